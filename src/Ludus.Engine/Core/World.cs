@@ -1,0 +1,769 @@
+using System.Numerics;
+
+namespace Ludus.Engine;
+
+/// <summary>
+/// One running game: the scene's objects, the clock, input, engine systems, the progress store
+/// and the seeded random generator. <see cref="Step"/> runs one frame in this order: sample input;
+/// pending start hooks; every due fixed step (fixed ticks, then the systems' physics step and its
+/// trigger events); frame ticks; timed sequences and delayed calls that are due; the systems'
+/// frame work (navigation, animation, effects); late ticks; then removals and a requested scene
+/// load take effect. Several worlds may run in one process; each is driven from one thread at a time.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic]
+    private static World? _current;
+
+    private static int _singletonSlots;
+
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _pendingCreate = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startBatch = [];
+    private readonly List<SceneObject> _pendingRemoval = [];
+    private readonly HookList<IFrameTick> _frameTicks = new();
+    private readonly HookList<IFixedTick> _fixedTicks = new();
+    private readonly HookList<ILateTick> _lateTicks = new();
+    private readonly HookList<IFocusHook> _focusHooks = new();
+    private readonly List<IWorldSystem> _systems = [];
+    private readonly List<FloatingJoystick> _joysticks = [];
+    private readonly List<string> _errors = [];
+    private Component?[] _singletons = new Component?[16];
+    private int _building;
+    private long _serial;
+    private int? _requestedScene;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Scenes = options.Scenes ?? new SceneRegistry();
+        Store = options.Store ?? new MemoryProgressStore();
+        Random = new Random(options.Seed);
+        Seed = options.Seed;
+        RethrowHookErrors = options.RethrowHookErrors;
+        Scheduler = new Scheduler(this);
+        Input = new InputState();
+        _current = this;
+    }
+
+    /// <summary>The world being stepped or built on this thread (the one singletons resolve against).</summary>
+    public static World? Current => _current;
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public IProgressStore Store { get; set; }
+
+    /// <summary>Every random choice of the game draws from this, so equal seeds replay equally.</summary>
+    public Random Random { get; }
+
+    public int Seed { get; }
+
+    /// <summary>Index of the loaded scene, or −1 before the first load.</summary>
+    public int SceneIndex { get; private set; } = -1;
+
+    /// <summary>Bumped by every scene load.</summary>
+    public int SceneGeneration { get; private set; }
+
+    /// <summary>Exceptions thrown by hooks rethrow (tests) or are recorded in <see cref="Errors"/> and the frame goes on.</summary>
+    public bool RethrowHookErrors { get; set; }
+
+    public IReadOnlyList<string> Errors => _errors;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public bool HasFocus { get; private set; } = true;
+
+    internal Scheduler Scheduler { get; }
+
+    internal IReadOnlyList<FloatingJoystick> Joysticks => _joysticks;
+
+    /// <summary>Makes this world the one singletons and static look-ups resolve against on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    // ---- objects -------------------------------------------------------------------------
+
+    /// <summary>Makes an empty shown object, at the root or under <paramref name="parent"/> (local placement zero).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent == null)
+        {
+            _roots.Add(o);
+            o.InitialiseActive();
+        }
+        else
+        {
+            o.AttachInitial(parent);
+        }
+
+        return o;
+    }
+
+    /// <summary>
+    /// Builds a copy of <paramref name="template"/> at a world position and rotation, under
+    /// <paramref name="parent"/> when given, and runs its creation hooks before returning.
+    /// </summary>
+    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        _building++;
+        SceneObject root;
+        try
+        {
+            root = CreateObject(template.Name, parent);
+            root.SetPlacement(position, rotation);
+            template.Build(root);
+        }
+        finally
+        {
+            _building--;
+        }
+
+        // Inside a scene build the copy's creation hooks wait for the whole scene.
+        if (_building == 0)
+        {
+            RunPendingCreates();
+        }
+
+        return root;
+    }
+
+    /// <summary>Removes <paramref name="o"/> and its subtree at the end of this frame.</summary>
+    public void Remove(SceneObject o)
+    {
+        if (o.Exists && !o.IsRemovalPending)
+        {
+            o.IsRemovalPending = true;
+            _pendingRemoval.Add(o);
+        }
+    }
+
+    /// <summary>Removes <paramref name="o"/> after <paramref name="delay"/> seconds. Requests never cancel each other, so the earliest one wins.</summary>
+    public void Remove(SceneObject o, float delay)
+    {
+        if (delay <= 0f)
+        {
+            Remove(o);
+        }
+        else if (o.Exists)
+        {
+            Scheduler.RemoveLater(o, delay);
+        }
+    }
+
+    /// <summary>The first shown object with this name, searching the hierarchy depth first from the first root.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindShown(root, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on a shown object, or on any object when <paramref name="includeHidden"/>.</summary>
+    public T? FindFirst<T>(bool includeHidden = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindFirst<T>(root, includeHidden);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every object of the scene, depth first; for reports and tools, not for hot paths.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            stack.Push(_roots[i]);
+        }
+
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (var i = o.Children.Count - 1; i >= 0; i--)
+            {
+                stack.Push(o.Children[i]);
+            }
+        }
+    }
+
+    // ---- systems and singletons ------------------------------------------------------------
+
+    /// <summary>The world's system of type <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
+    public T GetSystem<T>(Func<World, T> create) where T : class, IWorldSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        var made = create(this);
+        var at = 0;
+        while (at < _systems.Count && _systems[at].Order <= made.Order)
+        {
+            at++;
+        }
+
+        _systems.Insert(at, made);
+        return made;
+    }
+
+    public T? TryGetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    internal static int AllocateSingletonSlot() => Interlocked.Increment(ref _singletonSlots) - 1;
+
+    internal T? GetSingleton<T>(int slot) where T : Component
+    {
+        if (slot >= _singletons.Length)
+        {
+            return null;
+        }
+
+        var c = _singletons[slot];
+        return c == null || c.IsRemoved ? null : (T)c;
+    }
+
+    internal void SetSingleton(int slot, Component? value)
+    {
+        if (slot >= _singletons.Length)
+        {
+            Array.Resize(ref _singletons, Math.Max(slot + 1, _singletons.Length * 2));
+        }
+
+        _singletons[slot] = value;
+    }
+
+    // ---- scenes --------------------------------------------------------------------------
+
+    /// <summary>Asks for scene <paramref name="index"/> to replace the running one at the end of this frame.</summary>
+    public void LoadScene(int index)
+    {
+        Scenes.BuilderOf(index);
+        _requestedScene = index;
+    }
+
+    /// <summary>Replaces the running scene with scene <paramref name="index"/> at once (start-up and tests).</summary>
+    public void LoadSceneNow(int index)
+    {
+        var build = Scenes.BuilderOf(index);
+        _current = this;
+        UnloadAll();
+        SceneIndex = index;
+        SceneGeneration++;
+        _building++;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            _building--;
+        }
+
+        RunPendingCreates();
+    }
+
+    /// <summary>Builds objects with no hooks running until <paramref name="build"/> returns, then runs their creation hooks (a scene fixture in code).</summary>
+    public void Build(Action<World> build)
+    {
+        _current = this;
+        _building++;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            _building--;
+        }
+
+        RunPendingCreates();
+    }
+
+    // ---- the frame -----------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="frameDeltaTime"/> seconds (clamped to <see cref="GameTime.MaximumDeltaTime"/>).</summary>
+    public void Step(float frameDeltaTime)
+    {
+        _current = this;
+        var dt = Math.Clamp(frameDeltaTime, 0f, Time.MaximumDeltaTime);
+        Time.FrameCount++;
+        Time.Time += dt;
+        Time.FrameDeltaTime = dt;
+        Time.DeltaTime = dt;
+
+        InputPhase();
+        FlushStarts();
+
+        var fixedDt = Time.FixedDeltaTime;
+        Time.Accumulator += dt;
+        while (Time.Accumulator + 1e-9 >= fixedDt)
+        {
+            Time.Accumulator -= fixedDt;
+            Time.FixedStepCount++;
+            Time.DeltaTime = fixedDt;
+            Time.InFixedStep = true;
+            FlushStarts();
+            for (var i = 0; i < _fixedTicks.Count; i++)
+            {
+                var (c, hook) = _fixedTicks[i];
+                if (c.IsActive)
+                {
+                    try
+                    {
+                        hook.OnFixedTick();
+                    }
+                    catch (Exception e) when (!RethrowHookErrors)
+                    {
+                        RecordError(c, e);
+                    }
+                }
+            }
+
+            for (var i = 0; i < _systems.Count; i++)
+            {
+                _systems[i].OnFixedStep(fixedDt);
+            }
+
+            Time.InFixedStep = false;
+        }
+
+        Time.DeltaTime = dt;
+        FlushStarts();
+        for (var i = 0; i < _frameTicks.Count; i++)
+        {
+            var (c, hook) = _frameTicks[i];
+            if (c.IsActive)
+            {
+                try
+                {
+                    hook.OnFrameTick();
+                }
+                catch (Exception e) when (!RethrowHookErrors)
+                {
+                    RecordError(c, e);
+                }
+            }
+        }
+
+        Scheduler.Run();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnFrame(dt);
+        }
+
+        FlushStarts();
+        for (var i = 0; i < _lateTicks.Count; i++)
+        {
+            var (c, hook) = _lateTicks[i];
+            if (c.IsActive)
+            {
+                try
+                {
+                    hook.OnLateTick();
+                }
+                catch (Exception e) when (!RethrowHookErrors)
+                {
+                    RecordError(c, e);
+                }
+            }
+        }
+
+        EndOfFrame();
+    }
+
+    /// <summary>Tells every started component on a shown object that the app gained or lost focus, at once.</summary>
+    public void DispatchFocus(bool focus)
+    {
+        _current = this;
+        HasFocus = focus;
+        for (var i = 0; i < _focusHooks.Count; i++)
+        {
+            var (c, hook) = _focusHooks[i];
+            if (c.IsActive)
+            {
+                try
+                {
+                    hook.OnFocus(focus);
+                }
+                catch (Exception e) when (!RethrowHookErrors)
+                {
+                    RecordError(c, e);
+                }
+            }
+        }
+    }
+
+    internal void Guard(Component owner, Action<Component> call)
+    {
+        try
+        {
+            call(owner);
+        }
+        catch (Exception e) when (!RethrowHookErrors)
+        {
+            RecordError(owner, e);
+        }
+    }
+
+    internal void RecordError(Component c, Exception e)
+    {
+        if (_errors.Count < 100)
+        {
+            _errors.Add($"{c.GetType().Name} on '{c.SceneObject.Name}' at frame {Time.FrameCount}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void InputPhase()
+    {
+        Input.Sample();
+        if (Input.FocusChange is bool focus)
+        {
+            DispatchFocus(focus);
+        }
+
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnInput();
+        }
+
+        for (var i = 0; i < _joysticks.Count; i++)
+        {
+            _joysticks[i].UpdateFromInput(Input);
+        }
+    }
+
+    private void FlushStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            // Hook order first, then creation order: a stable sort by both keys.
+            _startBatch.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Serial.CompareTo(b.Serial));
+            foreach (var c in _startBatch)
+            {
+                c.IsStartQueued = false;
+                if (c.IsStarted || c.IsRemoved)
+                {
+                    continue;
+                }
+
+                if (!c.SceneObject.ActiveInHierarchy)
+                {
+                    // Started when the object is shown.
+                    continue;
+                }
+
+                c.IsStarted = true;
+                if (c is IStartHook start)
+                {
+                    try
+                    {
+                        start.OnStart();
+                    }
+                    catch (Exception e) when (!RethrowHookErrors)
+                    {
+                        RecordError(c, e);
+                    }
+                }
+
+                if (c.IsRemoved)
+                {
+                    continue;
+                }
+
+                if (c is IFrameTick f)
+                {
+                    _frameTicks.Add(c, f);
+                }
+
+                if (c is IFixedTick x)
+                {
+                    _fixedTicks.Add(c, x);
+                }
+
+                if (c is ILateTick l)
+                {
+                    _lateTicks.Add(c, l);
+                }
+
+                if (c is IFocusHook h)
+                {
+                    _focusHooks.Add(c, h);
+                }
+            }
+
+            _startBatch.Clear();
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        // Removing may hide more objects; handle what was asked, including what removal hooks ask.
+        for (var i = 0; i < _pendingRemoval.Count; i++)
+        {
+            var o = _pendingRemoval[i];
+            if (o.Exists)
+            {
+                o.MarkRemoved();
+                o.DetachAfterRemoval();
+            }
+        }
+
+        _pendingRemoval.Clear();
+        _frameTicks.Compact();
+        _fixedTicks.Compact();
+        _lateTicks.Compact();
+        _focusHooks.Compact();
+
+        if (_requestedScene is int scene)
+        {
+            _requestedScene = null;
+            LoadSceneNow(scene);
+        }
+    }
+
+    private void UnloadAll()
+    {
+        foreach (var root in _roots)
+        {
+            root.MarkRemoved();
+        }
+
+        _roots.Clear();
+        _pendingCreate.Clear();
+        _pendingStart.Clear();
+        _pendingRemoval.Clear();
+        _frameTicks.Clear();
+        _fixedTicks.Clear();
+        _lateTicks.Clear();
+        _focusHooks.Clear();
+        _joysticks.Clear();
+        Scheduler.Clear();
+        Array.Clear(_singletons);
+        foreach (var s in _systems)
+        {
+            s.OnSceneUnloaded();
+        }
+    }
+
+    // ---- component lifecycle -------------------------------------------------------------
+
+    internal long NextSerial() => _serial++;
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is FloatingJoystick j)
+        {
+            _joysticks.Add(j);
+        }
+
+        if (c.SceneObject.ActiveInHierarchy)
+        {
+            _pendingCreate.Add(c);
+            if (_building == 0)
+            {
+                RunPendingCreates();
+            }
+        }
+    }
+
+    internal void OnComponentActiveChanged(Component c, bool active)
+    {
+        if (c.IsRemoved)
+        {
+            return;
+        }
+
+        if (active)
+        {
+            if (!c.IsCreated)
+            {
+                _pendingCreate.Add(c);
+                if (_building == 0)
+                {
+                    RunPendingCreates();
+                }
+
+                return;
+            }
+
+            if (!c.IsStarted && !c.IsStartQueued)
+            {
+                c.IsStartQueued = true;
+                _pendingStart.Add(c);
+            }
+        }
+
+        if (c.IsCreated)
+        {
+            c.OnEngineActiveChanged(active);
+        }
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        if (c.IsRemoved)
+        {
+            return;
+        }
+
+        c.IsRemoved = true;
+        if (c is FloatingJoystick j)
+        {
+            _joysticks.Remove(j);
+        }
+
+        if (c.IsStarted)
+        {
+            if (c is IFrameTick)
+            {
+                _frameTicks.MarkRemoved();
+            }
+
+            if (c is IFixedTick)
+            {
+                _fixedTicks.MarkRemoved();
+            }
+
+            if (c is ILateTick)
+            {
+                _lateTicks.MarkRemoved();
+            }
+
+            if (c is IFocusHook)
+            {
+                _focusHooks.MarkRemoved();
+            }
+        }
+
+        if (c.IsCreated)
+        {
+            c.OnEngineRemove();
+        }
+    }
+
+    private void RunPendingCreates()
+    {
+        // Creation hooks may add components or spawn; those join this same pass.
+        _pendingCreate.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Serial.CompareTo(b.Serial));
+        for (var i = 0; i < _pendingCreate.Count; i++)
+        {
+            var c = _pendingCreate[i];
+            if (c.IsCreated || c.IsRemoved || !c.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            c.IsCreated = true;
+            c.OnEngineCreate();
+            if (c is ICreateHook create)
+            {
+                try
+                {
+                    create.OnCreate();
+                }
+                catch (Exception e) when (!RethrowHookErrors)
+                {
+                    RecordError(c, e);
+                }
+            }
+
+            if (!c.IsRemoved && !c.IsStartQueued)
+            {
+                c.IsStartQueued = true;
+                _pendingStart.Add(c);
+            }
+        }
+
+        _pendingCreate.Clear();
+    }
+
+    private static SceneObject? FindShown(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (o.Name == name)
+        {
+            return o;
+        }
+
+        foreach (var child in o.Children)
+        {
+            var found = FindShown(child, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindFirst<T>(SceneObject o, bool includeHidden) where T : class
+    {
+        if (!includeHidden && !o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        foreach (var c in o.Components)
+        {
+            if (c is T t && !c.IsRemoved && (includeHidden || c.Enabled))
+            {
+                return t;
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            var found = FindFirst<T>(child, includeHidden);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

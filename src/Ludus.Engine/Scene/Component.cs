@@ -1,0 +1,99 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Ludus.Engine;
+
+/// <summary>
+/// Base of every behaviour: a class attached to one scene object, configured by plain fields
+/// that scene data sets, and driven by the hook interfaces it implements (<see cref="ICreateHook"/>,
+/// <see cref="IStartHook"/>, <see cref="IFrameTick"/>, …). Only implemented hooks are dispatched.
+/// </summary>
+public abstract class Component
+{
+    private static readonly ConcurrentDictionary<Type, int> OrderByType = new();
+
+    internal bool IsCreated;
+    internal bool IsStarted;
+    internal bool IsStartQueued;
+    internal bool IsRemoved;
+    internal long Serial;
+    internal int Order;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public World World => SceneObject.World;
+
+    /// <summary>A disabled component gets no ticks and no events, but keeps its state.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>False once the component or its object has been removed.</summary>
+    public bool Exists => !IsRemoved;
+
+    /// <summary>Enabled, not removed, and on a shown object: what ticks and events require.</summary>
+    public bool IsActive => Enabled && !IsRemoved && SceneObject.ActiveInHierarchy;
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public T? GetComponentInChildren<T>() where T : class => SceneObject.GetComponentInChildren<T>();
+
+    /// <summary>
+    /// Runs <paramref name="sequence"/> up to its first wait now, then resumes it on the first
+    /// frame at or after each wait's end. It ends when this component's object is removed.
+    /// </summary>
+    public void StartSequence(IEnumerator<Wait> sequence) => World.Scheduler.Start(this, sequence);
+
+    /// <summary>
+    /// Calls the parameterless operation named <paramref name="operation"/> (use <c>nameof</c>)
+    /// once, <paramref name="delay"/> seconds of game time from now. Never withdrawn; dropped if
+    /// the object has been removed by then.
+    /// </summary>
+    public void Invoke(string operation, float delay) => World.Scheduler.Call(this, ResolveOperation(GetType(), operation), delay);
+
+    /// <summary>Removes this component's object at the end of the frame.</summary>
+    public void RemoveObject() => World.Remove(SceneObject);
+
+    /// <summary>Engine components (colliders, agents, widgets) hook the lifecycle here.</summary>
+    internal virtual void OnEngineCreate() { }
+
+    internal virtual void OnEngineActiveChanged(bool active) { }
+
+    internal virtual void OnEngineRemove() { }
+
+    internal static int OrderOf(Type type) =>
+        OrderByType.GetOrAdd(type, static t => t.GetCustomAttribute<HookOrderAttribute>(inherit: true)?.Order ?? 0);
+
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> Operations = new();
+
+    private static Action<Component> ResolveOperation(Type type, string operation) =>
+        Operations.GetOrAdd((type, operation), static key =>
+        {
+            var (t, name) = key;
+            MethodInfo? method = null;
+            for (var k = t; k != null && method == null; k = k.BaseType)
+            {
+                method = k.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            }
+
+            if (method == null)
+            {
+                throw new ArgumentException($"{t.Name} has no parameterless operation named '{name}'", nameof(operation));
+            }
+
+            var build = typeof(Component).GetMethod(nameof(BuildCall), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(method.DeclaringType!);
+            return (Action<Component>)build.Invoke(null, [method])!;
+        });
+
+    private static Action<Component> BuildCall<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
+}

@@ -1,0 +1,406 @@
+using System.Numerics;
+
+namespace Ludus.Engine;
+
+/// <summary>
+/// An object of the running scene: name, tag, layer, shown state, place in the hierarchy, a
+/// transform and components. World axes: +X is right, +Y is up and −Z is forward, so
+/// <see cref="Forward"/> of an unrotated object is (0, 0, −1).
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal SceneObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "";
+
+    /// <summary>Layer index 0..31, tested against layer masks by physics probes.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>The object's own shown flag.</summary>
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>Shown itself and every ancestor shown: only such objects tick and get events.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>False from the moment the object is removed; holders of a reference check this.</summary>
+    public bool Exists { get; private set; } = true;
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Bumped whenever the world placement may have changed; renderers and physics compare it.</summary>
+    public int PlacementVersion { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local to world, row-vector convention (<c>Vector3.Transform(p, LocalToWorld)</c>).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return _localToWorld; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _localToWorld.Translation; }
+        set
+        {
+            if (Parent == null)
+            {
+                LocalPosition = value;
+            }
+            else
+            {
+                Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
+                LocalPosition = Vector3.Transform(value, inverse);
+            }
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World scale along the object's own axes, ignoring any shear from rotated parents.</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Sets world position and rotation at once.</summary>
+    public void SetPlacement(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    /// <summary>Turns the object so <see cref="Forward"/> points at <paramref name="target"/>, with world up as up.
+    /// Looking at its own position, or straight up or down, leaves the rotation as it is.</summary>
+    public void LookAt(Vector3 target)
+    {
+        var direction = target - Position;
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        direction = Vector3.Normalize(direction);
+        if (MathF.Abs(Vector3.Dot(direction, Vector3.UnitY)) > 0.99999f)
+        {
+            return;
+        }
+
+        Rotation = LookRotation(direction);
+    }
+
+    /// <summary>The rotation whose forward is <paramref name="direction"/> and whose up leans toward world up.</summary>
+    public static Quaternion LookRotation(Vector3 direction)
+    {
+        var m = Matrix4x4.CreateWorld(Vector3.Zero, Vector3.Normalize(direction), Vector3.UnitY);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>
+    /// Moves the object under <paramref name="parent"/> (null: to the scene root). With
+    /// <paramref name="keepWorldPlacement"/> the world position and rotation stay as they were.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
+            }
+        }
+
+        var position = Position;
+        var rotation = Rotation;
+        if (Parent != null)
+        {
+            Parent._children.Remove(this);
+        }
+        else
+        {
+            World.RemoveRoot(this);
+        }
+
+        Parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+        }
+        else
+        {
+            World.AddRoot(this);
+        }
+
+        MarkDirty();
+        if (keepWorldPlacement)
+        {
+            Rotation = rotation;
+            Position = position;
+        }
+
+        UpdateActiveInHierarchy();
+    }
+
+    /// <summary>Shows or hides the object; its subtree follows through <see cref="ActiveInHierarchy"/>.</summary>
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active)
+        {
+            return;
+        }
+
+        ActiveSelf = active;
+        UpdateActiveInHierarchy();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => Add(new T());
+
+    /// <summary>Attaches a configured component. Outside scene building its creation hook runs at once when the object is shown.</summary>
+    public T Add<T>(T component) where T : Component
+    {
+        if (!Exists)
+        {
+            throw new InvalidOperationException($"'{Name}' has been removed");
+        }
+
+        component.SceneObject = this;
+        component.Order = Component.OrderOf(component.GetType());
+        component.Serial = World.NextSerial();
+        _components.Add(component);
+        World.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsRemoved)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or, failing that, on its nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or below it, depth first in child order.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var c = GetComponent<T>();
+        if (c != null)
+        {
+            return c;
+        }
+
+        foreach (var child in _children)
+        {
+            c = child.GetComponentInChildren<T>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Adds every <typeparamref name="T"/> on this object and below it to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsRemoved)
+            {
+                results.Add(t);
+            }
+        }
+
+        foreach (var child in _children)
+        {
+            child.GetComponentsInChildren(results);
+        }
+    }
+
+    /// <summary>The first descendant (depth first) with this name, shown or not.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            var found = child.FindChild(name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Removes this object and its subtree at the end of the frame.</summary>
+    public void Remove() => World.Remove(this);
+
+    /// <summary>Removes this object after <paramref name="delay"/> seconds; an earlier request is never postponed.</summary>
+    public void Remove(float delay) => World.Remove(this, delay);
+
+    public override string ToString() => Name;
+
+    internal bool IsRemovalPending;
+
+    internal void MarkRemoved()
+    {
+        Exists = false;
+        ActiveInHierarchy = false;
+        foreach (var child in _children)
+        {
+            child.MarkRemoved();
+        }
+
+        foreach (var c in _components)
+        {
+            World.OnComponentRemoved(c);
+        }
+    }
+
+    internal void DetachAfterRemoval()
+    {
+        if (Parent != null)
+        {
+            Parent._children.Remove(this);
+        }
+        else
+        {
+            World.RemoveRoot(this);
+        }
+    }
+
+    internal void UpdateActiveInHierarchy()
+    {
+        var active = Exists && ActiveSelf && (Parent?.ActiveInHierarchy ?? true);
+        if (active == ActiveInHierarchy)
+        {
+            return;
+        }
+
+        ActiveInHierarchy = active;
+        foreach (var c in _components)
+        {
+            World.OnComponentActiveChanged(c, active);
+        }
+
+        foreach (var child in _children)
+        {
+            child.UpdateActiveInHierarchy();
+        }
+    }
+
+    internal void InitialiseActive() => ActiveInHierarchy = Exists && ActiveSelf && (Parent?.ActiveInHierarchy ?? true);
+
+    internal void AttachInitial(SceneObject? parent)
+    {
+        Parent = parent;
+        parent?._children.Add(this);
+        InitialiseActive();
+    }
+
+    private void MarkDirty()
+    {
+        PlacementVersion++;
+        _dirty = true;
+        foreach (var child in _children)
+        {
+            child.MarkDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent == null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * Parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+
+        _dirty = false;
+    }
+}
