@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Ludus.Engine;
+
+/// <summary>
+/// A camera placement. The shown view with the highest <see cref="Priority"/> is the one
+/// rendered (ties: the one created first); when that changes, the camera blends from where it was
+/// to the new view over the new view's <see cref="BlendTime"/> (0 cuts).
+/// A view either sits at its own object's placement looking along its forward, or, with
+/// <see cref="Follow"/> set, sits at the target's position plus <see cref="Offset"/> (world axes)
+/// and looks at the target's position plus <see cref="LookOffset"/>.
+/// </summary>
+public sealed class CameraView : Component
+{
+    public int Priority { get; set; }
+
+    public float BlendTime { get; set; } = 0.6f;
+
+    public SceneObject? Follow { get; set; }
+
+    public Vector3 Offset { get; set; } = new(0, 8, 8);
+
+    public Vector3 LookOffset { get; set; }
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 50f;
+}

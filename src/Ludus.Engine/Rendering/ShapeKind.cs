@@ -1,0 +1,11 @@
+namespace Ludus.Engine;
+
+/// <summary>The low-poly primitives the renderer draws.</summary>
+public enum ShapeKind
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Ludus.Engine;
+
+/// <summary>
+/// Draws its object as a lit primitive. <see cref="Size"/> is the full extent in local units
+/// before the object's scale (box: width, height, depth; sphere: diameter in X; cylinder and
+/// capsule: diameter in X, full height in Y; plane: width and depth, Y ignored), centred on
+/// the object plus <see cref="Offset"/>.
+/// </summary>
+public sealed class ShapeRenderer : Component
+{
+    public ShapeKind Shape { get; set; } = ShapeKind.Box;
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public Vector3 Offset { get; set; }
+
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>0 is lit normally; 1 glows at full colour whatever the light.</summary>
+    public float Emissive { get; set; }
+
+    /// <summary>Figures cast a soft round shadow on the floor below them.</summary>
+    public bool CastsShadow { get; set; }
+}
