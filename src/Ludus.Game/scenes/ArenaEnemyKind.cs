@@ -19,10 +19,10 @@ public sealed record ArenaEnemyKind(
     Rgba Skin)
 {
     /// <summary>A light fighter with a short blade: few hit points, little damage.</summary>
-    public static readonly ArenaEnemyKind Grunt = new("Grunt", Hp: 3, Force: 1, Speed: 2.4f, Coins: 3, Height: 1.7f, Bulk: 1f, new Rgba(168, 64, 52), new Rgba(214, 170, 132));
+    public static readonly ArenaEnemyKind Grunt = new("Grunt", Hp: 2, Force: 1, Speed: 2.4f, Coins: 3, Height: 1.7f, Bulk: 1f, new Rgba(168, 64, 52), new Rgba(214, 170, 132));
 
     /// <summary>Fast and frail: it reaches the fighter first.</summary>
-    public static readonly ArenaEnemyKind Runner = new("Runner", Hp: 2, Force: 1, Speed: 3.6f, Coins: 2, Height: 1.6f, Bulk: 0.85f, new Rgba(70, 140, 86), new Rgba(196, 150, 112));
+    public static readonly ArenaEnemyKind Runner = new("Runner", Hp: 1, Force: 1, Speed: 3.6f, Coins: 2, Height: 1.6f, Bulk: 0.85f, new Rgba(70, 140, 86), new Rgba(196, 150, 112));
 
     /// <summary>Slow, heavy, hits hard and takes many blows.</summary>
     public static readonly ArenaEnemyKind Brute = new("Brute", Hp: 18, Force: 3, Speed: 1.8f, Coins: 6, Height: 2.1f, Bulk: 1.45f, new Rgba(86, 60, 128), new Rgba(170, 128, 98));

@@ -3,31 +3,59 @@ using Ludus.Engine;
 
 namespace Ludus.Game.Scenes;
 
-/// <summary>The coliseum's foes as low-poly figures: a body in the kind's tunic and size, a helmet and a short blade.</summary>
+/// <summary>
+/// The coliseum's figures, built by the engine's figure builder under a "Model" child of their
+/// root so the animator on the root poses real joints: the gladiator as the fighter, with helmet
+/// and breastplate and a sword in the right hand whose blade is the weapon's trigger, and the
+/// foes in their kind's tunic and size, each with a short blade.
+/// </summary>
 public static class ArenaFigures
 {
+    /// <summary>The fighter's body model, its animator and its right hand (the weapon's grip).</summary>
+    public sealed record FighterFigure(SceneObject Model, Animator Animator, SceneObject HandR);
+
+    private static readonly FigureStyle GladiatorStyle = new()
+    {
+        Height = 1.95f,
+        Bulk = 1.15f,
+        Body = Palette.Tunic,
+        Sleeves = Palette.Armor,
+        Legs = Palette.ArmorDark,
+        Skin = Palette.Skin,
+        Belt = Palette.ArmorDark,
+    };
+
+    public static FighterFigure Fighter(World world, SceneObject root)
+    {
+        var model = world.CreateObject("Model", root);
+        var rig = FigureBuilder.Build(model, GladiatorStyle);
+        var s = rig.Scale;
+        var head = rig.AttachPoint("Head")!;
+        Figures.Part(world, head, "Helmet", ShapeKind.Sphere, new Vector3(0.34f, 0.26f, 0.34f) * s, new Vector3(0, -0.08f, 0) * s, Palette.Armor);
+        Figures.Part(world, head, "Crest", ShapeKind.Box, new Vector3(0.05f, 0.16f, 0.34f) * s, new Vector3(0, 0.06f, 0.02f) * s, Palette.Crest);
+        Figures.Part(world, rig.AttachPoint("Body")!, "Breastplate", ShapeKind.Box, new Vector3(0.5f, 0.36f, 0.3f) * s, new Vector3(0, 0.36f, 0) * s, Palette.Armor);
+        var animator = root.Add(new Animator { AnimationSet = AnimationSets.OneHand });
+        return new FighterFigure(model, animator, rig.HandR);
+    }
+
     /// <summary>Builds the foe's figure under <paramref name="root"/> and returns its animator.</summary>
     public static Animator Foe(World world, SceneObject root, ArenaEnemyKind kind)
     {
-        var figure = world.CreateObject("Figure", root);
-        var s = kind.Height / 1.9f;
-        figure.LocalScale = new Vector3(s * kind.Bulk, s, s * kind.Bulk);
-        var dark = Rgba.Lerp(kind.Tunic, Rgba.Black, 0.45f);
-        Shadowed(Figures.Part(world, figure, "LegL", ShapeKind.Capsule, new Vector3(0.22f, 0.85f, 0.22f), new Vector3(-0.15f, 0.43f, 0), dark));
-        Shadowed(Figures.Part(world, figure, "LegR", ShapeKind.Capsule, new Vector3(0.22f, 0.85f, 0.22f), new Vector3(0.15f, 0.43f, 0), dark));
-        Shadowed(Figures.Part(world, figure, "Body", ShapeKind.Capsule, new Vector3(0.55f, 0.8f, 0.38f), new Vector3(0, 1.2f, 0), kind.Tunic));
-        var head = Figures.Part(world, figure, "Head", ShapeKind.Sphere, new Vector3(0.42f), new Vector3(0, 1.85f, 0), kind.Skin);
-        Figures.Part(world, head, "Helmet", ShapeKind.Sphere, new Vector3(0.46f, 0.3f, 0.46f), new Vector3(0, 0.1f, 0), Palette.StoneDark);
-        Figures.Part(world, head, "EyeL", ShapeKind.Sphere, new Vector3(0.06f), new Vector3(-0.08f, 0.0f, -0.19f), Rgba.Hex("#263238"));
-        Figures.Part(world, head, "EyeR", ShapeKind.Sphere, new Vector3(0.06f), new Vector3(0.08f, 0.0f, -0.19f), Rgba.Hex("#263238"));
-        var armL = Figures.Part(world, figure, "ArmL", ShapeKind.Capsule, new Vector3(0.17f, 0.7f, 0.17f), new Vector3(-0.4f, 1.25f, 0), kind.Tunic);
-        var armR = Figures.Part(world, figure, "ArmR", ShapeKind.Capsule, new Vector3(0.17f, 0.7f, 0.17f), new Vector3(0.4f, 1.25f, 0), kind.Tunic);
-        Figures.Part(world, armL, "HandL", ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0, -0.38f, 0), kind.Skin);
-        var hand = Figures.Part(world, armR, "HandR", ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0, -0.38f, 0), kind.Skin);
-        var blade = Figures.Part(world, hand, "Blade", ShapeKind.Box, new Vector3(0.07f, 0.07f, 0.7f), new Vector3(0, 0, -0.38f), Palette.Stone);
+        var model = world.CreateObject("Model", root);
+        var rig = FigureBuilder.Build(model, new FigureStyle
+        {
+            Height = kind.Height,
+            Bulk = kind.Bulk,
+            Body = kind.Tunic,
+            Sleeves = Rgba.Lerp(kind.Tunic, Rgba.Black, 0.25f),
+            Legs = Rgba.Lerp(kind.Tunic, Rgba.Black, 0.5f),
+            Skin = kind.Skin,
+            Hair = null,
+        });
+        var s = rig.Scale;
+        Figures.Part(world, rig.AttachPoint("Head")!, "Helmet", ShapeKind.Sphere, new Vector3(0.33f, 0.22f, 0.33f) * s, new Vector3(0, -0.06f, 0) * s, Palette.StoneDark);
+        var blade = Figures.Part(world, rig.HandR, "Blade", ShapeKind.Box, new Vector3(0.06f, 0.03f, 0.6f) * s, new Vector3(0, 0, -0.32f) * s, Palette.Stone);
         blade.GetComponent<ShapeRenderer>()!.Emissive = 0.1f;
-        return root.Add(new Animator());
+        return root.Add(new Animator { AnimationSet = AnimationSets.OneHand });
     }
-
-    private static void Shadowed(SceneObject part) => part.GetComponent<ShapeRenderer>()!.CastsShadow = true;
 }

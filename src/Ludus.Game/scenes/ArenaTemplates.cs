@@ -11,13 +11,13 @@ namespace Ludus.Game.Scenes;
 /// </summary>
 public static class ArenaTemplates
 {
-    /// <summary>Where the four gates let foes in, just inside the wall: north, east, south, west.</summary>
+    /// <summary>The four gates' openings in the wall: north, east, south, west. Foes wait in the tunnels behind them.</summary>
     public static readonly Vector3[] Gates =
     [
-        new(0, 0, -(ColiseumScene.ArenaRadius - 2f)),
-        new(ColiseumScene.ArenaRadius - 2f, 0, 0),
-        new(0, 0, ColiseumScene.ArenaRadius - 2f),
-        new(-(ColiseumScene.ArenaRadius - 2f), 0, 0),
+        new(0, 0, -(ColiseumScene.ArenaRadius + 0.6f)),
+        new(ColiseumScene.ArenaRadius + 0.6f, 0, 0),
+        new(0, 0, ColiseumScene.ArenaRadius + 0.6f),
+        new(-(ColiseumScene.ArenaRadius + 0.6f), 0, 0),
     ];
 
     /// <summary>The damage number: a label floating over its own point, rising and fading until its second is up.</summary>
@@ -49,8 +49,8 @@ public static class ArenaTemplates
     }
 
     /// <summary>
-    /// A layout: its wave controller and one hidden group per entry, each group's foes standing
-    /// in rows just inside their gate, facing the arena's centre.
+    /// A layout: its wave controller and one hidden group per entry, each group's foes waiting
+    /// in rows of three in their gate's tunnel, facing the arena.
     /// </summary>
     public static Template Layout(string name, ArenaWaveLayout layout) => new(name, root =>
     {
@@ -70,10 +70,10 @@ public static class ArenaTemplates
             {
                 for (var k = 0; k < count; k++, slot++)
                 {
-                    // Rows of four, 1.3 apart, the first row at the gate.
-                    var column = (slot % 4) - 1.5f;
-                    var row = slot / 4;
-                    var at = gate + (side * (column * 1.3f)) - (inward * (row * 1.3f));
+                    // Rows of three across the tunnel, the first row just behind the opening.
+                    var column = (slot % 3) - 1f;
+                    var row = slot / 3;
+                    var at = gate + (side * (column * 1.1f)) - (inward * (1.2f + (row * 1.1f)));
                     Enemy(world, chunk, kind, $"{kind.Name}{g + 1}_{slot + 1}", at, facing);
                 }
             }
@@ -98,7 +98,7 @@ public static class ArenaTemplates
         o.SetPlacement(at, facing);
         var radius = 0.35f * kind.Bulk;
         o.Add(new CapsuleCollider { Radius = radius, Height = kind.Height, Center = new Vector3(0, kind.Height / 2, 0) });
-        var agent = o.Add(new NavAgent { Speed = kind.Speed, Radius = radius + 0.05f, Acceleration = 12f, AngularSpeed = 540f, StoppingDistance = 0.2f });
+        var agent = o.Add(new NavAgent { Speed = kind.Speed, Radius = radius + 0.05f, Acceleration = 12f, AngularSpeed = 540f, StoppingDistance = 0.8f });
         var animator = ArenaFigures.Foe(world, o, kind);
 
         var point = world.CreateObject("PointText", o);
@@ -115,7 +115,20 @@ public static class ArenaTemplates
 
         var burst = world.CreateObject("HitEffect", o);
         burst.LocalPosition = new Vector3(0, kind.Height * 0.6f, 0);
-        var effect = burst.Add(new ParticleEffect());
+        var effect = burst.Add(new ParticleEffect
+        {
+            BurstCount = 18,
+            Duration = 0.1f,
+            Lifetime = 0.5f,
+            StartSpeed = 3.5f,
+            SpreadAngle = 160f,
+            GravityScale = 0.8f,
+            StartColor = Rgba.Hex("#FF7043"),
+            EndColor = Rgba.Hex("#FFF17600"),
+            StartSize = 0.16f,
+            EndSize = 0.03f,
+            MaxParticles = 40,
+        });
 
         var ice = world.CreateObject("Ice", o);
         Figures.Part(world, ice, "IceBlock", ShapeKind.Box, new Vector3(radius * 2.6f, kind.Height * 1.05f, radius * 2.6f), new Vector3(0, kind.Height / 2, 0), Rgba.Hex("#B3E5FCB0"), emissive: 0.3f);

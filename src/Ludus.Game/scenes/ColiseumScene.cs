@@ -18,9 +18,15 @@ public static class ColiseumScene
     public const float ArenaRadius = 15f;
 
     /// <summary>Radius of the fighter's range trigger: a foe this close (to its collider) starts an attack.</summary>
-    public const float AttackRange = 1.5f;
+    public const float AttackRange = 1.8f;
 
-    public static readonly Vector3 FighterStart = new(0, 0, 2);
+    public static readonly Vector3 FighterStart = new(0, 0.05f, 2);
+
+    /// <summary>Width of a gate's opening and of the tunnel behind it.</summary>
+    public const float GateWidth = 4.4f;
+
+    /// <summary>Depth of a gate's tunnel, from the wall outward.</summary>
+    public const float TunnelLength = 6f;
 
     /// <summary>The pillars, on a ring of radius 7: one stands between the east gate and the centre.</summary>
     public static readonly Vector3[] Pillars =
@@ -85,36 +91,37 @@ public static class ColiseumScene
         floor.Add(new ShapeRenderer { Shape = ShapeKind.Cylinder, Size = new Vector3(ArenaRadius * 2, 1, ArenaRadius * 2), Color = Palette.Sand });
         floor.Add(new BoxCollider { Size = new Vector3(ArenaRadius * 2.2f, 1, ArenaRadius * 2.2f) });
         var walkable = world.CreateObject("ArenaNav", arena);
-        walkable.Add(new NavSurface { Size = new Vector3(ArenaRadius * 2, 2.5f, ArenaRadius * 2), CellSize = 0.5f, AgentRadius = 0.45f });
+        var navSize = (ArenaRadius + TunnelLength + 1f) * 2f;
+        walkable.Add(new NavSurface { Size = new Vector3(navSize, 2.5f, navSize), CellSize = 0.5f, AgentRadius = 0.45f });
         Figures.Part(world, arena, "Ring", ShapeKind.Cylinder, new Vector3(8, 0.04f, 8), new Vector3(0, 0.02f, 0), Palette.SandDark);
 
-        // Sixteen wall segments on a circle, and two tiers of stands behind them; the four gates
-        // are dark arches in the wall where the foes come in.
+        // Sixteen wall segments on a circle, two tiers of stands behind them, and every fourth
+        // segment a gate: an opening onto a walled tunnel that the foes wait in.
         const int segments = 16;
-        var segmentLength = (2 * MathF.PI * (ArenaRadius + 0.6f) / segments) + 0.3f;
+        var wallRadius = ArenaRadius + 0.6f;
+        var segmentLength = (2 * MathF.PI * wallRadius / segments) + 0.3f;
         for (var i = 0; i < segments; i++)
         {
             var angle = i * 2 * MathF.PI / segments;
             var outward = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-            var wall = SceneKit.Block(world, $"Wall{i}", (outward * (ArenaRadius + 0.6f)) + new Vector3(0, 1.2f, 0), new Vector3(segmentLength, 2.4f, 1.2f), i % 2 == 0 ? Palette.Stone : Palette.StoneDark, arena, Layers.Ground);
-            wall.Rotation = turn;
-            var stand = Figures.Part(world, arena, $"Stand{i}", ShapeKind.Box, new Vector3(segmentLength + 0.8f, 1.6f, 3), Vector3.Zero, Palette.Gate);
-            stand.Position = (outward * (ArenaRadius + 2.8f)) + new Vector3(0, 2.2f, 0);
-            stand.Rotation = turn;
+            var colour = i % 2 == 0 ? Palette.Stone : Palette.StoneDark;
+            if (i % 4 == 0)
+            {
+                BuildGate(world, arena, i / 4, outward, turn, wallRadius, segmentLength);
+            }
+            else
+            {
+                var wall = SceneKit.Block(world, $"Wall{i}", (outward * wallRadius) + new Vector3(0, 1.2f, 0), new Vector3(segmentLength, 2.4f, 1.2f), colour, arena, Layers.Ground);
+                wall.Rotation = turn;
+                var stand = Figures.Part(world, arena, $"Stand{i}", ShapeKind.Box, new Vector3(segmentLength + 0.8f, 1.6f, 3), Vector3.Zero, Palette.Gate);
+                stand.Position = (outward * (ArenaRadius + 2.8f)) + new Vector3(0, 2.2f, 0);
+                stand.Rotation = turn;
+            }
+
             var upper = Figures.Part(world, arena, $"UpperStand{i}", ShapeKind.Box, new Vector3(segmentLength + 1.6f, 1.6f, 3), Vector3.Zero, i % 2 == 0 ? Palette.Banner : Palette.Stone);
             upper.Position = (outward * (ArenaRadius + 5.6f)) + new Vector3(0, 3.6f, 0);
             upper.Rotation = turn;
-        }
-
-        for (var g = 0; g < ArenaTemplates.Gates.Length; g++)
-        {
-            var inward = Vector3.Normalize(-ArenaTemplates.Gates[g]);
-            var arch = Figures.Part(world, arena, $"Gate{g}", ShapeKind.Box, new Vector3(3.2f, 2.2f, 0.3f), Vector3.Zero, Rgba.Hex("#3E2723"));
-            arch.Position = (-inward * (ArenaRadius - 0.05f)) + new Vector3(0, 1.1f, 0);
-            arch.Rotation = SceneObject.LookRotation(inward);
-            var lintel = Figures.Part(world, arch, "Lintel", ShapeKind.Box, new Vector3(3.8f, 0.4f, 0.5f), new Vector3(0, 1.25f, 0), Palette.Banner);
-            lintel.GetComponent<ShapeRenderer>()!.Emissive = 0.15f;
         }
 
         for (var p = 0; p < Pillars.Length; p++)
@@ -130,16 +137,45 @@ public static class ColiseumScene
         }
     }
 
+    /// <summary>A gate: the wall beside the opening, the tunnel's floor, side walls and end, and an arch over the way in.</summary>
+    private static void BuildGate(World world, SceneObject arena, int gate, Vector3 outward, Quaternion turn, float wallRadius, float segmentLength)
+    {
+        var root = world.CreateObject($"Gate{gate}", arena);
+        root.SetPlacement(outward * wallRadius, turn);
+        root.Layer = Layers.Ground;
+        var side = (segmentLength - GateWidth) / 2f;
+        foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var jamb = SceneKit.Block(world, sign < 0 ? "JambL" : "JambR", Vector3.Zero, new Vector3(side, 2.4f, 1.2f), Palette.Stone, root, Layers.Ground);
+            jamb.LocalPosition = new Vector3(sign * ((GateWidth + side) / 2f), 1.2f, 0);
+            var tunnelWall = SceneKit.Block(world, sign < 0 ? "TunnelL" : "TunnelR", Vector3.Zero, new Vector3(0.6f, 2.6f, TunnelLength), Palette.StoneDark, root, Layers.Ground);
+            tunnelWall.LocalPosition = new Vector3(sign * ((GateWidth / 2f) + 0.3f), 1.3f, (TunnelLength / 2f) + 0.3f);
+        }
+
+        var end = SceneKit.Block(world, "TunnelEnd", Vector3.Zero, new Vector3(GateWidth + 1.2f, 2.6f, 0.6f), Palette.StoneDark, root, Layers.Ground);
+        end.LocalPosition = new Vector3(0, 1.3f, TunnelLength + 0.6f);
+        var tunnelFloor = world.CreateObject("TunnelFloor", root);
+        tunnelFloor.LocalPosition = new Vector3(0, -0.5f, TunnelLength / 2f);
+        tunnelFloor.Layer = Layers.Ground;
+        tunnelFloor.Add(new ShapeRenderer { Shape = ShapeKind.Box, Size = new Vector3(GateWidth + 1.2f, 1f, TunnelLength + 1.2f), Color = Palette.SandDark });
+        tunnelFloor.Add(new BoxCollider { Size = new Vector3(GateWidth + 1.2f, 1f, TunnelLength + 1.2f) });
+
+        var lintel = Figures.Part(world, root, "Lintel", ShapeKind.Box, new Vector3(GateWidth + 1.6f, 0.7f, 1.4f), new Vector3(0, 2.75f, 0), Palette.Banner);
+        lintel.GetComponent<ShapeRenderer>()!.Emissive = 0.15f;
+        Figures.Part(world, root, "Shade", ShapeKind.Box, new Vector3(GateWidth, 2.3f, 0.1f), new Vector3(0, 1.15f, TunnelLength + 0.28f), Rgba.Hex("#3E2723"));
+    }
+
     private static SceneObject BuildFighter(World world, Managers managers)
     {
-        var figure = Figures.Gladiator(world, "Fighter", FighterStart);
-        var o = figure.Root;
+        var o = world.CreateObject("Fighter");
+        // The fighter starts facing the camera, its back to the north gate the first foes come through.
+        o.SetPlacement(FighterStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         o.Tag = "Player";
         o.Layer = ArenaLayers.Figures;
+        var figure = ArenaFigures.Fighter(world, o);
         o.Add(new PlayerWeaponController { indexWeapon = 0 });
         o.Add(new PlayerArmorController { indexArmor = 0 });
-        var mover = o.Add(new CharacterMover { Radius = 0.4f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
-        _ = mover;
+        o.Add(new CharacterMover { Radius = 0.4f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
 
         // Any foe that comes this close starts an attack cycle.
         o.Add(new SphereCollider { IsTrigger = true, Radius = AttackRange, Center = new Vector3(0, 0.9f, 0) });
@@ -158,15 +194,29 @@ public static class ColiseumScene
 
         var confetti = world.CreateObject("Confetti", o);
         confetti.LocalPosition = new Vector3(0, 4f, 0);
-        confetti.Add(new ParticleEffect());
+        confetti.Add(new ParticleEffect
+        {
+            PlayOnAwake = true,
+            BurstCount = 160,
+            Duration = 0.5f,
+            Lifetime = 2.6f,
+            StartSpeed = 7f,
+            SpreadAngle = 150f,
+            GravityScale = 0.35f,
+            StartColor = Palette.Banner,
+            EndColor = Palette.Crest.WithAlpha(0),
+            StartSize = 0.22f,
+            EndSize = 0.12f,
+            MaxParticles = 200,
+        });
         confetti.SetActive(false);
         managers.Arena.confeti = confetti;
 
         o.Add(new PlayerFightController
         {
-            gladiator = o.FindChild("Figure"),
+            gladiator = figure.Model,
             nameAttack = ["Attack1", "Attack2", "Attack3"],
-            waitForFight = 0.7f,
+            waitForFight = 0.6f,
             groundCheck = groundCheck,
             groundMask = Layers.GroundMask,
             _animPlayer = figure.Animator,
@@ -190,12 +240,41 @@ public static class ColiseumScene
         blade.GetComponent<ShapeRenderer>()!.Emissive = 0.15f;
         sword.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.25f, 0.25f, 1.1f), Center = new Vector3(0, 0, -0.62f) });
 
+        // A continuous stream of short-lived sparks off the blade's tip traces every swing.
         var trail = world.CreateObject("Trail", sword);
-        trail.LocalPosition = new Vector3(0, 0, -0.9f);
-        trail.Add(new ParticleEffect());
+        trail.LocalPosition = new Vector3(0, 0, -1.0f);
+        trail.Add(new ParticleEffect
+        {
+            PlayOnAwake = true,
+            Rate = 60f,
+            Duration = 0f,
+            Lifetime = 0.25f,
+            StartSpeed = 0.1f,
+            SpreadAngle = 180f,
+            EmitRadius = 0.05f,
+            StartColor = Rgba.Hex("#E3F2FDD0"),
+            EndColor = Rgba.Hex("#90CAF900"),
+            StartSize = 0.12f,
+            EndSize = 0.02f,
+            MaxParticles = 32,
+        });
         var flames = world.CreateObject("Flames", sword);
         flames.LocalPosition = new Vector3(0, 0, -0.6f);
-        flames.Add(new ParticleEffect());
+        flames.Add(new ParticleEffect
+        {
+            PlayOnAwake = true,
+            Rate = 80f,
+            Duration = 0f,
+            Lifetime = 0.4f,
+            StartSpeed = 1.2f,
+            SpreadAngle = 40f,
+            EmitRadius = 0.25f,
+            StartColor = Rgba.Hex("#FFB300"),
+            EndColor = Rgba.Hex("#E6510000"),
+            StartSize = 0.18f,
+            EndSize = 0.04f,
+            MaxParticles = 48,
+        });
         flames.SetActive(false);
 
         sword.Add(new Weapon { trail = trail, fireEffect = flames, isIsland = false });

@@ -12,20 +12,24 @@ public sealed class ColiseumRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>Wave 1 comes through the east gate: holding the stick right walks the fighter into it.</summary>
+    /// <summary>
+    /// Wave 1 comes through the north gate, behind the fighter's back: pushing the stick up turns
+    /// the fighter to face it and walks it a few steps toward the gate, where it meets the foes
+    /// blade first. The last foe falls at about 27 s; the win screen follows 3.1 s later.
+    /// </summary>
     public const string HoldTowardTheEnemies = """
-        # open the stick and push it fully to the right (toward the east gate) for the whole fight
+        # open the stick and push it up, toward the north gate
         0.50 down 640 500
-        0.55 move 760 500
-        40.0 up
+        0.55 move 640 380
+        2.00 up
         # the win screen is up by now: on to the next wave
-        41.0 tap NextWaveButton
+        33.0 tap NextWaveButton
         """;
 
     [Fact]
     public void FreshPlayer_HoldingTowardTheEnemies_WinsWave1_AndTheNextWaveButtonStoresTheWaveAndMoney()
     {
-        var report = Run("win", HoldTowardTheEnemies, seconds: 42);
+        var report = Run("win", HoldTowardTheEnemies, seconds: 34);
 
         Assert.Empty(report.GetProperty("errors").EnumerateArray());
         Assert.Equal(1, report.GetProperty("scene").GetInt32());
