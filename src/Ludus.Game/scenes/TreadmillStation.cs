@@ -164,7 +164,7 @@ public static class TreadmillStation
     private static void BuildScreen(World world, HubScene.Managers managers, HealthTrainingController station)
     {
         var screen = SceneKit.Screen(world, "TreadmillScreen", shown: false, layer: 3);
-        var panel = SceneKit.Panel(world, screen, "TreadmillPanel", Anchor.Bottom, new Vector2(0, -110), new Vector2(680, 150), Palette.Panel).SceneObject;
+        var panel = SceneKit.Panel(world, screen, "TreadmillPanel", Anchor.Bottom, new Vector2(0, -110), new Vector2(680, 170), Palette.Panel).SceneObject;
         SceneKit.Text(world, panel, "TreadmillTitle", "RUN! Keep the bar full", Anchor.Top, new Vector2(0, 28), new Vector2(600, 40), 28f, Rgba.White);
         var heart = SceneKit.Panel(world, panel, "TreadmillHeart", Anchor.Left, new Vector2(50, 18), new Vector2(44, 44), Palette.Health, layer: 1);
         heart.Roundness = 1f;
@@ -172,7 +172,7 @@ public static class TreadmillStation
         var bar = world.CreateObject("HealthBar", panel);
         bar.Add(new Slider { Anchor = Anchor.Center, Position = new Vector2(30, 18), Size = new Vector2(520, 40), FillColor = Palette.Health, Layer = 1 });
         var hint = SceneKit.Text(world, screen, "TapAndHold", "TAP AND HOLD", Anchor.Bottom, new Vector2(0, -215), new Vector2(500, 56), 40f, Palette.Banner).SceneObject;
-        bar.Add(new HealthSlider
+        var holdBar = bar.Add(new HealthSlider
         {
             tapAndHold = hint,
             treadmillController = station,
@@ -180,6 +180,15 @@ public static class TreadmillStation
             plusValue = 1f,
             maxUp = 0,
         });
+
+        var pips = new UiImage[HealthSlider.BarsPerWorkout];
+        for (var i = 0; i < pips.Length; i++)
+        {
+            pips[i] = SceneKit.Panel(world, panel, $"TreadmillPip{i}", Anchor.Bottom, new Vector2((i - 1) * 36f, -22), new Vector2(26, 26), Palette.Health, layer: 1);
+            pips[i].Roundness = 1f;
+        }
+
+        panel.Add(new TreadmillProgress { bar = holdBar, pips = pips, heart = heart, litColour = Palette.Health, darkColour = Rgba.Hex("#FFFFFF40") });
         managers.Ui.treadmillscreen = screen;
     }
 }

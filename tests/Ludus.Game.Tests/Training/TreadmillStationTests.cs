@@ -59,6 +59,10 @@ public sealed class TreadmillStationTests
         t.RunUntil(() => UIManager.Instance!.treadmillscreen!.ActiveSelf, maxSeconds: 1);
         var bar = t.World.FindFirst<HealthSlider>()!;
         t.Input.PointerDown(new Vector2(640, 300));
+        t.RunUntil(() => bar.maxUp == 1, maxSeconds: 10);
+        t.Frame();
+        Assert.Equal(Palette.Health, t.Object("TreadmillPip0").GetComponent<UiImage>()!.Color);
+        Assert.NotEqual(Palette.Health, t.Object("TreadmillPip1").GetComponent<UiImage>()!.Color);
         t.RunUntil(() => bar.maxUp == HealthSlider.BarsPerWorkout, maxSeconds: 30);
         t.Input.PointerUp(); // let go as the third bar fills; the workout ends at the next fixed tick
         t.RunUntil(() => !UIManager.Instance!.treadmillscreen!.ActiveSelf, maxSeconds: 0.1);
