@@ -137,26 +137,26 @@ public static class TreadmillStation
         return o;
     }
 
-    /// <summary>The worker beside the treadmill, facing the runner; its animation plays "Work" while the belt turns.</summary>
+    /// <summary>The worker beside the treadmill, facing the runner, hammer in hand; it works while the belt turns.</summary>
     private static Animator BuildWorker(World world, SceneObject root, SceneObject gladiatorPoint)
     {
         var worker = world.CreateObject("TreadmillWorker", root);
         worker.LocalPosition = new Vector3(-1.8f, 0, -0.6f);
         worker.LookAt(gladiatorPoint.Position with { Y = worker.Position.Y });
-        var figure = world.CreateObject("Figure", worker);
-        Figures.Part(world, figure, "LegL", ShapeKind.Capsule, new Vector3(0.22f, 0.85f, 0.22f), new Vector3(-0.15f, 0.43f, 0), Palette.TrainerPants);
-        Figures.Part(world, figure, "LegR", ShapeKind.Capsule, new Vector3(0.22f, 0.85f, 0.22f), new Vector3(0.15f, 0.43f, 0), Palette.TrainerPants);
-        Figures.Part(world, figure, "Body", ShapeKind.Capsule, new Vector3(0.55f, 0.8f, 0.38f), new Vector3(0, 1.2f, 0), WorkerShirt).GetComponent<ShapeRenderer>()!.CastsShadow = true;
-        var head = Figures.Part(world, figure, "Head", ShapeKind.Sphere, new Vector3(0.42f), new Vector3(0, 1.85f, 0), Palette.Skin);
-        Figures.Part(world, head, "EyeL", ShapeKind.Sphere, new Vector3(0.06f), new Vector3(-0.08f, 0.03f, -0.19f), Rgba.Hex("#263238"));
-        Figures.Part(world, head, "EyeR", ShapeKind.Sphere, new Vector3(0.06f), new Vector3(0.08f, 0.03f, -0.19f), Rgba.Hex("#263238"));
-        Figures.Part(world, head, "Headband", ShapeKind.Cylinder, new Vector3(0.45f, 0.08f, 0.45f), new Vector3(0, 0.1f, 0), Palette.Health);
-        var armL = Figures.Part(world, figure, "ArmL", ShapeKind.Capsule, new Vector3(0.17f, 0.7f, 0.17f), new Vector3(-0.4f, 1.25f, 0), WorkerShirt);
-        var armR = Figures.Part(world, figure, "ArmR", ShapeKind.Capsule, new Vector3(0.17f, 0.7f, 0.17f), new Vector3(0.4f, 1.25f, 0), WorkerShirt);
-        Figures.Part(world, armL, "HandL", ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0, -0.38f, 0), Palette.Skin);
-        var handR = Figures.Part(world, armR, "HandR", ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0, -0.38f, 0), Palette.Skin);
-        Figures.Part(world, handR, "Clipboard", ShapeKind.Box, new Vector3(0.3f, 0.4f, 0.04f), new Vector3(0, 0, -0.12f), Palette.Wood);
-        worker.Add(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        var rig = FigureBuilder.Build(worker, new FigureStyle
+        {
+            Height = 1.7f,
+            Bulk = 1.1f,
+            Body = WorkerShirt,
+            Sleeves = WorkerShirt,
+            Legs = Palette.TrainerPants,
+            Hair = Rgba.Hex("#5D4037"),
+        });
+        var headband = Figures.Part(world, rig.Head, "Headband", ShapeKind.Cylinder, new Vector3(0.3f, 0.05f, 0.3f), new Vector3(0, 0.2f, 0), Palette.Health);
+        headband.LocalScale = new Vector3(rig.Scale);
+        var hammer = Figures.Part(world, rig.HandR, "Hammer", ShapeKind.Cylinder, new Vector3(0.05f, 0.4f, 0.05f), new Vector3(0, -0.12f, 0), Palette.Wood);
+        Figures.Part(world, hammer, "HammerHead", ShapeKind.Box, new Vector3(0.18f, 0.09f, 0.09f), new Vector3(0, -0.2f, 0), Palette.StoneDark);
+        worker.Add(new CapsuleCollider { Radius = 0.35f, Height = 1.7f, Center = new Vector3(0, 0.85f, 0) });
         return worker.Add(new Animator());
     }
 
