@@ -51,7 +51,7 @@ public static class TreadmillStation
         Figures.Part(world, zone, "TreadmillMatHeart", ShapeKind.Sphere, new Vector3(0.7f, 0.05f, 0.7f), new Vector3(0, -0.94f, 0), Rgba.White, emissive: 0.4f);
 
         var trainerPoint = world.CreateObject("TreadmillTrainerPoint", root);
-        trainerPoint.LocalPosition = new Vector3(1.7f, 0.05f, -0.9f);
+        trainerPoint.LocalPosition = new Vector3(-1.9f, 0.05f, 1.1f);
         var gladiatorPoint = world.CreateObject("TreadmillGladiatorPoint", root);
         gladiatorPoint.LocalPosition = new Vector3(0, 0.36f, 0.2f);
         gladiatorPoint.LocalRotation = Quaternion.Identity;
@@ -65,8 +65,8 @@ public static class TreadmillStation
 
         var cameras = managers.Cameras;
         var view = world.CreateObject("HealthTrainingCam", root);
-        view.LocalPosition = new Vector3(3.6f, 3.2f, -3.6f);
-        view.LookAt(Vector3.Transform(new Vector3(0, 1.1f, 0), root.LocalToWorld));
+        view.LocalPosition = new Vector3(3.6f, 3.4f, -4.4f);
+        view.LookAt(Vector3.Transform(new Vector3(-0.6f, 0.5f, -0.3f), root.LocalToWorld));
         view.Add(new CameraView { Priority = 15, BlendTime = 0.8f, FieldOfView = 48f });
         view.SetActive(false);
         var lvlTreadmill = cameras.healthTrainingCam.Length;
@@ -141,7 +141,7 @@ public static class TreadmillStation
     private static Animator BuildWorker(World world, SceneObject root, SceneObject gladiatorPoint)
     {
         var worker = world.CreateObject("TreadmillWorker", root);
-        worker.LocalPosition = new Vector3(-1.8f, 0, -0.6f);
+        worker.LocalPosition = new Vector3(-1.9f, 0, -1.2f);
         worker.LookAt(gladiatorPoint.Position with { Y = worker.Position.Y });
         var rig = FigureBuilder.Build(worker, new FigureStyle
         {
@@ -164,14 +164,14 @@ public static class TreadmillStation
     private static void BuildScreen(World world, HubScene.Managers managers, HealthTrainingController station)
     {
         var screen = SceneKit.Screen(world, "TreadmillScreen", shown: false, layer: 3);
-        var panel = SceneKit.Panel(world, screen, "TreadmillPanel", Anchor.Bottom, new Vector2(0, -110), new Vector2(680, 170), Palette.Panel).SceneObject;
+        var panel = SceneKit.Panel(world, screen, "TreadmillPanel", Anchor.Bottom, new Vector2(0, -140), new Vector2(680, 170), Palette.Panel).SceneObject;
         SceneKit.Text(world, panel, "TreadmillTitle", "RUN! Keep the bar full", Anchor.Top, new Vector2(0, 28), new Vector2(600, 40), 28f, Rgba.White);
         var heart = SceneKit.Panel(world, panel, "TreadmillHeart", Anchor.Left, new Vector2(50, 18), new Vector2(44, 44), Palette.Health, layer: 1);
         heart.Roundness = 1f;
 
         var bar = world.CreateObject("HealthBar", panel);
         bar.Add(new Slider { Anchor = Anchor.Center, Position = new Vector2(30, 18), Size = new Vector2(520, 40), FillColor = Palette.Health, Layer = 1 });
-        var hint = SceneKit.Text(world, screen, "TapAndHold", "TAP AND HOLD", Anchor.Bottom, new Vector2(0, -215), new Vector2(500, 56), 40f, Palette.Banner).SceneObject;
+        var hint = SceneKit.Text(world, screen, "TapAndHold", "TAP AND HOLD", Anchor.Bottom, new Vector2(0, -265), new Vector2(500, 56), 40f, Palette.Banner).SceneObject;
         var holdBar = bar.Add(new HealthSlider
         {
             tapAndHold = hint,

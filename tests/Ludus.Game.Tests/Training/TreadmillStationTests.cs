@@ -80,4 +80,27 @@ public sealed class TreadmillStationTests
         t.Frame(0.02f);
         Assert.True(t.World.FindFirst<HealthTrainingController>()!.canTraining);
     }
+
+    [Fact]
+    public void RunningWorkout_AllocatesNothingPerFrame()
+    {
+        var t = Hub(new MemoryProgressStore());
+        var station = t.World.FindFirst<HealthTrainingController>()!;
+        TrainerController.Instance!.OnTriggerEnter(station.contactZone!.GetComponent<Collider>()!);
+        t.RunUntil(() => UIManager.Instance!.treadmillscreen!.ActiveSelf, maxSeconds: 1);
+        t.Input.PointerDown(new Vector2(640, 300));
+        t.Frames(10); // the press, and everything's first frame
+
+        var belt = station.rotateTreadmill!.GetComponent<TreadmillBelt>()!;
+        var stripe = belt.stripes[0].LocalPosition.Z;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Frames(60); // the bar fills toward its first full count, the belt turns
+        var after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, t.World.FindFirst<HealthSlider>()!.maxUp);
+        Assert.Equal(0, after - before);
+        Assert.NotEqual(stripe, belt.stripes[0].LocalPosition.Z);
+        Assert.All(belt.stripes, s => Assert.InRange(s.LocalPosition.Z, -belt.length / 2, belt.length / 2));
+    }
 }
