@@ -38,8 +38,16 @@ public class PhysicsParticleBenchmarks
                 fountain.Position = new Vector3(-19 + ((i % 10) * 4f), 3f, -8 + ((i / 10) * 10f));
                 fountain.Add(new ParticleEffect
                 {
-                    Rate = 100f, Duration = 1f, Loop = true, PlayOnAwake = true, Lifetime = 1.5f,
-                    StartSpeed = 4f, SpreadAngle = 120f, GravityScale = 1f, Collides = true, MaxParticles = 200,
+                    Rate = 100f,
+                    Duration = 1f,
+                    Loop = true,
+                    PlayOnAwake = true,
+                    Lifetime = 1.5f,
+                    StartSpeed = 4f,
+                    SpreadAngle = 120f,
+                    GravityScale = 1f,
+                    Collides = true,
+                    MaxParticles = 200,
                 });
                 if (i == 0)
                 {

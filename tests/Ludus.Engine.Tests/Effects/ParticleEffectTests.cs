@@ -20,8 +20,14 @@ public sealed class ParticleEffectTests
     {
         var (t, fx) = Emitter(new ParticleEffect
         {
-            BurstCount = 20, Lifetime = 1f, StartSpeed = 3f, SpreadAngle = 40f,
-            StartColor = new Rgba(255, 0, 0), EndColor = new Rgba(0, 0, 255, 0), StartSize = 1f, EndSize = 0f,
+            BurstCount = 20,
+            Lifetime = 1f,
+            StartSpeed = 3f,
+            SpreadAngle = 40f,
+            StartColor = new Rgba(255, 0, 0),
+            EndColor = new Rgba(0, 0, 255, 0),
+            StartSize = 1f,
+            EndSize = 0f,
         });
 
         fx.Play();
