@@ -142,7 +142,9 @@ public sealed class SceneObject
 
     /// <summary>
     /// Moves the object under <paramref name="parent"/> (null: to the scene root). With
-    /// <paramref name="keepWorldPlacement"/> the world position and rotation stay as they were.
+    /// <paramref name="keepWorldPlacement"/> the world position, rotation and scale stay as they
+    /// were (the scale exactly while parents scale uniformly), so the object and its children
+    /// look the same in the world as before.
     /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorldPlacement = true)
     {
@@ -161,6 +163,7 @@ public sealed class SceneObject
 
         var position = Position;
         var rotation = Rotation;
+        var scale = LossyScale;
         if (Parent != null)
         {
             Parent._children.Remove(this);
@@ -185,6 +188,13 @@ public sealed class SceneObject
         {
             Rotation = rotation;
             Position = position;
+            if (parent != null)
+            {
+                var parentScale = parent.LossyScale;
+                scale = new Vector3(Unscale(scale.X, parentScale.X, _localScale.X), Unscale(scale.Y, parentScale.Y, _localScale.Y), Unscale(scale.Z, parentScale.Z, _localScale.Z));
+            }
+
+            LocalScale = scale;
         }
 
         UpdateActiveInHierarchy();
@@ -371,6 +381,9 @@ public sealed class SceneObject
         parent?._children.Add(this);
         InitialiseActive();
     }
+
+    // A zero parent scale cannot be undone; keep the local scale then.
+    private static float Unscale(float world, float parent, float local) => parent != 0f ? world / parent : local;
 
     private void MarkDirty()
     {
