@@ -64,7 +64,20 @@ public static class Figures
         {
             var shout = world.CreateObject($"Scream{i}", grip);
             shout.LocalPosition = new Vector3(0, 0, -0.6f);
-            shout.Add(new ParticleEffect());
+            shout.Add(new ParticleEffect
+            {
+                PlayOnAwake = true,
+                Loop = true,
+                Rate = 14f,
+                Lifetime = 0.5f,
+                StartSpeed = 3f,
+                SpreadAngle = 25f,
+                Direction = -Vector3.UnitZ,
+                StartColor = shoutColours[i],
+                EndColor = Palette.Shout.WithAlpha(0),
+                StartSize = 0.14f,
+                EndSize = 0.3f,
+            });
             for (var k = 0; k < 3; k++)
             {
                 Part(world, shout, $"Wave{k}", ShapeKind.Sphere, new Vector3(0.12f + (k * 0.1f)), new Vector3(0, 0, -0.4f * k), k == 0 ? Palette.Shout : shoutColours[i], emissive: 0.8f);
@@ -76,7 +89,19 @@ public static class Figures
 
         var hint = world.CreateObject("HintEffect", root);
         hint.LocalPosition = new Vector3(0, 2.3f, 0);
-        var effect = hint.Add(new ParticleEffect());
+        // A burst of red sparks over the head: this station is still closed, win more waves first.
+        var effect = hint.Add(new ParticleEffect
+        {
+            BurstCount = 24,
+            Duration = 0.1f,
+            Lifetime = 0.9f,
+            StartSpeed = 3f,
+            SpreadAngle = 50f,
+            GravityScale = 0.6f,
+            StartColor = Palette.Health,
+            EndColor = Palette.Health.WithAlpha(0),
+            StartSize = 0.22f,
+        });
 
         var ground = world.CreateObject("GroundCheck", root);
         ground.LocalPosition = new Vector3(0, 0.1f, 0);
@@ -111,7 +136,19 @@ public static class Figures
         point.LocalPosition = new Vector3(0, 2.4f, 0);
         var up = world.CreateObject("UpgradeEffect", root);
         up.LocalPosition = new Vector3(0, 1f, 0);
-        var upgrade = up.Add(new ParticleEffect());
+        var upgrade = up.Add(new ParticleEffect
+        {
+            BurstCount = 36,
+            Duration = 0.1f,
+            Lifetime = 1f,
+            StartSpeed = 3.5f,
+            SpreadAngle = 70f,
+            GravityScale = 0.4f,
+            EmitRadius = 0.4f,
+            StartColor = Palette.Banner,
+            EndColor = Rgba.White.WithAlpha(0),
+            StartSize = 0.18f,
+        });
 
         return new GladiatorFigure(root, root.Add(new Animator()), rig, point, upgrade, barbell);
     }
