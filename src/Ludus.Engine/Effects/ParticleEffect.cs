@@ -266,6 +266,8 @@ public sealed class ParticleEffect : Component
             _count = Math.Min(_count, capacity);
             _particles.AsSpan(0, _count).CopyTo(resized);
             _particles = resized;
+            // Every particle may hit something in one frame: room for that up front.
+            PendingHits.Capacity = Math.Max(PendingHits.Capacity, capacity);
         }
     }
 
