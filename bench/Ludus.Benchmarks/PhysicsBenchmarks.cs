@@ -19,7 +19,7 @@ public class PhysicsBenchmarks
 
     private readonly List<SceneObject> _movers = [];
     private readonly List<RigidBody> _crates = [];
-    private readonly List<Collider> _overlaps = [];
+    private readonly List<Collider> _overlaps = new(256);
     private World _world = null!;
     private SceneObject _hitbox = null!;
     private StayCounter _counter = null!;

@@ -75,11 +75,8 @@ public sealed class CharacterMover : Component
 
             var length = remaining.Length();
             var direction = remaining / length;
-            var n = Vector3.Normalize(normal);
-            if (Vector3.Dot(n, direction) > 0f)
-            {
-                n = -n;
-            }
+            // The sweep's normal points from the capsule into the obstacle.
+            var n = -Vector3.Normalize(normal);
 
             // Up to the contact, then back off along the surface normal by the skin.
             position += (direction * (fraction * length)) + (n * Skin);

@@ -97,7 +97,8 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Sweeps an upright capsule by <paramref name="sweep"/> against shown solid colliders, skipping
     /// <paramref name="ignore"/> and its subtree. <paramref name="fraction"/> is the part of the
-    /// sweep travelled at the hit; a zero normal means the capsule starts overlapping.
+    /// sweep travelled at the hit; <paramref name="normal"/> points from the capsule into the obstacle,
+    /// and is zero when the capsule starts overlapping it.
     /// </summary>
     internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 sweep, int layerMask, SceneObject ignore, out Vector3 normal, out float fraction)
     {

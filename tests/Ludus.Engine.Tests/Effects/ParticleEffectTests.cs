@@ -55,7 +55,7 @@ public sealed class ParticleEffectTests
     [InlineData(true, 100)]
     public void Continuous_EmitsAtItsRateForItsDuration_OrLoops(bool loop, int expectedAfterTwoSeconds)
     {
-        var (t, fx) = Emitter(new ParticleEffect { Rate = 50f, Duration = 1f, Loop = loop, Lifetime = 5f, MaxParticles = 500 });
+        var (t, fx) = Emitter(new ParticleEffect { BurstCount = 0, Rate = 50f, Duration = 1f, Loop = loop, Lifetime = 5f, MaxParticles = 500 });
 
         fx.Play();
         t.Frames(100, Step);
@@ -74,7 +74,7 @@ public sealed class ParticleEffectTests
         {
             hand = w.CreateObject("hand");
             hand.Position = new Vector3(5, 0, 0);
-            fx = w.CreateObject("sparks", hand).Add(new ParticleEffect { Rate = 10f, Duration = 0f, Lifetime = 10f, StartSpeed = 0f });
+            fx = w.CreateObject("sparks", hand).Add(new ParticleEffect { BurstCount = 0, Rate = 10f, Duration = 0f, Lifetime = 10f, StartSpeed = 0f });
         });
         fx.Play();
         t.Frames(10, Step);
