@@ -28,8 +28,8 @@ public sealed class ParticleEffect : Component
     internal readonly List<ParticleCollision> PendingHits = [];
     internal SceneObject? ReportingOn;
 
-    /// <summary>Particles emitted at once at the start of every cycle.</summary>
-    public int BurstCount { get; set; }
+    /// <summary>Particles emitted at once at the start of every cycle. The default effect is a short puff of 12.</summary>
+    public int BurstCount { get; set; } = 12;
 
     /// <summary>Particles per second while emitting.</summary>
     public float Rate { get; set; }
@@ -44,13 +44,13 @@ public sealed class ParticleEffect : Component
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Seconds a particle lives.</summary>
-    public float Lifetime { get; set; } = 1f;
+    public float Lifetime { get; set; } = 0.8f;
 
     /// <summary>Units per second at emission.</summary>
     public float StartSpeed { get; set; } = 2f;
 
     /// <summary>Full opening angle, in degrees, of the cone particles leave in.</summary>
-    public float SpreadAngle { get; set; } = 30f;
+    public float SpreadAngle { get; set; } = 60f;
 
     /// <summary>Emission direction in the object's local axes.</summary>
     public Vector3 Direction { get; set; } = Vector3.UnitY;
@@ -266,6 +266,8 @@ public sealed class ParticleEffect : Component
             _count = Math.Min(_count, capacity);
             _particles.AsSpan(0, _count).CopyTo(resized);
             _particles = resized;
+            // Every particle may hit something in one frame: room for that up front.
+            PendingHits.Capacity = Math.Max(PendingHits.Capacity, capacity);
         }
     }
 

@@ -3,8 +3,9 @@ namespace Ludus.Engine;
 /// <summary>
 /// Simulates every particle effect once per frame, and delivers particle hit reports after each
 /// physics step (its order follows the physics system's), one report per effect and object hit.
+/// Renderers read <see cref="Effects"/> and draw the particles of the active ones.
 /// </summary>
-internal sealed class ParticleSystem : IWorldSystem
+public sealed class ParticleSystem : IWorldSystem
 {
     private readonly World _world;
     private readonly List<ParticleEffect> _effects = [];
@@ -14,9 +15,13 @@ internal sealed class ParticleSystem : IWorldSystem
 
     public int Order => PhysicsSystem.SystemOrder + 10;
 
+    /// <summary>Every created effect of the scene, shown or not (check <see cref="Component.IsActive"/>), in no fixed order.</summary>
+    public IReadOnlyList<ParticleEffect> Effects => _effects;
+
+    /// <summary>The particle system of <paramref name="world"/>, made on first use.</summary>
     public static ParticleSystem Of(World world) => world.GetSystem(static w => new ParticleSystem(w));
 
-    public void Register(ParticleEffect effect)
+    internal void Register(ParticleEffect effect)
     {
         if (effect.SystemIndex >= 0)
         {
@@ -27,7 +32,7 @@ internal sealed class ParticleSystem : IWorldSystem
         _effects.Add(effect);
     }
 
-    public void Unregister(ParticleEffect effect)
+    internal void Unregister(ParticleEffect effect)
     {
         var index = effect.SystemIndex;
         if (index < 0)
@@ -43,7 +48,7 @@ internal sealed class ParticleSystem : IWorldSystem
         effect.DropPendingHits();
     }
 
-    public void OnFrame(float dt)
+    void IWorldSystem.OnFrame(float dt)
     {
         PhysicsSystem? physics = null;
         for (var i = 0; i < _effects.Count; i++)
@@ -64,7 +69,7 @@ internal sealed class ParticleSystem : IWorldSystem
         }
     }
 
-    public void OnFixedStep(float dt)
+    void IWorldSystem.OnFixedStep(float dt)
     {
         // Hooks may spawn effects: they join the end of the list and have nothing pending yet.
         for (var i = 0; i < _effects.Count; i++)
@@ -97,7 +102,7 @@ internal sealed class ParticleSystem : IWorldSystem
         }
     }
 
-    public void OnSceneUnloaded()
+    void IWorldSystem.OnSceneUnloaded()
     {
         foreach (var effect in _effects)
         {

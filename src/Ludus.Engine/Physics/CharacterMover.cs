@@ -26,6 +26,9 @@ public sealed class CharacterMover : Component
 
     public Vector3 Center { get; set; } = new(0, 0.9f, 0);
 
+    /// <summary>Layers of the solid colliders that block the figure.</summary>
+    public int CollisionMask { get; set; } = Physics.AllLayers;
+
     /// <summary>Whether the last move ended standing on something.</summary>
     public bool IsGrounded { get; internal set; }
 
@@ -42,7 +45,7 @@ public sealed class CharacterMover : Component
         var radius = MathF.Max(1e-3f, Radius * MathF.Max(scale.X, scale.Z));
         var halfLength = MathF.Max(0f, (Height * scale.Y * 0.5f) - radius);
         var start = o.Position + (Center * o.LossyScale);
-        var position = PushOut(physics, radius, halfLength, start, o);
+        var position = PushOut(physics, radius, halfLength, start, CollisionMask, o);
 
         HadCollision = false;
         var remaining = displacement;
@@ -50,7 +53,7 @@ public sealed class CharacterMover : Component
         var planes = 0;
         for (var i = 0; i < MaxSlides && remaining.LengthSquared() > 1e-12f; i++)
         {
-            if (!physics.SweepCapsule(radius, halfLength, position, remaining, o, out var normal, out var fraction))
+            if (!physics.SweepCapsule(radius, halfLength, position, remaining, CollisionMask, o, out var normal, out var fraction))
             {
                 position += remaining;
                 break;
@@ -60,7 +63,7 @@ public sealed class CharacterMover : Component
             if (normal.LengthSquared() < 1e-12f)
             {
                 // Touching at the start: separate and try again from outside.
-                var freed = PushOut(physics, radius, halfLength, position, o);
+                var freed = PushOut(physics, radius, halfLength, position, CollisionMask, o);
                 if (freed == position)
                 {
                     break;
@@ -72,11 +75,8 @@ public sealed class CharacterMover : Component
 
             var length = remaining.Length();
             var direction = remaining / length;
-            var n = Vector3.Normalize(normal);
-            if (Vector3.Dot(n, direction) > 0f)
-            {
-                n = -n;
-            }
+            // The sweep's normal points from the capsule into the obstacle.
+            var n = -Vector3.Normalize(normal);
 
             // Up to the contact, then back off along the surface normal by the skin.
             position += (direction * (fraction * length)) + (n * Skin);
@@ -105,15 +105,15 @@ public sealed class CharacterMover : Component
             o.Position += position - start;
         }
 
-        IsGrounded = physics.SweepCapsule(radius, halfLength, position, new Vector3(0f, -(Skin * 4f), 0f), o, out var below, out _)
+        IsGrounded = physics.SweepCapsule(radius, halfLength, position, new Vector3(0f, -(Skin * 4f), 0f), CollisionMask, o, out var below, out _)
             && (below.LengthSquared() < 1e-12f || MathF.Abs(Vector3.Normalize(below).Y) >= GroundNormalY);
     }
 
-    private static Vector3 PushOut(PhysicsSystem physics, float radius, float halfLength, Vector3 position, SceneObject self)
+    private static Vector3 PushOut(PhysicsSystem physics, float radius, float halfLength, Vector3 position, int layerMask, SceneObject self)
     {
         for (var i = 0; i < MaxPushOuts; i++)
         {
-            if (!physics.CapsulePenetration(radius, halfLength, position, self, out var separation, out var depth))
+            if (!physics.CapsulePenetration(radius, halfLength, position, layerMask, self, out var separation, out var depth))
             {
                 break;
             }

@@ -108,24 +108,24 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
         switch (Kind)
         {
             case ColliderKind.Box:
-            {
-                var q = Orientation.ToNumerics();
-                var ax = Vector3.Abs(Vector3.Transform(Vector3.UnitX, q)) * HalfExtents.X;
-                var ay = Vector3.Abs(Vector3.Transform(Vector3.UnitY, q)) * HalfExtents.Y;
-                var az = Vector3.Abs(Vector3.Transform(Vector3.UnitZ, q)) * HalfExtents.Z;
-                extent = (ax + ay + az).ToJ();
-                break;
-            }
+                {
+                    var q = Orientation.ToNumerics();
+                    var ax = Vector3.Abs(Vector3.Transform(Vector3.UnitX, q)) * HalfExtents.X;
+                    var ay = Vector3.Abs(Vector3.Transform(Vector3.UnitY, q)) * HalfExtents.Y;
+                    var az = Vector3.Abs(Vector3.Transform(Vector3.UnitZ, q)) * HalfExtents.Z;
+                    extent = (ax + ay + az).ToJ();
+                    break;
+                }
 
             case ColliderKind.Sphere:
                 extent = new JVector(Radius);
                 break;
             default:
-            {
-                var axis = Vector3.Abs(Vector3.Transform(Vector3.UnitY, Orientation.ToNumerics())) * HalfLength;
-                extent = (axis + new Vector3(Radius)).ToJ();
-                break;
-            }
+                {
+                    var axis = Vector3.Abs(Vector3.Transform(Vector3.UnitY, Orientation.ToNumerics())) * HalfLength;
+                    extent = (axis + new Vector3(Radius)).ToJ();
+                    break;
+                }
         }
 
         return new JBoundingBox(Position - extent, Position + extent);

@@ -97,11 +97,12 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Sweeps an upright capsule by <paramref name="sweep"/> against shown solid colliders, skipping
     /// <paramref name="ignore"/> and its subtree. <paramref name="fraction"/> is the part of the
-    /// sweep travelled at the hit; a zero normal means the capsule starts overlapping.
+    /// sweep travelled at the hit; <paramref name="normal"/> points from the capsule into the obstacle,
+    /// and is zero when the capsule starts overlapping it.
     /// </summary>
-    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 sweep, SceneObject ignore, out Vector3 normal, out float fraction)
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 sweep, int layerMask, SceneObject ignore, out Vector3 normal, out float fraction)
     {
-        _queryMask = Physics.AllLayers;
+        _queryMask = layerMask;
         _queryTriggers = false;
         _queryIgnore = ignore;
         var identity = JQuaternion.Identity;
@@ -117,7 +118,7 @@ public sealed partial class PhysicsSystem
     /// The deepest overlap of an upright capsule with a shown solid collider (outside
     /// <paramref name="ignore"/>): the direction that separates the capsule and the depth.
     /// </summary>
-    internal bool CapsulePenetration(float radius, float halfLength, Vector3 position, SceneObject ignore, out Vector3 separation, out float depth)
+    internal bool CapsulePenetration(float radius, float halfLength, Vector3 position, int layerMask, SceneObject ignore, out Vector3 separation, out float depth)
     {
         separation = default;
         depth = 0f;
@@ -129,7 +130,7 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < _candidates.Count; i++)
         {
             var p = (ColliderProxy)_candidates[i];
-            if (!Accepts(p, Physics.AllLayers, false, ignore))
+            if (!Accepts(p, layerMask, false, ignore))
             {
                 continue;
             }
@@ -143,6 +144,22 @@ public sealed partial class PhysicsSystem
 
         _candidates.Clear();
         return depth > 0f;
+    }
+
+    /// <summary>Adds every shown collider (solid ones, and triggers when asked) to <paramref name="into"/>, in registration order; for tools such as building a navigation grid, not for every frame.</summary>
+    public void CollectColliders(List<Collider> into, bool includeTriggers = false)
+    {
+        PrepareQuery();
+        var start = into.Count;
+        foreach (var p in _proxies)
+        {
+            if (p.InTree && (includeTriggers || !p.Collider.IsTrigger))
+            {
+                into.Add(p.Collider);
+            }
+        }
+
+        into.Sort(start, into.Count - start, Comparer<Collider>.Create(static (a, b) => a.Proxy!.Id.CompareTo(b.Proxy!.Id)));
     }
 
     private void GatherBox(Vector3 min, Vector3 max)

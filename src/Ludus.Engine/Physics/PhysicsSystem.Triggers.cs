@@ -5,7 +5,7 @@ namespace Ludus.Engine;
 
 public sealed partial class PhysicsSystem
 {
-    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private List<TriggerPair> _pairs = [];
     private List<TriggerPair> _lastPairs = [];
 

@@ -43,6 +43,7 @@ public static class HubScene
         BuildGate(world, managers);
         BuildScreens(world, managers);
         BuildCameras(world, managers, trainer);
+        TreadmillStation.Build(world, managers);
     }
 
     private static Managers BuildManagers(World world)

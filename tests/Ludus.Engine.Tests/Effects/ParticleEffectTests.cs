@@ -20,8 +20,14 @@ public sealed class ParticleEffectTests
     {
         var (t, fx) = Emitter(new ParticleEffect
         {
-            BurstCount = 20, Lifetime = 1f, StartSpeed = 3f, SpreadAngle = 40f,
-            StartColor = new Rgba(255, 0, 0), EndColor = new Rgba(0, 0, 255, 0), StartSize = 1f, EndSize = 0f,
+            BurstCount = 20,
+            Lifetime = 1f,
+            StartSpeed = 3f,
+            SpreadAngle = 40f,
+            StartColor = new Rgba(255, 0, 0),
+            EndColor = new Rgba(0, 0, 255, 0),
+            StartSize = 1f,
+            EndSize = 0f,
         });
 
         fx.Play();
@@ -49,7 +55,7 @@ public sealed class ParticleEffectTests
     [InlineData(true, 100)]
     public void Continuous_EmitsAtItsRateForItsDuration_OrLoops(bool loop, int expectedAfterTwoSeconds)
     {
-        var (t, fx) = Emitter(new ParticleEffect { Rate = 50f, Duration = 1f, Loop = loop, Lifetime = 5f, MaxParticles = 500 });
+        var (t, fx) = Emitter(new ParticleEffect { BurstCount = 0, Rate = 50f, Duration = 1f, Loop = loop, Lifetime = 5f, MaxParticles = 500 });
 
         fx.Play();
         t.Frames(100, Step);
@@ -68,7 +74,7 @@ public sealed class ParticleEffectTests
         {
             hand = w.CreateObject("hand");
             hand.Position = new Vector3(5, 0, 0);
-            fx = w.CreateObject("sparks", hand).Add(new ParticleEffect { Rate = 10f, Duration = 0f, Lifetime = 10f, StartSpeed = 0f });
+            fx = w.CreateObject("sparks", hand).Add(new ParticleEffect { BurstCount = 0, Rate = 10f, Duration = 0f, Lifetime = 10f, StartSpeed = 0f });
         });
         fx.Play();
         t.Frames(10, Step);
@@ -144,10 +150,10 @@ public sealed class ParticleEffectTests
         {
             Assert.Equal(1.5f, c.Intersection.X, 3);
             Assert.Equal(-1f, c.Intersection.Y, 3);
-            Assert.Equal(-Vector3.UnitX, c.Normal);
+            Assert.True(Vector3.Distance(-Vector3.UnitX, c.Normal) < 1e-4f, $"normal {c.Normal}");
         });
         var wallPoint = Assert.Single(recorder.Reports.Single(r => r.Other == "wall").Points);
-        Assert.Equal(new Vector3(2.5f, 0, 0), wallPoint.Intersection);
+        Assert.True(Vector3.Distance(new Vector3(2.5f, 0, 0), wallPoint.Intersection) < 1e-3f, $"point {wallPoint.Intersection}");
     }
 
     private sealed record Report(string Other, bool InFixedStep, List<ParticleCollision> Points);

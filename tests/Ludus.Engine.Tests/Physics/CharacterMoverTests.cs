@@ -98,6 +98,24 @@ public sealed class CharacterMoverTests
         Assert.Equal(6f, mover.SceneObject.Position.X, 0.01f);
     }
 
+    [Theory]
+    [InlineData(Ludus.Engine.Physics.AllLayers, true)]
+    [InlineData(~(1 << 4), false)]
+    public void Mover_IsBlockedOnlyByLayersInItsMask(int mask, bool blocked)
+    {
+        var t = NewWorld();
+        CharacterMover mover = null!;
+        t.Build(w =>
+        {
+            Box(w, "coin", new Vector3(1, 0.5f, 0), Vector3.One * 0.5f, layer: 4);
+            mover = w.CreateObject("figure").Add(new CharacterMover { CollisionMask = mask });
+        });
+
+        mover.Move(new Vector3(3, 0, 0));
+
+        Assert.Equal(blocked ? 0.75f - Radius : 3f, mover.SceneObject.Position.X, 0.02f);
+    }
+
     [Fact]
     public void Mover_PushesOut_WhenStartingInsideAnObstacle()
     {

@@ -34,8 +34,15 @@ public sealed class DeterminismTests
             mover = figure.Add(new CharacterMover());
             sparks = w.CreateObject("sparks").Add(new ParticleEffect
             {
-                Rate = 40f, Duration = 0f, Lifetime = 1.5f, StartSpeed = 4f, SpreadAngle = 90f, GravityScale = 1f,
-                Collides = true, KillOnCollision = false, MaxParticles = 128,
+                Rate = 40f,
+                Duration = 0f,
+                Lifetime = 1.5f,
+                StartSpeed = 4f,
+                SpreadAngle = 90f,
+                GravityScale = 1f,
+                Collides = true,
+                KillOnCollision = false,
+                MaxParticles = 128,
             });
             sparks.SceneObject.Position = new Vector3(0, 3, 0);
         });

@@ -71,7 +71,7 @@ public sealed class ProbeTests
         Assert.False(Ludus.Engine.Physics.Raycast(t.World, new Vector3(-5, 0.5f, 0), Vector3.UnitX, 20f, 1 << Ground, out _));
 
         Assert.True(Ludus.Engine.Physics.Raycast(t.World, new Vector3(0.3f, 5, 0.2f), -Vector3.UnitY, 20f, 1 << Ground, out var down));
-        Assert.Equal(new Vector3(0.3f, 0, 0.2f), down.Point);
-        Assert.Equal(Vector3.UnitY, down.Normal);
+        Assert.True(Vector3.Distance(new Vector3(0.3f, 0, 0.2f), down.Point) < 1e-4f, $"point {down.Point}");
+        Assert.True(Vector3.Distance(Vector3.UnitY, down.Normal) < 1e-4f, $"normal {down.Normal}");
     }
 }

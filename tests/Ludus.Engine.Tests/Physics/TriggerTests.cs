@@ -184,6 +184,29 @@ public sealed class TriggerTests
         Assert.Empty(events);
     }
 
+    [Fact]
+    public void SceneLoad_StartsTriggersAfresh_WithoutExitsFromTheOldScene()
+    {
+        var events = new List<string>();
+        var scenes = new SceneRegistry();
+        scenes.Register(0, "arena", w =>
+        {
+            Box(w, "zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).Log(events);
+            Sphere(w, "other", Vector3.Zero, 0.5f);
+        });
+        var t = new Ludus.TestKit.TestWorld(scenes: scenes);
+        t.World.LoadSceneNow(0);
+        t.Frames(2, Step);
+
+        t.World.LoadScene(0);
+        t.Frame(Step); // the old scene still runs this frame and is replaced at its end
+        events.Clear();
+        t.Frame(Step);
+
+        Assert.Equal(["4 zone enter other", "4 zone stay other"], events);
+        Assert.Equal(2, PhysicsSystem.Of(t.World).ColliderCount);
+    }
+
     private sealed class Throwing : Component, ITriggerEnterHook
     {
         public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
