@@ -295,12 +295,7 @@ public static class ColiseumScene
         var wave = SceneKit.Text(world, game, "WaveText", "WAVE 1", Anchor.TopLeft, new Vector2(110, 42), new Vector2(200, 48), 36f, Palette.Banner);
         wave.SceneObject.Add(new WaveLabel { label = wave });
 
-        var purse = SceneKit.Panel(world, game, "MoneyPanel", Anchor.TopRight, new Vector2(-110, 42), new Vector2(190, 56), Palette.PanelLight);
-        var coinIcon = SceneKit.Panel(world, purse.SceneObject, "CoinIcon", Anchor.Left, new Vector2(32, 0), new Vector2(34, 34), Palette.Banner, layer: 1);
-        coinIcon.Roundness = 1f;
-        var money = SceneKit.Text(world, purse.SceneObject, "MoneyText", "0", Anchor.Right, new Vector2(-62, 0), new Vector2(110, 44), 34f, Rgba.White, align: 1, layer: 2);
-        money.SceneObject.Add(new TweenPlayer { Kind = TweenKind.Punch, Duration = 0.3f, Strength = 0.3f });
-        managers.Wallet.textAmmountMoney = money;
+        MoneyPanel.Build(world, game, managers.Wallet);
         ui.gameScreen = game;
 
         var win = SceneKit.Screen(world, "WinScreen", shown: false, layer: 10);

@@ -1,6 +1,7 @@
 using Ludus.Engine;
 using Ludus.Game.Core;
 using Ludus.Game.Economy;
+using Ludus.Game.Scenes;
 using Ludus.TestKit;
 
 namespace Ludus.Game.Tests.Economy;
@@ -81,5 +82,19 @@ public sealed class WalletTests
         t.World.DispatchFocus(false);
         Assert.Equal(15, t.World.Store.LoadInt(SaveKeys.AmmountMoney, -1));
         Assert.Null(wallet.punchText);
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Hub)]
+    [InlineData(GameScenes.Coliseum)]
+    public void BothScenes_ShowTheStoredMoney(int scene)
+    {
+        var store = new MemoryProgressStore();
+        store.SaveInt(SaveKeys.AmmountMoney, 1500);
+        var t = new TestWorld(store, GameScenes.CreateRegistry());
+        t.World.LoadSceneNow(scene);
+        t.Frames(2, 0.02f);
+        Assert.Equal("1k", t.Object("MoneyText").GetComponent<Label>()!.Text);
+        Assert.Same(MoneyWallet.Instance!.textAmmountMoney, t.Object("MoneyText").GetComponent<Label>());
     }
 }
