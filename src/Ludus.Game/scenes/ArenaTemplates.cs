@@ -97,7 +97,7 @@ public static class ArenaTemplates
         o.Layer = ArenaLayers.Figures;
         o.SetPlacement(at, facing);
         var radius = 0.35f * kind.Bulk;
-        o.Add(new CapsuleCollider { Radius = radius, Height = kind.Height, Center = new Vector3(0, kind.Height / 2, 0) });
+        o.Add(new CapsuleCollider { IsTrigger = true, Radius = radius, Height = kind.Height, Center = new Vector3(0, kind.Height / 2, 0) });
         var agent = o.Add(new NavAgent { Speed = kind.Speed, Radius = radius + 0.05f, Acceleration = 12f, AngularSpeed = 540f, StoppingDistance = 0.8f });
         var animator = ArenaFigures.Foe(world, o, kind);
 

@@ -42,13 +42,13 @@ public static class ArenaWaves
         new(2.2f, new(0, (V, 5)), new(1, (B, 2), (G, 2)), new(2, (R, 6), (V, 1)), new(3, (V, 5)), new(0, (B, 2), (V, 2)), new(1, (V, 5)), new(2, (B, 2), (R, 3)), new(3, (V, 4), (G, 2)), new(0, (B, 3)), new(1, (V, 5))),
         // 11: 53 foes, 480 hit points.
         new(2.2f, new(0, (V, 5), (B, 1)), new(1, (B, 2), (V, 2)), new(2, (R, 6), (V, 2)), new(3, (V, 6)), new(0, (B, 3)), new(1, (V, 5), (G, 2)), new(2, (B, 2), (V, 2)), new(3, (V, 5)), new(0, (B, 3), (V, 1)), new(1, (V, 6))),
-        // 12: 61 foes, 574 hit points.
-        new(2.1f, new(0, (V, 6), (B, 1)), new(1, (B, 3), (V, 2)), new(2, (R, 6), (V, 3)), new(3, (V, 6), (B, 1)), new(0, (B, 3), (V, 1)), new(1, (V, 6), (G, 2)), new(2, (B, 3), (V, 1)), new(3, (V, 6)), new(0, (B, 3), (V, 2)), new(1, (V, 6))),
-        // 13: 69 foes, 674 hit points.
-        new(2.1f, new(0, (V, 6), (B, 2)), new(1, (B, 3), (V, 3)), new(2, (R, 6), (V, 3)), new(3, (V, 6), (B, 2)), new(0, (B, 4), (V, 1)), new(1, (V, 7), (G, 1)), new(2, (B, 3), (V, 2)), new(3, (V, 7)), new(0, (B, 3), (V, 3)), new(1, (V, 7))),
-        // 14: 85 foes, 856 hit points.
-        new(2.0f, new(0, (V, 7), (B, 2)), new(1, (B, 4), (V, 3)), new(2, (R, 6), (V, 4)), new(3, (V, 7), (B, 2)), new(0, (B, 4), (V, 2)), new(1, (V, 7), (G, 2)), new(2, (B, 4), (V, 2)), new(3, (V, 8)), new(0, (B, 4), (V, 3)), new(1, (V, 8)), new(2, (B, 3), (V, 3))),
-        // 15: 105 foes, 1086 hit points.
-        new(2.0f, new(0, (V, 8), (B, 2)), new(1, (B, 4), (V, 4)), new(2, (R, 6), (V, 5)), new(3, (V, 8), (B, 2)), new(0, (B, 5), (V, 2)), new(1, (V, 8), (G, 2)), new(2, (B, 4), (V, 3)), new(3, (V, 9)), new(0, (B, 5), (V, 3)), new(1, (V, 9)), new(2, (B, 4), (V, 4)), new(3, (B, 4), (V, 4))),
+        // 12: 54 foes, 548 hit points.
+        new(2.1f, new(0, (V, 5), (B, 2)), new(1, (B, 3), (V, 2)), new(2, (R, 4), (V, 2)), new(3, (V, 5), (B, 1)), new(0, (B, 3), (V, 2)), new(1, (V, 5), (G, 1)), new(2, (B, 3), (V, 1)), new(3, (V, 5)), new(0, (B, 3), (V, 2)), new(1, (V, 5))),
+        // 13: 57 foes, 602 hit points.
+        new(2.1f, new(0, (V, 5), (B, 2)), new(1, (B, 4), (V, 2)), new(2, (R, 4), (V, 2)), new(3, (V, 5), (B, 2)), new(0, (B, 4), (V, 1)), new(1, (V, 5), (G, 1)), new(2, (B, 3), (V, 2)), new(3, (V, 5)), new(0, (B, 3), (V, 2)), new(1, (V, 5))),
+        // 14: 61 foes, 664 hit points.
+        new(2.0f, new(0, (V, 5), (B, 3)), new(1, (B, 4), (V, 2)), new(2, (R, 4), (V, 2)), new(3, (V, 5), (B, 2)), new(0, (B, 4), (V, 2)), new(1, (V, 5), (G, 1)), new(2, (B, 4), (V, 2)), new(3, (V, 5)), new(0, (B, 4), (V, 2)), new(1, (V, 5))),
+        // 15: the largest layout, 65 foes, 726 hit points.
+        new(2.0f, new(0, (V, 5), (B, 3)), new(1, (B, 5), (V, 2)), new(2, (R, 4), (V, 3)), new(3, (V, 5), (B, 3)), new(0, (B, 5), (V, 2)), new(1, (V, 5), (G, 1)), new(2, (B, 4), (V, 2)), new(3, (V, 5)), new(0, (B, 4), (V, 2)), new(1, (V, 5))),
     ];
 }
