@@ -47,6 +47,11 @@ public class ArenaBenchmarks
     {
         _fight = ArenaRun.Largest(Thinning, circling: false);
         _fight.Warm(seconds: 6);
+
+        // The set-up's garbage (the last run's world, this one's scene build) is not the fight's.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [Benchmark]

@@ -20,12 +20,12 @@ public static class ArenaWaves
 
     public static IReadOnlyList<ArenaWaveLayout> All { get; } =
     [
-        // 1: 14 foes, 28 hit points.
-        new(2.5f, new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2))),
-        // 2: 15 foes, 36 hit points.
-        new(2.5f, new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(0, (V, 1))),
-        // 3: 17 foes, 37 hit points.
-        new(2.5f, new(0, (G, 3)), new(1, (G, 2)), new(0, (G, 3)), new(1, (R, 3)), new(0, (G, 2)), new(3, (V, 1)), new(0, (G, 3))),
+        // 1: 20 foes, 40 hit points.
+        new(2.5f, new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2))),
+        // 2: 20 foes, 45 hit points.
+        new(2.5f, new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(0, (V, 1)), new(1, (R, 1)), new(0, (G, 2)), new(1, (G, 2))),
+        // 3: 21 foes, 50 hit points.
+        new(2.5f, new(0, (G, 3)), new(1, (G, 2)), new(0, (G, 3)), new(1, (R, 3)), new(0, (G, 2)), new(3, (V, 1)), new(0, (G, 3)), new(2, (R, 1)), new(0, (G, 2)), new(3, (V, 1))),
         // 4: 21 foes, 51 hit points.
         new(2.5f, new(0, (G, 3)), new(1, (G, 3)), new(3, (R, 3)), new(0, (V, 1), (G, 2)), new(2, (G, 3)), new(1, (V, 1), (G, 2)), new(0, (G, 3))),
         // 5: 24 foes, 66 hit points.

@@ -193,16 +193,17 @@ public static class ColiseumScene
         BuildSword(world, figure.HandR);
 
         var confetti = world.CreateObject("Confetti", o);
-        confetti.LocalPosition = new Vector3(0, 4f, 0);
+        confetti.LocalPosition = new Vector3(0, 2.6f, 0);
         confetti.Add(new ParticleEffect
         {
             PlayOnAwake = true,
             BurstCount = 160,
             Duration = 0.5f,
-            Lifetime = 2.6f,
-            StartSpeed = 7f,
-            SpreadAngle = 150f,
-            GravityScale = 0.35f,
+            Lifetime = 2.4f,
+            StartSpeed = 4.5f,
+            SpreadAngle = 170f,
+            EmitRadius = 0.4f,
+            GravityScale = 0.5f,
             StartColor = Palette.Banner,
             EndColor = Palette.Crest.WithAlpha(0),
             StartSize = 0.22f,
@@ -299,18 +300,18 @@ public static class ColiseumScene
         ui.gameScreen = game;
 
         var win = SceneKit.Screen(world, "WinScreen", shown: false, layer: 10);
-        var winPanel = SceneKit.Panel(world, win, "WinPanel", Anchor.Center, Vector2.Zero, new Vector2(560, 300), Palette.Panel).SceneObject;
-        SceneKit.Text(world, winPanel, "WinTitle", "VICTORY!", Anchor.Top, new Vector2(0, 60), new Vector2(500, 80), 64f, Palette.Banner);
-        SceneKit.Control(world, winPanel, "MenuButton", "Back to the hub", Anchor.BottomLeft, new Vector2(150, -60), new Vector2(240, 64), Palette.PanelLight)
+        var winPanel = SceneKit.Panel(world, win, "WinPanel", Anchor.Bottom, new Vector2(0, -170), new Vector2(560, 260), Palette.Panel).SceneObject;
+        SceneKit.Text(world, winPanel, "WinTitle", "VICTORY!", Anchor.Top, new Vector2(0, 55), new Vector2(500, 80), 64f, Palette.Banner);
+        SceneKit.Control(world, winPanel, "MenuButton", "Back to the hub", Anchor.BottomLeft, new Vector2(150, -55), new Vector2(240, 64), Palette.PanelLight)
             .Bind(managers.Buttons, nameof(ButtonsManager.LoadMenu));
-        SceneKit.Control(world, winPanel, "NextWaveButton", "Next wave", Anchor.BottomRight, new Vector2(-150, -60), new Vector2(240, 64), Palette.Accept)
+        SceneKit.Control(world, winPanel, "NextWaveButton", "Next wave", Anchor.BottomRight, new Vector2(-150, -55), new Vector2(240, 64), Palette.Accept)
             .Bind(managers.Buttons, nameof(ButtonsManager.NextWaveLoad));
         ui.winScreen = win;
 
         var lose = SceneKit.Screen(world, "LoseScreen", shown: false, layer: 11);
-        var losePanel = SceneKit.Panel(world, lose, "LosePanel", Anchor.Center, Vector2.Zero, new Vector2(560, 300), Palette.Panel).SceneObject;
-        SceneKit.Text(world, losePanel, "LoseTitle", "DEFEATED", Anchor.Top, new Vector2(0, 60), new Vector2(500, 80), 64f, Palette.Health);
-        SceneKit.Control(world, losePanel, "LoseMenuButton", "Back to the hub", Anchor.Bottom, new Vector2(0, -60), new Vector2(260, 64), Palette.PanelLight)
+        var losePanel = SceneKit.Panel(world, lose, "LosePanel", Anchor.Bottom, new Vector2(0, -170), new Vector2(560, 260), Palette.Panel).SceneObject;
+        SceneKit.Text(world, losePanel, "LoseTitle", "DEFEATED", Anchor.Top, new Vector2(0, 55), new Vector2(500, 80), 64f, Palette.Health);
+        SceneKit.Control(world, losePanel, "LoseMenuButton", "Back to the hub", Anchor.Bottom, new Vector2(0, -55), new Vector2(260, 64), Palette.PanelLight)
             .Bind(managers.Buttons, nameof(ButtonsManager.LoadMenu));
         ui.loseScreen = lose;
     }

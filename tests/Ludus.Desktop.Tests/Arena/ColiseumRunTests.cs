@@ -15,7 +15,7 @@ public sealed class ColiseumRunTests : IDisposable
     /// <summary>
     /// Wave 1 comes through the north gate, behind the fighter's back: pushing the stick up turns
     /// the fighter to face it and walks it a few steps toward the gate, where it meets the foes
-    /// blade first. The last foe falls at about 27 s; the win screen follows 3.1 s later.
+    /// blade first. The last foe falls at about 31 s; the win screen follows 3.1 s later.
     /// </summary>
     public const string HoldTowardTheEnemies = """
         # open the stick and push it up, toward the north gate
@@ -23,13 +23,13 @@ public sealed class ColiseumRunTests : IDisposable
         0.55 move 640 380
         2.00 up
         # the win screen is up by now: on to the next wave
-        33.0 tap NextWaveButton
+        37.0 tap NextWaveButton
         """;
 
     [Fact]
     public void FreshPlayer_HoldingTowardTheEnemies_WinsWave1_AndTheNextWaveButtonStoresTheWaveAndMoney()
     {
-        var report = Run("win", HoldTowardTheEnemies, seconds: 34);
+        var report = Run("win", HoldTowardTheEnemies, seconds: 38);
 
         Assert.Empty(report.GetProperty("errors").EnumerateArray());
         Assert.Equal(1, report.GetProperty("scene").GetInt32());
