@@ -92,7 +92,8 @@ internal sealed class GridPathfinder
     /// <summary>Whether <see cref="FindPathToGoal"/> would answer from the kept search tree without expanding a cell.</summary>
     public bool IsAnswered(Vector3 from, Vector3 to)
     {
-        if (_treeRoot < 0 || GoalCell(to) != _treeRoot)
+        var goal = GoalCell(to);
+        if (_treeRoot < 0 || (goal != _treeRoot && !CanReuseTree(goal)))
         {
             return false;
         }
@@ -125,7 +126,16 @@ internal sealed class GridPathfinder
 
         if (root != _treeRoot)
         {
-            PlantTree(root);
+            if (CanReuseTree(root))
+            {
+                // The goal moved a little within sight of the kept tree's root: paths run to the
+                // root and on to the goal, and the tree's work is not thrown away.
+                root = _treeRoot;
+            }
+            else
+            {
+                PlantTree(root);
+            }
         }
 
         if (!IsClosed(start))
@@ -149,10 +159,27 @@ internal sealed class GridPathfinder
 
         Array.Reverse(_cells, 0, n);
         reachedGoal = true;
+        var goalCell = GoalCell(to);
         var goalExact = !_grid.IsBlocked(_grid.CellAt(to));
-        var target = goalExact ? to : _grid.CenterOf(root);
+        var target = goalExact ? to : _grid.CenterOf(goalCell);
         target.Y = to.Y;
         return Smooth(from, target, n, ref corners);
+    }
+
+    /// <summary>How far, in cells, a goal may move from the kept tree's root and still use the tree.</summary>
+    private const int ReuseCells = 3;
+
+    private bool CanReuseTree(int goalCell)
+    {
+        if (_treeRoot < 0)
+        {
+            return false;
+        }
+
+        var width = _grid.Width;
+        var dx = Math.Abs((goalCell % width) - (_treeRoot % width));
+        var dz = Math.Abs((goalCell / width) - (_treeRoot / width));
+        return dx <= ReuseCells && dz <= ReuseCells && _grid.HasLineOfSight(_grid.CenterOf(_treeRoot), _grid.CenterOf(goalCell));
     }
 
     private int GoalCell(Vector3 to)
@@ -483,6 +510,14 @@ internal sealed class GridPathfinder
             corner.Y = y;
             Append(ref corners, ref written, corner);
             anchor = corner;
+        }
+
+        if (count > 0 && !_grid.HasLineOfSight(anchor, target))
+        {
+            // The target lies beyond the path's last cell (a kept tree's root): turn there.
+            var end = _grid.CenterOf(_cells[0]);
+            end.Y = y;
+            Append(ref corners, ref written, end);
         }
 
         Append(ref corners, ref written, target);

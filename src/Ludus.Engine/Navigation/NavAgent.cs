@@ -29,6 +29,7 @@ public sealed class NavAgent : Component
     internal Vector3 CachedPosition;
     internal float CachedYaw;
     internal int CachedVersion = -1;
+    internal float PushedSinceCheck;
 
     /// <summary>Top speed in units per second. 0 (or less) stops the agent where it stands.</summary>
     public float Speed { get; set; } = 3.5f;

@@ -47,6 +47,9 @@ public sealed class NavigationSystem : IWorldSystem
     private Vector2[] _goals = new Vector2[64];
     private float[] _radii = new float[64];
     private byte[] _flags = new byte[64];
+    private Vector2[] _pairPush = new Vector2[64];
+    private Vector2[] _pairContact = new Vector2[64];
+    private bool[] _pairCrowded = new bool[64];
     private Vector2[] _sortedPositions = new Vector2[64];
     private float[] _sortedRadii = new float[64];
     private byte[] _sortedFlags = new byte[64];
@@ -528,6 +531,9 @@ public sealed class NavigationSystem : IWorldSystem
             _goals = new Vector2[size];
             _radii = new float[size];
             _flags = new byte[size];
+            _pairPush = new Vector2[size];
+            _pairContact = new Vector2[size];
+            _pairCrowded = new bool[size];
             _sortedPositions = new Vector2[size];
             _sortedRadii = new float[size];
             _sortedFlags = new byte[size];
@@ -588,6 +594,12 @@ public sealed class NavigationSystem : IWorldSystem
             positions[k] = _positions[j];
             radii[k] = _radii[j];
             flags[k] = _flags[j];
+        }
+
+        if (_hash.IsDense)
+        {
+            SeparatePairs(n, entries, cell * 1.1f);
+            return;
         }
 
         var goals = _goals;
@@ -652,6 +664,138 @@ public sealed class NavigationSystem : IWorldSystem
             _push[i] = push;
             _crowded[i] = crowded;
             _contact[i] = contact;
+        }
+    }
+
+    /// <summary>
+    /// Dense grid: visits every pair of neighbours once, from the earlier of the two in bucket
+    /// order (its own cell and the next one in the row, and three cells of the next row), and
+    /// gives each side its share.
+    /// </summary>
+    private void SeparatePairs(int n, int[] entries, float maxTouch)
+    {
+        var positions = _sortedPositions;
+        var flags = _sortedFlags;
+        var maxTouch2 = maxTouch * maxTouch;
+        Array.Clear(_pairPush, 0, n);
+        Array.Clear(_pairContact, 0, n);
+        Array.Clear(_pairCrowded, 0, n);
+        for (var r = 0; r < n; r++)
+        {
+            if ((flags[r] & FlagAvoid) == 0)
+            {
+                continue;
+            }
+
+            var p = positions[r];
+            var cx = _hash.CellOf(p.X);
+            var cz = _hash.CellOf(p.Y);
+            // Most candidates are out of reach: rule them out before the full pair work.
+            _hash.Row(cx, cx + 1, cz, out var start, out var end);
+            for (var k = Math.Max(start, r + 1); k < end; k++)
+            {
+                if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
+                {
+                    Pair(r, k, entries);
+                }
+            }
+
+            _hash.Row(cx - 1, cx + 1, cz + 1, out start, out end);
+            for (var k = start; k < end; k++)
+            {
+                if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
+                {
+                    Pair(r, k, entries);
+                }
+            }
+        }
+
+        for (var r = 0; r < n; r++)
+        {
+            var i = entries[r];
+            var push = _pairPush[r];
+            // A crowd pressing from all sides must not fling an agent away in one frame.
+            var limit = _sortedRadii[r] * 0.5f;
+            var len2 = push.LengthSquared();
+            if (len2 > limit * limit)
+            {
+                push *= limit / MathF.Sqrt(len2);
+            }
+
+            _push[i] = push;
+            _contact[i] = _pairContact[r];
+            _crowded[i] = _pairCrowded[r];
+        }
+    }
+
+    private void Pair(int a, int b, int[] entries)
+    {
+        var flagsB = _sortedFlags[b];
+        if ((flagsB & FlagAvoid) == 0)
+        {
+            return;
+        }
+
+        var pa = _sortedPositions[a];
+        var pb = _sortedPositions[b];
+        var reach = _sortedRadii[a] + _sortedRadii[b];
+        var d = pa - pb;
+        var d2 = d.LengthSquared();
+        var touch = reach * 1.1f;
+        if (d2 >= touch * touch)
+        {
+            return;
+        }
+
+        var flagsA = _sortedFlags[a];
+        var heldA = (flagsA & FlagHeld) != 0;
+        var heldB = (flagsB & FlagHeld) != 0;
+        if ((flagsA & flagsB & FlagGoal) != 0)
+        {
+            var ga = _goals[entries[a]];
+            var gb = _goals[entries[b]];
+            if (Vector2.DistanceSquared(ga, gb) < reach * reach)
+            {
+                // Whoever touches one nearer the shared goal that already covers it or stands
+                // there is as close as it gets, and stops instead of shoving.
+                var aToGoal = Vector2.DistanceSquared(pa, ga);
+                var bToGoal = Vector2.DistanceSquared(pb, ga);
+                var rb = _sortedRadii[b];
+                var ra = _sortedRadii[a];
+                if (bToGoal < aToGoal && ((flagsB & (FlagArrived | FlagHeld)) != 0 || bToGoal < rb * rb))
+                {
+                    _pairCrowded[a] = true;
+                }
+                else if (aToGoal < bToGoal && ((flagsA & (FlagArrived | FlagHeld)) != 0 || aToGoal < ra * ra))
+                {
+                    _pairCrowded[b] = true;
+                }
+            }
+        }
+
+        // Overlap is shared half and half, or taken whole from one held still; held ones do not move.
+        var shareA = heldA ? 0f : heldB ? 1f : 0.5f;
+        var shareB = heldB ? 0f : heldA ? 1f : 0.5f;
+        if (d2 < 1e-10f)
+        {
+            // Exactly on top of each other: part along a direction fixed by the pair's order.
+            var angle = Math.Min(entries[a], entries[b]) * 2.39996f;
+            var away = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+            var sign = entries[a] < entries[b] ? 1f : -1f;
+            _pairPush[a] += away * (shareA * sign);
+            _pairPush[b] -= away * (shareB * sign);
+            return;
+        }
+
+        var dist = MathF.Sqrt(d2);
+        var normal = d / dist;
+        _pairContact[a] += normal;
+        _pairContact[b] -= normal;
+        if (dist < reach)
+        {
+            var overlap = normal * (reach - dist);
+            _pairPush[a] += overlap * shareA;
+            _pairPush[b] -= overlap * shareB;
         }
     }
 
@@ -746,8 +890,10 @@ public sealed class NavigationSystem : IWorldSystem
             var toGo = 0f;
             if (a.HasDestination && a.CornerCount > 0)
             {
-                if (grid != null && a.CornerIndex < a.CornerCount && ((_frame + slot) % StaggerFrames) == 0 && !a.NeedsPlan)
+                if (grid != null && a.CornerIndex < a.CornerCount && a.PushedSinceCheck > grid.CellSize * 0.1f
+                    && ((_frame + slot) % StaggerFrames) == 0 && !a.NeedsPlan)
                 {
+                    a.PushedSinceCheck = 0f;
                     // Pushed off the path by the crowd: when the next corner is out of sight, walk
                     // back to the corner just passed if that one is in sight, else plan again.
                     var next = a.Corners[a.CornerIndex];
@@ -841,7 +987,9 @@ public sealed class NavigationSystem : IWorldSystem
             }
         }
 
-        var target = position + move + _push[slot];
+        var push = _push[slot];
+        a.PushedSinceCheck += MathF.Abs(push.X) + MathF.Abs(push.Y);
+        var target = position + move + push;
         if (grid != null && target != position)
         {
             target = Constrain(grid, position, target);
@@ -913,7 +1061,7 @@ public sealed class NavigationSystem : IWorldSystem
             delta += 2f * MathF.PI;
         }
 
-        if (MathF.Abs(delta) < 1e-6f)
+        if (MathF.Abs(delta) < 0.002f)
         {
             return false;
         }

@@ -54,10 +54,17 @@ public sealed class NavAgentTests
         Assert.True(agent.SceneObject.Position.X > held.X + 0.5f, "walks on when given speed again");
     }
 
-    [Fact]
-    public void Agents_SentToOnePoint_KeepApart()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // one agent far away spreads the neighbour grid too wide: neighbours are hashed instead
+    public void Agents_SentToOnePoint_KeepApart(bool oneFarAway)
     {
         var scene = new NavScene();
+        if (oneFarAway)
+        {
+            scene.Agent(new Vector3(900, 0, 900));
+        }
+
         var agents = new List<NavAgent>();
         for (var i = 0; i < 24; i++)
         {
