@@ -178,4 +178,38 @@ public sealed class NavAgentTests
         Assert.True(p.Z < -1.5f, $"got as close as the pen allows, at {p}");
         Assert.True(agent.Velocity.Length() < 0.01f);
     }
+
+    [Fact]
+    public void Chasing_AllocatesNothingPerFrame()
+    {
+        var scene = new NavScene();
+        scene.Wall(0f, 0f, 8f, 0.5f);
+        scene.Wall(-5f, 5f, 0.5f, 4f);
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < 60; i++)
+        {
+            agents.Add(scene.Agent(new Vector3(-9 + ((i % 10) * 1.8f), 0, -9 + ((i / 10) * 3f))));
+        }
+
+        var angle = 0f;
+        void Chase(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                angle += 0.5f / 60f;
+                var target = new Vector3(MathF.Cos(angle) * 6f, 0, MathF.Sin(angle) * 6f);
+                foreach (var a in agents)
+                {
+                    a.SetDestination(target);
+                }
+
+                scene.Test.Frame();
+            }
+        }
+
+        Chase(600);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Chase(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
