@@ -5,10 +5,12 @@ namespace Ludus.Engine;
 /// <summary>
 /// Walks its object over the scene's walkable area toward <see cref="Destination"/> along a found
 /// path, turning to face its way, accelerating up to <see cref="Speed"/> (0 stops it) and keeping
-/// apart from other agents. Setting the destination every frame is cheap: a new path is planned
-/// only when the destination moves to another grid cell (or more than a quarter cell), and then
-/// by a straight line of sight when there is one, otherwise by a path search that
-/// <see cref="NavigationSystem"/> spreads over frames.
+/// apart from other agents. Setting the destination every frame is cheap: within the planned goal
+/// cell only the path's end moves; a new plan is made only when the destination leaves that cell
+/// by more than a quarter cell and by more than a tenth of the agent's distance to it (far goals
+/// are re-aimed less often), and then by a straight line of sight when there is one, else by a
+/// repair of the path's end, else by a path search that <see cref="NavigationSystem"/> spreads
+/// over frames while the agent walks its old path.
 /// The <see cref="NavigationSystem"/> moves agents in its frame work, after frame ticks and timed
 /// sequences, so a destination set in a frame tick is acted on in the same frame. The object's
 /// position is set directly on the floor plane; its height is kept.
