@@ -9,10 +9,10 @@ namespace Ludus.Engine;
 /// [k, k + 1) / <see cref="BucketsPerSecond"/> s, as a list threaded through the entries
 /// themselves. A frame walks the buckets its time has passed, takes the entries that are due and
 /// sorts each bucket's few by (due time, serial); buckets are visited in time order, so the
-/// wake-ups come out in exactly the order a priority queue would give. Scheduling and waking
-/// cost the same per entry with a thousand entries waiting or a hundred thousand, where a heap
-/// pays a sift through log n scattered nodes for every wake-up. Entries due beyond the wheel's
-/// reach wait in a small heap and join the wheel as time comes closer.
+/// wake-ups come out in exactly the order a priority queue would give. Scheduling is a push onto
+/// a list and waking a short walk, whether a thousand entries wait or tens of thousands, where a
+/// heap pays a sift through log n scattered nodes for every wake-up. Entries due beyond the
+/// wheel's reach wait in a small heap and join the wheel as time comes closer.
 /// </remarks>
 internal sealed class Scheduler(World world)
 {
@@ -102,10 +102,10 @@ internal sealed class Scheduler(World world)
                 TakeDue(p, now);
             }
 
-            while (_far.TryPeek(out var slot, out var due) && due.Time <= now)
+            while (_far.TryPeek(out _, out var due) && due.Time <= now)
             {
                 _far.Dequeue();
-                AddDue(due with { Slot = slot });
+                AddDue(due);
             }
 
             _due.AsSpan(0, _dueCount).Sort();
