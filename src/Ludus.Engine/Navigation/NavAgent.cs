@@ -26,6 +26,9 @@ public sealed class NavAgent : Component
     internal bool IsQueuedForSearch;
     internal int SystemIndex = -1;
     internal NavigationSystem? System;
+    internal Vector3 CachedPosition;
+    internal float CachedYaw;
+    internal int CachedVersion = -1;
 
     /// <summary>Top speed in units per second. 0 (or less) stops the agent where it stands.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -95,15 +98,21 @@ public sealed class NavAgent : Component
             return;
         }
 
-        if (CornerCount > 0 && system.IsSameGoal(this, destination))
+        if (CornerCount > 0)
         {
-            // Same goal cell: move the end of the path without planning again.
-            if (EndsAtDestination)
+            switch (system.MatchGoal(this, destination))
             {
-                Corners[CornerCount - 1] = destination;
-            }
+                case GoalMatch.SameCell:
+                    // The end of the path moves within its cell: no planning.
+                    if (EndsAtDestination)
+                    {
+                        Corners[CornerCount - 1] = destination;
+                    }
 
-            return;
+                    return;
+                case GoalMatch.Near:
+                    return;
+            }
         }
 
         NeedsPlan = true;
@@ -130,6 +139,24 @@ public sealed class NavAgent : Component
             NeedsPlan = true;
             System?.RequestPlan(this);
         }
+    }
+
+    /// <summary>
+    /// The object's world position and heading, read back from the object only when its placement
+    /// changed since the navigation last wrote it (a move by other code, a parent that moved).
+    /// </summary>
+    internal Vector3 CurrentPosition()
+    {
+        var o = SceneObject;
+        if (o.PlacementVersion != CachedVersion)
+        {
+            CachedPosition = o.Position;
+            var forward = o.Forward;
+            CachedYaw = MathF.Atan2(-forward.X, -forward.Z);
+            CachedVersion = o.PlacementVersion;
+        }
+
+        return CachedPosition;
     }
 
     internal override void OnEngineCreate() => NavigationSystem.Of(World).Add(this);
