@@ -3,14 +3,83 @@ using Ludus.Engine;
 namespace Ludus.Desktop;
 
 /// <summary>Feeds a parsed input script into a world as game time reaches each event.</summary>
-public sealed class ScriptPlayer
+public sealed class ScriptPlayer(IReadOnlyList<ScriptEvent> events)
 {
+    private readonly List<string> _errors = [];
+    private int _next;
+
+    /// <summary>Game time of the last event, or 0 for an empty script.</summary>
+    public double EndTime => events.Count == 0 ? 0 : events[^1].Time;
+
+    public bool Finished => _next >= events.Count;
+
+    /// <summary>Problems met while playing (a tap on a control that is not shown), for the report.</summary>
+    public IReadOnlyList<string> Errors => _errors;
+
     /// <summary>Applies every event whose time is at or before <paramref name="upToTime"/>
     /// (the game time the next frame will have) to <paramref name="world"/>'s input.</summary>
     public void ApplyDue(World world, double upToTime)
     {
+        while (_next < events.Count && events[_next].Time <= upToTime + 1e-9)
+        {
+            Apply(world, events[_next++]);
+        }
     }
 
-    /// <summary>Problems met while playing (a tap on a control that is not shown), for the report.</summary>
-    public IReadOnlyList<string> Errors { get; } = [];
+    private void Apply(World world, ScriptEvent e)
+    {
+        var input = world.Input;
+        switch (e.Action)
+        {
+            case ScriptAction.Down:
+                input.PointerDown(e.Point);
+                break;
+            case ScriptAction.Move:
+                input.PointerMove(e.Point);
+                break;
+            case ScriptAction.Up:
+                input.PointerUp();
+                break;
+            case ScriptAction.KeyDown:
+                input.SetKey(e.Name, true);
+                break;
+            case ScriptAction.KeyUp:
+                input.SetKey(e.Name, false);
+                break;
+            case ScriptAction.Focus:
+                input.SetFocus(e.Flag);
+                break;
+            case ScriptAction.Tap:
+                Tap(world, e);
+                break;
+        }
+    }
+
+    private void Tap(World world, ScriptEvent e)
+    {
+        world.MakeCurrent();
+        var target = world.Find(e.Name);
+        var button = target?.GetComponent<Button>();
+
+        // A scripted tap is a player's tap: a screen that takes the input (the load screen) stops it too.
+        var ui = UiSystem.Of(world);
+        ui.Layout();
+        if (button != null && ui.BlockingScreen is { } blocking && UiSystem.IsBelow(button, blocking))
+        {
+            _errors.Add($"line {e.Line} at {e.Time:0.###} s: tap {e.Name}: covered by '{blocking.Name}', which takes the input");
+            return;
+        }
+
+        try
+        {
+            if (button == null || !button.Press())
+            {
+                _errors.Add($"line {e.Line} at {e.Time:0.###} s: tap {e.Name}: no shown control with that name");
+            }
+        }
+        catch (Exception ex) when (!world.RethrowHookErrors)
+        {
+            _errors.Add($"line {e.Line} at {e.Time:0.###} s: tap {e.Name}: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
 }

@@ -1,0 +1,501 @@
+using System.Numerics;
+
+namespace Ludus.Engine;
+
+/// <summary>
+/// A* over a <see cref="NavGrid"/>, 8-connected without cutting blocked corners, with the octile
+/// distance as heuristic. All storage is sized to the grid once and reused: a generation stamp
+/// marks which entries belong to the current search, so nothing is cleared or allocated per search.
+/// <para>
+/// Agents chasing one goal share a search: <see cref="FindPathToGoal"/> runs A* backward from the
+/// goal toward the agent and keeps the search tree. Every closed cell then knows its shortest way
+/// to the goal (step costs are symmetric and the heuristic consistent), so another agent whose
+/// start is already closed gets its path by following parents, and one whose start is not yet
+/// reached resumes the same search toward it, the open set re-keyed for the new start.
+/// </para>
+/// </summary>
+internal sealed class GridPathfinder
+{
+    private const float Diagonal = 1.41421356f;
+
+    private readonly NavGrid _grid;
+    private readonly float[] _g;
+    private readonly int[] _parent;
+    private readonly int[] _stamp;
+    private readonly bool[] _closed;
+    private readonly int[] _heapPos;
+    private readonly int[] _heap;
+    private readonly float[] _heapKey;
+    private readonly int[] _cells;
+    private readonly int[] _corners;
+    private int _heapCount;
+    private int _generation;
+    private int _treeRoot = -1;
+    private int _treeTarget = -1;
+    private bool _treeComplete;
+
+    public GridPathfinder(NavGrid grid)
+    {
+        _grid = grid;
+        var n = grid.CellCount;
+        _g = new float[n];
+        _parent = new int[n];
+        _stamp = new int[n];
+        _closed = new bool[n];
+        _heapPos = new int[n];
+        _heap = new int[n];
+        _heapKey = new float[n];
+        _cells = new int[n];
+        _corners = new int[n];
+    }
+
+    /// <summary>Cells taken off the open set by the last search.</summary>
+    public int LastExpanded { get; private set; }
+
+    /// <summary>
+    /// Finds a path from <paramref name="from"/> to <paramref name="to"/> and writes its smoothed
+    /// corners (excluding the start, ending at the goal) into <paramref name="corners"/>, growing
+    /// it when too small. When the goal cannot be reached the path ends at the reachable cell
+    /// nearest to it. Returns the number of corners, or −1 when the start has no free cell near it.
+    /// </summary>
+    public int FindPath(Vector3 from, Vector3 to, ref Vector3[] corners, out bool reachedGoal)
+    {
+        reachedGoal = false;
+        var start = _grid.NearestFree(from);
+        if (start < 0)
+        {
+            return -1;
+        }
+
+        var goalExact = !_grid.IsBlocked(_grid.CellAt(to));
+        var goal = goalExact ? _grid.CellAt(to) : _grid.NearestFree(to);
+        if (goal < 0)
+        {
+            goal = start;
+        }
+
+        _treeRoot = -1;
+        var end = Search(start, goal);
+        reachedGoal = end == goal;
+        var count = 0;
+        for (var c = end; c != -1; c = _parent[c])
+        {
+            _cells[count++] = c;
+        }
+
+        // _cells runs goal → start; smooth it into corners start → goal.
+        var target = reachedGoal && goalExact ? to : _grid.CenterOf(end);
+        target.Y = to.Y;
+        return Smooth(from, target, count, ref corners);
+    }
+
+    /// <summary>Whether <see cref="FindPathToGoal"/> would answer from the kept search tree without expanding a cell.</summary>
+    public bool IsAnswered(Vector3 from, Vector3 to)
+    {
+        if (_treeRoot < 0 || GoalCell(to) != _treeRoot)
+        {
+            return false;
+        }
+
+        var start = _grid.NearestFree(from);
+        return start >= 0 && IsClosed(start);
+    }
+
+    /// <summary>
+    /// As <see cref="FindPath"/>, through the kept backward search tree of the goal's cell: reused
+    /// while the goal cell stays the same, resumed when the start is not yet in it.
+    /// <paramref name="searched"/> tells whether cells were expanded.
+    /// </summary>
+    public int FindPathToGoal(Vector3 from, Vector3 to, ref Vector3[] corners, out bool reachedGoal, out bool searched)
+    {
+        searched = false;
+        reachedGoal = false;
+        var start = _grid.NearestFree(from);
+        var root = GoalCell(to);
+        if (start < 0)
+        {
+            return -1;
+        }
+
+        if (root < 0)
+        {
+            searched = true;
+            return FindPath(from, to, ref corners, out reachedGoal);
+        }
+
+        if (root != _treeRoot)
+        {
+            PlantTree(root);
+        }
+
+        if (!IsClosed(start))
+        {
+            if (_treeComplete || !Grow(start))
+            {
+                // Not reachable from the goal: a forward search finds the nearest reachable place.
+                searched = true;
+                return FindPath(from, to, ref corners, out reachedGoal);
+            }
+
+            searched = true;
+        }
+
+        // Parents run start → goal; _cells wants goal → start.
+        var n = 0;
+        for (var c = start; c != -1; c = _parent[c])
+        {
+            _cells[n++] = c;
+        }
+
+        Array.Reverse(_cells, 0, n);
+        reachedGoal = true;
+        var goalExact = !_grid.IsBlocked(_grid.CellAt(to));
+        var target = goalExact ? to : _grid.CenterOf(root);
+        target.Y = to.Y;
+        return Smooth(from, target, n, ref corners);
+    }
+
+    private int GoalCell(Vector3 to)
+    {
+        var cell = _grid.CellAt(to);
+        return !_grid.IsBlocked(cell) ? cell : _grid.NearestFree(to);
+    }
+
+    private bool IsClosed(int cell) => _stamp[cell] == _generation && _closed[cell];
+
+    private void PlantTree(int root)
+    {
+        NextGeneration();
+        _heapCount = 0;
+        Touch(root, 0f, -1);
+        Push(root, 0f);
+        _treeRoot = root;
+        _treeTarget = -1;
+        _treeComplete = false;
+    }
+
+    /// <summary>Expands the kept tree until <paramref name="target"/> is closed; false when the tree is exhausted first.</summary>
+    private bool Grow(int target)
+    {
+        var width = _grid.Width;
+        var tx = target % width;
+        var tz = target / width;
+        if (_treeTarget != target)
+        {
+            // Re-key the open set for the new start and restore the heap order.
+            _treeTarget = target;
+            for (var i = 0; i < _heapCount; i++)
+            {
+                var cell = _heap[i];
+                _heapKey[i] = _g[cell] + Heuristic(cell % width, cell / width, tx, tz);
+            }
+
+            for (var i = (_heapCount / 2) - 1; i >= 0; i--)
+            {
+                SiftDown(i);
+            }
+        }
+
+        var expanded = 0;
+        while (_heapCount > 0)
+        {
+            var current = Pop();
+            _closed[current] = true;
+            expanded++;
+            Expand(current, tx, tz);
+            if (current == target)
+            {
+                LastExpanded = expanded;
+                return true;
+            }
+        }
+
+        LastExpanded = expanded;
+        _treeComplete = true;
+        return false;
+    }
+
+    private void NextGeneration()
+    {
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _generation = 1;
+        }
+    }
+
+    private void Expand(int current, int gx, int gz)
+    {
+        var width = _grid.Width;
+        var cx = current % width;
+        var cz = current / width;
+        var g = _g[current];
+        var freeE = !_grid.BlockedAt(cx + 1, cz);
+        var freeW = !_grid.BlockedAt(cx - 1, cz);
+        var freeN = !_grid.BlockedAt(cx, cz + 1);
+        var freeS = !_grid.BlockedAt(cx, cz - 1);
+        if (freeE)
+        {
+            Relax(current + 1, g + 1f, current, gx, gz);
+        }
+
+        if (freeW)
+        {
+            Relax(current - 1, g + 1f, current, gx, gz);
+        }
+
+        if (freeN)
+        {
+            Relax(current + width, g + 1f, current, gx, gz);
+        }
+
+        if (freeS)
+        {
+            Relax(current - width, g + 1f, current, gx, gz);
+        }
+
+        if (freeE && freeN && !_grid.BlockedAt(cx + 1, cz + 1))
+        {
+            Relax(current + width + 1, g + Diagonal, current, gx, gz);
+        }
+
+        if (freeW && freeN && !_grid.BlockedAt(cx - 1, cz + 1))
+        {
+            Relax(current + width - 1, g + Diagonal, current, gx, gz);
+        }
+
+        if (freeE && freeS && !_grid.BlockedAt(cx + 1, cz - 1))
+        {
+            Relax(current - width + 1, g + Diagonal, current, gx, gz);
+        }
+
+        if (freeW && freeS && !_grid.BlockedAt(cx - 1, cz - 1))
+        {
+            Relax(current - width - 1, g + Diagonal, current, gx, gz);
+        }
+    }
+
+    private int Search(int start, int goal)
+    {
+        NextGeneration();
+        var width = _grid.Width;
+        var gx = goal % width;
+        var gz = goal / width;
+        _heapCount = 0;
+        Touch(start, 0f, -1);
+        Push(start, Heuristic(start % width, start / width, gx, gz));
+        var best = start;
+        var bestH = float.MaxValue;
+        var expanded = 0;
+        while (_heapCount > 0)
+        {
+            var current = Pop();
+            expanded++;
+            if (current == goal)
+            {
+                best = goal;
+                break;
+            }
+
+            _closed[current] = true;
+            var h = Heuristic(current % width, current / width, gx, gz);
+            if (h < bestH)
+            {
+                bestH = h;
+                best = current;
+            }
+
+            Expand(current, gx, gz);
+        }
+
+        LastExpanded = expanded;
+        return best;
+    }
+
+    private void Relax(int cell, float g, int from, int gx, int gz)
+    {
+        if (_stamp[cell] == _generation)
+        {
+            if (_closed[cell] || g >= _g[cell])
+            {
+                return;
+            }
+
+            _g[cell] = g;
+            _parent[cell] = from;
+            var key = g + Heuristic(cell % _grid.Width, cell / _grid.Width, gx, gz);
+            if (_heapPos[cell] >= 0)
+            {
+                _heapKey[_heapPos[cell]] = key;
+                SiftUp(_heapPos[cell]);
+            }
+            else
+            {
+                Push(cell, key);
+            }
+
+            return;
+        }
+
+        Touch(cell, g, from);
+        Push(cell, g + Heuristic(cell % _grid.Width, cell / _grid.Width, gx, gz));
+    }
+
+    private void Touch(int cell, float g, int parent)
+    {
+        _stamp[cell] = _generation;
+        _closed[cell] = false;
+        _g[cell] = g;
+        _parent[cell] = parent;
+        _heapPos[cell] = -1;
+    }
+
+    // Octile distance, nudged up a little so that ties favour cells nearer the goal.
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        var dx = Math.Abs(x - gx);
+        var dz = Math.Abs(z - gz);
+        var lo = Math.Min(dx, dz);
+        var hi = Math.Max(dx, dz);
+        return (hi + ((Diagonal - 1f) * lo)) * 1.001f;
+    }
+
+    private void Push(int cell, float key)
+    {
+        var i = _heapCount++;
+        _heap[i] = cell;
+        _heapKey[i] = key;
+        _heapPos[cell] = i;
+        SiftUp(i);
+    }
+
+    private int Pop()
+    {
+        var top = _heap[0];
+        _heapPos[top] = -1;
+        _heapCount--;
+        if (_heapCount > 0)
+        {
+            _heap[0] = _heap[_heapCount];
+            _heapKey[0] = _heapKey[_heapCount];
+            _heapPos[_heap[0]] = 0;
+            SiftDown(0);
+        }
+
+        return top;
+    }
+
+    private void SiftUp(int i)
+    {
+        var cell = _heap[i];
+        var key = _heapKey[i];
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 1;
+            if (_heapKey[parent] <= key)
+            {
+                break;
+            }
+
+            _heap[i] = _heap[parent];
+            _heapKey[i] = _heapKey[parent];
+            _heapPos[_heap[i]] = i;
+            i = parent;
+        }
+
+        _heap[i] = cell;
+        _heapKey[i] = key;
+        _heapPos[cell] = i;
+    }
+
+    private void SiftDown(int i)
+    {
+        var cell = _heap[i];
+        var key = _heapKey[i];
+        while (true)
+        {
+            var child = (2 * i) + 1;
+            if (child >= _heapCount)
+            {
+                break;
+            }
+
+            if (child + 1 < _heapCount && _heapKey[child + 1] < _heapKey[child])
+            {
+                child++;
+            }
+
+            if (_heapKey[child] >= key)
+            {
+                break;
+            }
+
+            _heap[i] = _heap[child];
+            _heapKey[i] = _heapKey[child];
+            _heapPos[_heap[i]] = i;
+            i = child;
+        }
+
+        _heap[i] = cell;
+        _heapKey[i] = key;
+        _heapPos[cell] = i;
+    }
+
+    /// <summary>
+    /// String pulling: keeps only the cells where the raw path turns, then walks them from the
+    /// start, dropping every corner that the last kept point can see past.
+    /// </summary>
+    private int Smooth(Vector3 from, Vector3 target, int count, ref Vector3[] corners)
+    {
+        // Turning cells, start → goal (the start cell itself is replaced by the exact start).
+        var turns = 0;
+        for (var i = count - 2; i >= 1; i--)
+        {
+            var prev = _cells[i + 1];
+            var cell = _cells[i];
+            var next = _cells[i - 1];
+            if (cell - prev != next - cell)
+            {
+                _corners[turns++] = cell;
+            }
+        }
+
+        var written = 0;
+        var anchor = from;
+        var y = target.Y;
+        if (_grid.IsBlocked(_grid.CellAt(from)) && count > 0)
+        {
+            // Starting inside a grown obstacle: step out to the nearest free cell first.
+            anchor = _grid.CenterOf(_cells[count - 1]);
+            anchor.Y = y;
+            Append(ref corners, ref written, anchor);
+        }
+        for (var i = 0; i < turns; i++)
+        {
+            // The next point after this corner: the following corner, or the target.
+            var next = i + 1 < turns ? _grid.CenterOf(_corners[i + 1]) : target;
+            if (_grid.HasLineOfSight(anchor, next))
+            {
+                continue;
+            }
+
+            var corner = _grid.CenterOf(_corners[i]);
+            corner.Y = y;
+            Append(ref corners, ref written, corner);
+            anchor = corner;
+        }
+
+        Append(ref corners, ref written, target);
+        return written;
+    }
+
+    private static void Append(ref Vector3[] corners, ref int written, Vector3 p)
+    {
+        if (written == corners.Length)
+        {
+            Array.Resize(ref corners, Math.Max(8, corners.Length * 2));
+        }
+
+        corners[written++] = p;
+    }
+}
