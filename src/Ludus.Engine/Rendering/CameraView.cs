@@ -9,6 +9,7 @@ namespace Ludus.Engine;
 /// A view either sits at its own object's placement looking along its forward, or, with
 /// <see cref="Follow"/> set, sits at the target's position plus <see cref="Offset"/> (world axes)
 /// and looks at the target's position plus <see cref="LookOffset"/>.
+/// <see cref="CameraSystem"/> does the choosing and blending.
 /// </summary>
 public sealed class CameraView : Component
 {
@@ -24,4 +25,20 @@ public sealed class CameraView : Component
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 50f;
+
+    /// <summary>Where this view puts the camera now, from the current placements.</summary>
+    public CameraPose EvaluatePose()
+    {
+        if (Follow != null && Follow.Exists)
+        {
+            var anchor = Follow.Position;
+            return CameraPose.LookingAt(anchor + Offset, anchor + LookOffset, FieldOfView);
+        }
+
+        return new CameraPose(SceneObject.Position, SceneObject.Rotation, FieldOfView);
+    }
+
+    internal override void OnEngineCreate() => CameraSystem.Of(World).Register(this);
+
+    internal override void OnEngineRemove() => World.TryGetSystem<CameraSystem>()?.Unregister(this);
 }

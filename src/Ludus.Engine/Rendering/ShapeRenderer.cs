@@ -10,6 +10,8 @@ namespace Ludus.Engine;
 /// </summary>
 public sealed class ShapeRenderer : Component
 {
+    internal int RenderIndex = -1;
+
     public ShapeKind Shape { get; set; } = ShapeKind.Box;
 
     public Vector3 Size { get; set; } = Vector3.One;
@@ -23,4 +25,12 @@ public sealed class ShapeRenderer : Component
 
     /// <summary>Figures cast a soft round shadow on the floor below them.</summary>
     public bool CastsShadow { get; set; }
+
+    /// <summary>The shape's placement in the world: unit primitive → <see cref="Size"/> → <see cref="Offset"/> → the object.</summary>
+    public Matrix4x4 WorldMatrix =>
+        Matrix4x4.CreateScale(Shape == ShapeKind.Plane ? Size with { Y = 1f } : Size) * Matrix4x4.CreateTranslation(Offset) * SceneObject.LocalToWorld;
+
+    internal override void OnEngineCreate() => ShapeSystem.Of(World).Register(this);
+
+    internal override void OnEngineRemove() => World.TryGetSystem<ShapeSystem>()?.Unregister(this);
 }

@@ -142,7 +142,9 @@ public sealed class SceneObject
 
     /// <summary>
     /// Moves the object under <paramref name="parent"/> (null: to the scene root). With
-    /// <paramref name="keepWorldPlacement"/> the world position and rotation stay as they were.
+    /// <paramref name="keepWorldPlacement"/> the world position, rotation and scale stay as they
+    /// were (the scale exactly while parents scale uniformly), so the object and its children
+    /// look the same in the world as before.
     /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorldPlacement = true)
     {
@@ -161,6 +163,7 @@ public sealed class SceneObject
 
         var position = Position;
         var rotation = Rotation;
+        var scale = LossyScale;
         if (Parent != null)
         {
             Parent._children.Remove(this);
@@ -185,6 +188,13 @@ public sealed class SceneObject
         {
             Rotation = rotation;
             Position = position;
+            if (parent != null)
+            {
+                var parentScale = parent.LossyScale;
+                scale = new Vector3(Unscale(scale.X, parentScale.X, _localScale.X), Unscale(scale.Y, parentScale.Y, _localScale.Y), Unscale(scale.Z, parentScale.Z, _localScale.Z));
+            }
+
+            LocalScale = scale;
         }
 
         UpdateActiveInHierarchy();
@@ -215,6 +225,7 @@ public sealed class SceneObject
         component.SceneObject = this;
         component.Order = Component.OrderOf(component.GetType());
         component.Serial = World.NextSerial();
+        component.ObjectActive = ActiveInHierarchy;
         _components.Add(component);
         World.OnComponentAdded(component);
         return component;
@@ -327,6 +338,7 @@ public sealed class SceneObject
 
         foreach (var c in _components)
         {
+            c.ObjectActive = false;
             World.OnComponentRemoved(c);
         }
     }
@@ -354,6 +366,11 @@ public sealed class SceneObject
         ActiveInHierarchy = active;
         foreach (var c in _components)
         {
+            c.ObjectActive = active;
+        }
+
+        foreach (var c in _components)
+        {
             World.OnComponentActiveChanged(c, active);
         }
 
@@ -371,6 +388,9 @@ public sealed class SceneObject
         parent?._children.Add(this);
         InitialiseActive();
     }
+
+    // A zero parent scale cannot be undone; keep the local scale then.
+    private static float Unscale(float world, float parent, float local) => parent != 0f ? world / parent : local;
 
     private void MarkDirty()
     {

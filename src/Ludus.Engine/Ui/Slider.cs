@@ -1,6 +1,7 @@
 namespace Ludus.Engine;
 
-/// <summary>A bar with a minimum, a maximum and a value; a value set is clamped into the range.</summary>
+/// <summary>A bar with a minimum, a maximum and a value; a value set is clamped into the range.
+/// Drawn as a rounded bar filled from the left.</summary>
 public sealed class Slider : UiElement
 {
     private float _value;
@@ -16,7 +17,7 @@ public sealed class Slider : UiElement
     }
 
     /// <summary>Fraction 0..1 of the bar that is filled.</summary>
-    public float Fill => MaxValue > MinValue ? (Value - MinValue) / (MaxValue - MinValue) : 0f;
+    public float Fill => MaxValue > MinValue ? Math.Clamp((Value - MinValue) / (MaxValue - MinValue), 0f, 1f) : 0f;
 
     public Rgba FillColor { get; set; } = new(90, 220, 90);
 

@@ -6,12 +6,22 @@ namespace Ludus.Engine;
 /// Base of the widgets. A widget is laid out in reference screen points (1280x720, y down):
 /// <see cref="Position"/> is the offset of the widget's pivot (its centre) from its
 /// <see cref="Anchor"/> point of the parent widget's rectangle, or of the screen at the root; the
-/// layout scales with the window's height so it stays right at any size. With
-/// <see cref="WorldTarget"/> set, the widget instead floats over that object's position plus
-/// <see cref="WorldOffset"/> in the 3D view. Hidden objects' widgets are not drawn and not hit.
+/// layout scales uniformly by <see cref="UiSystem.ScaleFor"/> so it stays right at any size, and a
+/// root widget is kept inside the window. With <see cref="WorldTarget"/> set, the widget instead
+/// floats over that object's position plus <see cref="WorldOffset"/> in the 3D view (its anchor
+/// point is the projected point). Widgets on objects below another widget's object lay out inside
+/// that widget's rectangle. Hidden objects' widgets are not drawn and not hit.
 /// </summary>
 public abstract class UiElement : Component
 {
+    internal int UiIndex = -1;
+    internal int LayoutStamp;
+    internal UiElement? LayoutParent;
+    internal UiScreen? LayoutScreen;
+    internal bool LayoutWorld;
+    internal float LayoutDepth;
+    internal bool LayoutVisible;
+
     public Anchor Anchor { get; set; } = Anchor.Center;
 
     public Vector2 Position { get; set; }
@@ -26,4 +36,21 @@ public abstract class UiElement : Component
     public int Layer { get; set; }
 
     public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Where the last layout put the widget, in window pixels.</summary>
+    public UiRect ScreenRect { get; internal set; }
+
+    /// <summary>True when the last layout placed the widget on screen: shown, and for world-attached
+    /// widgets, with its point in front of the camera.</summary>
+    public bool IsOnScreen { get; internal set; }
+
+    /// <summary>True when the widget (or the widget it sits in) floats over a scene object.</summary>
+    public bool IsWorldAttached => LayoutWorld;
+
+    /// <summary>The screen this widget belongs to (nearest <see cref="UiScreen"/> above it), as of the last layout.</summary>
+    public UiScreen? Screen => LayoutScreen;
+
+    internal override void OnEngineCreate() => UiSystem.Of(World).Register(this);
+
+    internal override void OnEngineRemove() => World.TryGetSystem<UiSystem>()?.Unregister(this);
 }

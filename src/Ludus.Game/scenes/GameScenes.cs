@@ -11,8 +11,8 @@ public static class GameScenes
     public static SceneRegistry CreateRegistry()
     {
         var registry = new SceneRegistry();
-        registry.Register(Hub, "hub", static _ => { });
-        registry.Register(Coliseum, "coliseum", static _ => { });
+        registry.Register(Hub, "hub", HubScene.Build);
+        registry.Register(Coliseum, "coliseum", ColiseumScene.Build);
         return registry;
     }
 }

@@ -1,0 +1,32 @@
+using Ludus.Desktop;
+using Ludus.Engine;
+
+namespace Ludus.RenderBench;
+
+/// <summary>
+/// Window-side measurements, each in its own process because raylib needs a window:
+/// <c>bench [frames]</c> compares the renderer's frame time with a plain raylib loop;
+/// <c>shot FILE [frames]</c> runs the showcase in a window and saves its last frame.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == "shot")
+        {
+            var world = new World();
+            world.Scenes.Register(99, "showcase", ShowcaseScene.Build);
+            world.LoadSceneNow(99);
+            var options = new RunOptions { ScreenshotFile = args[1], Frames = args.Length > 2 ? long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 200 };
+            return WindowHost.Run(world, options, null, null);
+        }
+
+        if (args.Length >= 1 && args[0] == "bench")
+        {
+            return FrameTimeBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300);
+        }
+
+        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | shot FILE [frames]");
+        return 2;
+    }
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ludus.Desktop;
+
+/// <summary>
+/// Draws an image widget's sprite by name. A PNG at <c>assets/sprites/NAME.png</c> wins; otherwise
+/// a built-in vector icon is drawn from raylib shapes (coin, heart, sword, shield, potion, bolt,
+/// star, flame, snowflake, gem, lock, drop, clock, hand, arrow, check, cross, pause); any other
+/// name gets a rounded tile with its first letter.
+/// </summary>
+internal sealed class IconPainter : IDisposable
+{
+    private readonly string _spriteFolder;
+    private readonly TextPainter _text;
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Icon> _icons = new(StringComparer.OrdinalIgnoreCase);
+
+    private enum Icon
+    {
+        Unknown,
+        Coin,
+        Heart,
+        Sword,
+        Shield,
+        Potion,
+        Bolt,
+        Star,
+        Flame,
+        Snow,
+        Gem,
+        Lock,
+        Drop,
+        Clock,
+        Hand,
+        Arrow,
+        Check,
+        Cross,
+        Pause,
+    }
+
+    public IconPainter(string spriteFolder, TextPainter text)
+    {
+        _spriteFolder = spriteFolder;
+        _text = text;
+        Alias(Icon.Coin, "coin", "coins", "money", "gold", "cash");
+        Alias(Icon.Heart, "heart", "health", "hp", "life", "regeneration");
+        Alias(Icon.Sword, "sword", "weapon", "force", "attack", "damage", "blade");
+        Alias(Icon.Shield, "shield", "armor", "armour", "defense", "defence");
+        Alias(Icon.Potion, "potion", "bottle", "mana", "flask", "perk");
+        Alias(Icon.Bolt, "bolt", "lightning", "electric", "electrical", "energy");
+        Alias(Icon.Star, "star", "level", "wave", "win");
+        Alias(Icon.Flame, "flame", "fire", "burn");
+        Alias(Icon.Snow, "snow", "ice", "frost", "freeze");
+        Alias(Icon.Gem, "gem", "crystal", "diamond");
+        Alias(Icon.Lock, "lock", "locked");
+        Alias(Icon.Drop, "drop", "poison", "water");
+        Alias(Icon.Clock, "clock", "time", "timer");
+        Alias(Icon.Hand, "hand", "tap", "touch", "hold");
+        Alias(Icon.Arrow, "arrow", "up", "upgrade", "next");
+        Alias(Icon.Check, "check", "ok", "yes", "done");
+        Alias(Icon.Cross, "cross", "close", "no", "x");
+        Alias(Icon.Pause, "pause");
+    }
+
+    /// <summary>Draws sprite <paramref name="name"/> fitted into <paramref name="box"/>, tinted.</summary>
+    public void Draw(string name, Rectangle box, Color tint)
+    {
+        var texture = TextureFor(name);
+        if (texture is Texture2D t)
+        {
+            var fit = Math.Min(box.Width / t.Width, box.Height / t.Height);
+            var w = t.Width * fit;
+            var h = t.Height * fit;
+            var dest = new Rectangle(box.X + ((box.Width - w) * 0.5f), box.Y + ((box.Height - h) * 0.5f), w, h);
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, Vector2.Zero, 0f, tint);
+            return;
+        }
+
+        var size = Math.Min(box.Width, box.Height);
+        var c = new Vector2(box.X + (box.Width * 0.5f), box.Y + (box.Height * 0.5f));
+        var r = size * 0.5f;
+        var icon = _icons.TryGetValue(name, out var known) ? known : Icon.Unknown;
+        switch (icon)
+        {
+            case Icon.Coin: Coin(c, r, tint); break;
+            case Icon.Heart: Heart(c, r, Mul(tint, 235, 64, 82)); break;
+            case Icon.Sword: Sword(c, r, tint); break;
+            case Icon.Shield: Shield(c, r, tint); break;
+            case Icon.Potion: Potion(c, r, Mul(tint, 90, 140, 255)); break;
+            case Icon.Bolt: Bolt(c, r, Mul(tint, 255, 214, 50)); break;
+            case Icon.Star: Star(c, r, Mul(tint, 255, 205, 60)); break;
+            case Icon.Flame: Flame(c, r, tint); break;
+            case Icon.Snow: Snow(c, r, Mul(tint, 170, 225, 255)); break;
+            case Icon.Gem: Gem(c, r, Mul(tint, 120, 230, 210)); break;
+            case Icon.Lock: Lock(c, r, Mul(tint, 250, 200, 80)); break;
+            case Icon.Drop: Drop(c, r, Mul(tint, 120, 220, 90)); break;
+            case Icon.Clock: Clock(c, r, tint); break;
+            case Icon.Hand: Hand(c, r, tint); break;
+            case Icon.Arrow: Arrow(c, r, Mul(tint, 110, 220, 110)); break;
+            case Icon.Check: Check(c, r, Mul(tint, 110, 220, 110)); break;
+            case Icon.Cross: CrossIcon(c, r, Mul(tint, 240, 90, 90)); break;
+            case Icon.Pause: PauseIcon(c, r, tint); break;
+            default: Letter(name, box, tint); break;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+        {
+            if (t is Texture2D texture)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+        }
+
+        _textures.Clear();
+    }
+
+    private void Alias(Icon icon, params string[] names)
+    {
+        foreach (var n in names)
+        {
+            _icons[n] = icon;
+        }
+    }
+
+    private Texture2D? TextureFor(string name)
+    {
+        if (_textures.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+
+        Texture2D? loaded = null;
+        var path = Path.Combine(_spriteFolder, name + ".png");
+        if (name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && File.Exists(path))
+        {
+            var t = Raylib.LoadTexture(path);
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            loaded = t;
+        }
+
+        _textures[name] = loaded;
+        return loaded;
+    }
+
+    private static Color Mul(Color tint, byte r, byte g, byte b) =>
+        new((byte)(r * tint.R / 255), (byte)(g * tint.G / 255), (byte)(b * tint.B / 255), tint.A);
+
+    private static Color Shade(Color c, float f) =>
+        new((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255), c.A);
+
+    private static Color Ink(Color tint) => new((byte)40, (byte)30, (byte)55, (byte)(tint.A * 0.85f));
+
+    /// <summary>A filled triangle in whatever winding: raylib wants counter-clockwise as seen on screen.</summary>
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0)
+        {
+            Raylib.DrawTriangle(a, c, b, color);
+        }
+        else
+        {
+            Raylib.DrawTriangle(a, b, c, color);
+        }
+    }
+
+    private static void Coin(Vector2 c, float r, Color tint)
+    {
+        var gold = Mul(tint, 255, 196, 40);
+        Raylib.DrawCircleV(c + new Vector2(0, r * 0.08f), r * 0.92f, Shade(gold, 0.6f));
+        Raylib.DrawCircleV(c, r * 0.92f, gold);
+        Raylib.DrawCircleV(c, r * 0.66f, Shade(gold, 0.82f));
+        Raylib.DrawCircleV(c, r * 0.56f, Mul(tint, 255, 214, 80));
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - (r * 0.12f), c.Y - (r * 0.38f), r * 0.24f, r * 0.76f), 0.6f, 6, Shade(gold, 0.7f));
+        Raylib.DrawCircleV(c + new Vector2(-r * 0.45f, -r * 0.45f), r * 0.14f, new Color((byte)255, (byte)255, (byte)230, (byte)(tint.A * 0.8f)));
+    }
+
+    private static void Heart(Vector2 c, float r, Color color)
+    {
+        var lobe = r * 0.42f;
+        Raylib.DrawCircleV(c + new Vector2(-r * 0.4f, -r * 0.25f), lobe, color);
+        Raylib.DrawCircleV(c + new Vector2(r * 0.4f, -r * 0.25f), lobe, color);
+        Tri(c + new Vector2(-r * 0.8f, -r * 0.12f), c + new Vector2(r * 0.8f, -r * 0.12f), c + new Vector2(0, r * 0.85f), color);
+        Raylib.DrawCircleV(c + new Vector2(-r * 0.45f, -r * 0.38f), r * 0.13f, new Color((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.6f)));
+    }
+
+    private static void Sword(Vector2 c, float r, Color tint)
+    {
+        var steel = Mul(tint, 215, 225, 240);
+        var d = Vector2.Normalize(new Vector2(1, -1));
+        var n = new Vector2(-d.Y, d.X);
+        var tip = c + (d * r * 0.9f);
+        var baseP = c - (d * r * 0.25f);
+        var w = r * 0.16f;
+        Tri(baseP + (n * w), baseP - (n * w), tip - (d * r * 0.2f) + (n * w), steel);
+        Tri(baseP - (n * w), tip - (d * r * 0.2f) - (n * w), tip - (d * r * 0.2f) + (n * w), steel);
+        Tri(tip - (d * r * 0.2f) + (n * w), tip - (d * r * 0.2f) - (n * w), tip, steel);
+        Raylib.DrawLineEx(baseP + (n * r * 0.36f), baseP - (n * r * 0.36f), r * 0.16f, Mul(tint, 250, 190, 60));
+        Raylib.DrawLineEx(baseP, c - (d * r * 0.75f), r * 0.16f, Mul(tint, 140, 80, 50));
+        Raylib.DrawCircleV(c - (d * r * 0.8f), r * 0.12f, Mul(tint, 250, 190, 60));
+    }
+
+    private static void Shield(Vector2 c, float r, Color tint)
+    {
+        var body = Mul(tint, 90, 150, 230);
+        var rim = Mul(tint, 230, 235, 245);
+        ShieldShape(c, r, rim);
+        ShieldShape(c + new Vector2(0, -r * 0.02f), r * 0.78f, body);
+        Raylib.DrawRectangleV(c + new Vector2(-r * 0.07f, -r * 0.55f), new Vector2(r * 0.14f, r * 1.0f), rim);
+    }
+
+    private static void ShieldShape(Vector2 c, float r, Color color)
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - (r * 0.75f), c.Y - (r * 0.85f), r * 1.5f, r * 0.95f), 0.35f, 6, color);
+        Tri(c + new Vector2(-r * 0.75f, 0), c + new Vector2(r * 0.75f, 0), c + new Vector2(0, r * 0.95f), color);
+        Tri(c + new Vector2(-r * 0.75f, -r * 0.1f), c + new Vector2(r * 0.75f, -r * 0.1f), c + new Vector2(r * 0.75f, r * 0.05f), color);
+        Tri(c + new Vector2(-r * 0.75f, -r * 0.1f), c + new Vector2(r * 0.75f, r * 0.05f), c + new Vector2(-r * 0.75f, r * 0.05f), color);
+    }
+
+    private static void Potion(Vector2 c, float r, Color liquid)
+    {
+        var glass = new Color((byte)235, (byte)245, (byte)255, liquid.A);
+        Raylib.DrawCircleV(c + new Vector2(0, r * 0.25f), r * 0.62f, glass);
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - (r * 0.2f), c.Y - (r * 0.75f), r * 0.4f, r * 0.7f), 0.3f, 4, glass);
+        Raylib.DrawCircleV(c + new Vector2(0, r * 0.25f), r * 0.5f, liquid);
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - (r * 0.28f), c.Y - (r * 0.9f), r * 0.56f, r * 0.22f), 0.5f, 4, Mul(liquid, 170, 110, 70));
+        Raylib.DrawCircleV(c + new Vector2(-r * 0.2f, r * 0.08f), r * 0.12f, new Color((byte)255, (byte)255, (byte)255, (byte)(liquid.A * 0.7f)));
+    }
+
+    private static void Bolt(Vector2 c, float r, Color color)
+    {
+        Tri(c + new Vector2(r * 0.2f, -r * 0.95f), c + new Vector2(-r * 0.5f, r * 0.12f), c + new Vector2(r * 0.05f, r * 0.12f), color);
+        Tri(c + new Vector2(-r * 0.05f, -r * 0.12f), c + new Vector2(r * 0.5f, -r * 0.12f), c + new Vector2(-r * 0.2f, r * 0.95f), color);
+        Tri(c + new Vector2(-r * 0.5f, r * 0.12f), c + new Vector2(r * 0.5f, -r * 0.12f), c + new Vector2(-r * 0.05f, -r * 0.12f), color);
+        Tri(c + new Vector2(-r * 0.5f, r * 0.12f), c + new Vector2(r * 0.05f, r * 0.12f), c + new Vector2(r * 0.5f, -r * 0.12f), color);
+    }
+
+    private static void Star(Vector2 c, float r, Color color)
+    {
+        Span<Vector2> outer = stackalloc Vector2[5];
+        Span<Vector2> inner = stackalloc Vector2[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var a = (-MathF.PI / 2) + (i * MathF.PI * 2 / 5);
+            outer[i] = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.95f);
+            var b = a + (MathF.PI / 5);
+            inner[i] = c + (new Vector2(MathF.Cos(b), MathF.Sin(b)) * r * 0.42f);
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            Tri(c, outer[i], inner[i], color);
+            Tri(c, inner[i], outer[(i + 1) % 5], color);
+            Tri(c, inner[(i + 4) % 5], outer[i], color);
+        }
+    }
+
+    private static void Flame(Vector2 c, float r, Color tint)
+    {
+        Teardrop(c + new Vector2(0, r * 0.1f), r * 0.85f, Mul(tint, 255, 110, 40));
+        Teardrop(c + new Vector2(0, r * 0.35f), r * 0.5f, Mul(tint, 255, 215, 80));
+    }
+
+    private static void Teardrop(Vector2 c, float r, Color color)
+    {
+        Raylib.DrawCircleV(c + new Vector2(0, r * 0.3f), r * 0.6f, color);
+        Tri(c + new Vector2(-r * 0.57f, r * 0.12f), c + new Vector2(r * 0.57f, r * 0.12f), c + new Vector2(0, -r * 0.95f), color);
+    }
+
+    private static void Snow(Vector2 c, float r, Color color)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var a = i * MathF.PI / 3;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.9f;
+            Raylib.DrawLineEx(c - d, c + d, r * 0.16f, color);
+            var n = new Vector2(-d.Y, d.X) * 0.25f;
+            foreach (var s in (ReadOnlySpan<float>)[0.6f, -0.6f])
+            {
+                var p = c + (d * s);
+                Raylib.DrawLineEx(p, p + (n * MathF.Sign(s)) + (d * 0.2f * s), r * 0.1f, color);
+                Raylib.DrawLineEx(p, p - (n * MathF.Sign(s)) + (d * 0.2f * s), r * 0.1f, color);
+            }
+        }
+
+        Raylib.DrawCircleV(c, r * 0.16f, color);
+    }
+
+    private static void Gem(Vector2 c, float r, Color color)
+    {
+        var top = c + new Vector2(0, -r * 0.45f);
+        Tri(c + new Vector2(-r * 0.9f, -r * 0.45f), c + new Vector2(r * 0.9f, -r * 0.45f), c + new Vector2(0, r * 0.95f), Shade(color, 0.8f));
+        Tri(c + new Vector2(-r * 0.55f, -r * 0.85f), c + new Vector2(r * 0.55f, -r * 0.85f), top + new Vector2(r * 0.9f, 0), color);
+        Tri(c + new Vector2(-r * 0.55f, -r * 0.85f), top + new Vector2(r * 0.9f, 0), top - new Vector2(r * 0.9f, 0), color);
+        Tri(top - new Vector2(r * 0.3f, 0), top + new Vector2(r * 0.3f, 0), c + new Vector2(0, r * 0.95f), Shade(color, 1.2f));
+    }
+
+    private static void Lock(Vector2 c, float r, Color color)
+    {
+        Raylib.DrawRing(c + new Vector2(0, -r * 0.2f), r * 0.32f, r * 0.5f, 180, 360, 16, Shade(color, 0.75f));
+        Raylib.DrawRectangleV(c + new Vector2(-r * 0.5f, -r * 0.22f), new Vector2(r * 0.18f, r * 0.25f), Shade(color, 0.75f));
+        Raylib.DrawRectangleV(c + new Vector2(r * 0.32f, -r * 0.22f), new Vector2(r * 0.18f, r * 0.25f), Shade(color, 0.75f));
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - (r * 0.7f), c.Y - (r * 0.05f), r * 1.4f, r * 0.95f), 0.25f, 6, color);
+        Raylib.DrawCircleV(c + new Vector2(0, r * 0.35f), r * 0.14f, Ink(color));
+    }
+
+    private static void Drop(Vector2 c, float r, Color color)
+    {
+        Teardrop(c, r * 0.9f, color);
+        Raylib.DrawCircleV(c + new Vector2(-r * 0.22f, r * 0.3f), r * 0.12f, new Color((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.6f)));
+    }
+
+    private static void Clock(Vector2 c, float r, Color tint)
+    {
+        Raylib.DrawCircleV(c, r * 0.92f, Mul(tint, 250, 250, 245));
+        Raylib.DrawRing(c, r * 0.78f, r * 0.92f, 0, 360, 32, Ink(tint));
+        Raylib.DrawLineEx(c, c + new Vector2(0, -r * 0.55f), r * 0.12f, Ink(tint));
+        Raylib.DrawLineEx(c, c + new Vector2(r * 0.4f, 0), r * 0.12f, Ink(tint));
+    }
+
+    private static void Hand(Vector2 c, float r, Color tint)
+    {
+        var white = Mul(tint, 255, 255, 255);
+        Raylib.DrawRing(c + new Vector2(-r * 0.15f, -r * 0.4f), r * 0.3f, r * 0.4f, 0, 360, 24, new Color(white.R, white.G, white.B, (byte)(white.A * 0.6f)));
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - (r * 0.28f), c.Y - (r * 0.55f), r * 0.26f, r * 0.9f), 1f, 6, white);
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - (r * 0.35f), c.Y - (r * 0.05f), r * 0.85f, r * 0.9f), 0.45f, 6, white);
+    }
+
+    private static void Arrow(Vector2 c, float r, Color color)
+    {
+        Tri(c + new Vector2(0, -r * 0.9f), c + new Vector2(-r * 0.75f, 0), c + new Vector2(r * 0.75f, 0), color);
+        Raylib.DrawRectangleV(c + new Vector2(-r * 0.3f, -r * 0.05f), new Vector2(r * 0.6f, r * 0.9f), color);
+    }
+
+    private static void Check(Vector2 c, float r, Color color)
+    {
+        Raylib.DrawLineEx(c + new Vector2(-r * 0.7f, 0), c + new Vector2(-r * 0.2f, r * 0.55f), r * 0.28f, color);
+        Raylib.DrawLineEx(c + new Vector2(-r * 0.3f, r * 0.55f), c + new Vector2(r * 0.75f, -r * 0.6f), r * 0.28f, color);
+    }
+
+    private static void CrossIcon(Vector2 c, float r, Color color)
+    {
+        Raylib.DrawLineEx(c + new Vector2(-r * 0.6f, -r * 0.6f), c + new Vector2(r * 0.6f, r * 0.6f), r * 0.3f, color);
+        Raylib.DrawLineEx(c + new Vector2(r * 0.6f, -r * 0.6f), c + new Vector2(-r * 0.6f, r * 0.6f), r * 0.3f, color);
+    }
+
+    private static void PauseIcon(Vector2 c, float r, Color color)
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - (r * 0.55f), c.Y - (r * 0.7f), r * 0.38f, r * 1.4f), 0.4f, 4, color);
+        Raylib.DrawRectangleRounded(new Rectangle(c.X + (r * 0.17f), c.Y - (r * 0.7f), r * 0.38f, r * 1.4f), 0.4f, 4, color);
+    }
+
+    private void Letter(string name, Rectangle box, Color tint)
+    {
+        var size = Math.Min(box.Width, box.Height);
+        var tile = new Rectangle(box.X + ((box.Width - size) * 0.5f), box.Y + ((box.Height - size) * 0.5f), size, size);
+        Raylib.DrawRectangleRounded(tile, 0.3f, 8, Mul(tint, 120, 110, 200));
+        Raylib.DrawRectangleRoundedLinesEx(tile, 0.3f, 8, Math.Max(1.5f, size * 0.05f), Mul(tint, 235, 230, 255));
+        if (name.Length > 0)
+        {
+            _text.DrawInBox(name.AsSpan(0, 1), tile, size * 0.6f, 0, Raylib_cs.Color.White, Ink(tint), Math.Max(1f, size * 0.04f));
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Ludus.Engine;
+using Raylib_cs;
+
+namespace Ludus.Desktop;
+
+/// <summary>A growing buffer of packed instance matrices for one mesh, drawn in one instanced call.</summary>
+internal sealed class InstanceBatch(Mesh mesh)
+{
+    private Matrix4x4[] _items = new Matrix4x4[64];
+
+    public Mesh Mesh { get; } = mesh;
+
+    public int Count { get; private set; }
+
+    public void Clear() => Count = 0;
+
+    /// <summary>Adds <paramref name="world"/> (row-vector, as the engine keeps it) with its colour packed into the spare row.</summary>
+    public void Add(in Matrix4x4 world, Rgba color, float emissive)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        _items[Count++] = Pack(world, color, emissive);
+    }
+
+    /// <summary>
+    /// Raylib wants column-vector matrices, so the engine's matrix is transposed; the bottom row of
+    /// the result (always 0, 0, 0, 1 for placements) then carries red, green, blue, and alpha in whole
+    /// 0..255 steps plus the emissive share as the fraction, which the shaders unpack.
+    /// </summary>
+    public static Matrix4x4 Pack(in Matrix4x4 world, Rgba color, float emissive)
+    {
+        var m = Matrix4x4.Transpose(world);
+        m.M41 = color.R / 255f;
+        m.M42 = color.G / 255f;
+        m.M43 = color.B / 255f;
+        m.M44 = color.A + Math.Clamp(emissive, 0f, 0.999f);
+        return m;
+    }
+
+    public unsafe void Draw(Material material)
+    {
+        if (Count == 0)
+        {
+            return;
+        }
+
+        fixed (Matrix4x4* p = _items)
+        {
+            Raylib.DrawMeshInstanced(Mesh, material, p, Count);
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Ludus.Desktop;
+
+/// <summary>Vertex data of a generated primitive before it goes to the GPU: positions, normals,
+/// texture coordinates and 16-bit triangle indices.</summary>
+internal sealed class MeshData
+{
+    public List<Vector3> Positions { get; } = [];
+
+    public List<Vector3> Normals { get; } = [];
+
+    public List<Vector2> TexCoords { get; } = [];
+
+    public List<ushort> Indices { get; } = [];
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        Positions.Add(position);
+        Normals.Add(normal);
+        TexCoords.Add(uv);
+        return Positions.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        Indices.Add((ushort)a);
+        Indices.Add((ushort)b);
+        Indices.Add((ushort)c);
+    }
+
+    /// <summary>A unit cube centred on the origin, flat normals per face.</summary>
+    public static MeshData Box()
+    {
+        var m = new MeshData();
+        Span<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in normals)
+        {
+            // Two axes spanning the face, ordered so the triangles wind counter-clockwise seen from outside.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var center = n * 0.5f;
+            var i0 = m.AddVertex(center - (u * 0.5f) - (v * 0.5f), n, new Vector2(0, 0));
+            var i1 = m.AddVertex(center + (u * 0.5f) - (v * 0.5f), n, new Vector2(1, 0));
+            var i2 = m.AddVertex(center + (u * 0.5f) + (v * 0.5f), n, new Vector2(1, 1));
+            var i3 = m.AddVertex(center - (u * 0.5f) + (v * 0.5f), n, new Vector2(0, 1));
+            m.AddTriangle(i0, i1, i2);
+            m.AddTriangle(i0, i2, i3);
+        }
+
+        return m;
+    }
+
+    /// <summary>A sphere of diameter 1 with smooth normals.</summary>
+    public static MeshData Sphere(int rings = 12, int slices = 20) => Capsule(1f, rings / 2, slices);
+
+    /// <summary>
+    /// A capsule of diameter 1 and full height <paramref name="height"/> (at least 1) along Y,
+    /// centred on the origin: two hemispheres of <paramref name="halfRings"/> rings joined by a
+    /// straight part. Height 1 is a sphere.
+    /// </summary>
+    public static MeshData Capsule(float height, int halfRings = 6, int slices = 20)
+    {
+        var m = new MeshData();
+        var stretch = Math.Max(0f, height - 1f) * 0.5f;
+        var rows = new List<(float Phi, float Shift)>();
+        for (var r = 0; r <= halfRings; r++)
+        {
+            rows.Add((MathF.PI * 0.5f * r / halfRings, stretch)); // top cap, pole to equator
+        }
+
+        for (var r = 0; r <= halfRings; r++)
+        {
+            rows.Add((MathF.PI * 0.5f * (1f + ((float)r / halfRings)), -stretch)); // bottom cap, equator to pole
+        }
+
+        var columns = slices + 1;
+        for (var row = 0; row < rows.Count; row++)
+        {
+            var (phi, shift) = rows[row];
+            var y = MathF.Cos(phi);
+            var ring = MathF.Sin(phi);
+            for (var s = 0; s <= slices; s++)
+            {
+                var theta = MathF.PI * 2f * s / slices;
+                var n = new Vector3(ring * MathF.Sin(theta), y, ring * MathF.Cos(theta));
+                m.AddVertex((n * 0.5f) + new Vector3(0, shift, 0), n, new Vector2((float)s / slices, (float)row / (rows.Count - 1)));
+            }
+        }
+
+        for (var row = 0; row < rows.Count - 1; row++)
+        {
+            for (var s = 0; s < slices; s++)
+            {
+                var a = (row * columns) + s;
+                var b = a + columns;
+                m.AddTriangle(a, b, a + 1);
+                m.AddTriangle(a + 1, b, b + 1);
+            }
+        }
+
+        return m;
+    }
+
+    /// <summary>A cylinder of diameter 1 and height 1 along Y, centred on the origin: smooth sides, flat caps.</summary>
+    public static MeshData Cylinder(int slices = 24)
+    {
+        var m = new MeshData();
+        for (var s = 0; s <= slices; s++)
+        {
+            var theta = MathF.PI * 2f * s / slices;
+            var n = new Vector3(MathF.Sin(theta), 0, MathF.Cos(theta));
+            m.AddVertex((n * 0.5f) + new Vector3(0, 0.5f, 0), n, new Vector2((float)s / slices, 0));
+            m.AddVertex((n * 0.5f) - new Vector3(0, 0.5f, 0), n, new Vector2((float)s / slices, 1));
+        }
+
+        for (var s = 0; s < slices; s++)
+        {
+            var top = s * 2;
+            m.AddTriangle(top, top + 1, top + 2);
+            m.AddTriangle(top + 2, top + 1, top + 3);
+        }
+
+        foreach (var sign in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            var n = new Vector3(0, sign, 0);
+            var center = m.AddVertex(n * 0.5f, n, new Vector2(0.5f, 0.5f));
+            var first = m.Positions.Count;
+            for (var s = 0; s <= slices; s++)
+            {
+                var theta = MathF.PI * 2f * s / slices;
+                var p = new Vector3(MathF.Sin(theta) * 0.5f, sign * 0.5f, MathF.Cos(theta) * 0.5f);
+                m.AddVertex(p, n, new Vector2(0.5f + p.X, 0.5f + p.Z));
+            }
+
+            for (var s = 0; s < slices; s++)
+            {
+                if (sign > 0)
+                {
+                    m.AddTriangle(center, first + s, first + s + 1);
+                }
+                else
+                {
+                    m.AddTriangle(center, first + s + 1, first + s);
+                }
+            }
+        }
+
+        return m;
+    }
+
+    /// <summary>A unit square in the XZ plane facing +Y, centred on the origin.</summary>
+    public static MeshData Quad()
+    {
+        var m = new MeshData();
+        var n = Vector3.UnitY;
+        var a = m.AddVertex(new Vector3(-0.5f, 0, -0.5f), n, new Vector2(0, 0));
+        var b = m.AddVertex(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 1));
+        var c = m.AddVertex(new Vector3(0.5f, 0, 0.5f), n, new Vector2(1, 1));
+        var d = m.AddVertex(new Vector3(0.5f, 0, -0.5f), n, new Vector2(1, 0));
+        m.AddTriangle(a, b, c);
+        m.AddTriangle(a, c, d);
+        return m;
+    }
+}

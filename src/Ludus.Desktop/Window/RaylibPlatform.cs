@@ -1,0 +1,141 @@
+using System.Numerics;
+using Ludus.Engine;
+using Raylib_cs;
+
+namespace Ludus.Desktop;
+
+/// <summary>The raylib window: opens it, reads its devices, draws worlds into it, saves screenshots.</summary>
+internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
+{
+    private static readonly KeyboardKey[][] SteeringKeyCodes =
+    [
+        [KeyboardKey.W], [KeyboardKey.A], [KeyboardKey.S], [KeyboardKey.D],
+        [KeyboardKey.Up], [KeyboardKey.Down], [KeyboardKey.Left], [KeyboardKey.Right],
+    ];
+
+    private readonly SceneRenderer _scene;
+    private readonly TextPainter _text;
+    private readonly IconPainter _icons;
+    private readonly UiPainter _ui;
+
+    public RaylibPlatform(int width, int height, string title, bool limitFrameRate = true)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
+        }
+
+        Raylib.SetWindowPosition(0, 0);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses instead of closing
+        Raylib.SetTargetFPS(limitFrameRate ? 60 : 0);
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        _text = new TextPainter(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"));
+        _icons = new IconPainter(Path.Combine(assets, "sprites"), _text);
+        _scene = new SceneRenderer();
+        _ui = new UiPainter(_text, _icons);
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public float FrameTime => Raylib.GetFrameTime();
+
+    public SceneRenderer Scene => _scene;
+
+    public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public RawInput Poll()
+    {
+        var raw = new RawInput { WindowSize = WindowSize, Focused = Raylib.IsWindowFocused() };
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            raw.PointerDown = true;
+            raw.PointerPixel = Raylib.GetTouchPosition(0);
+        }
+        else
+        {
+            raw.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+            raw.PointerPixel = Raylib.GetMousePosition();
+        }
+
+        for (var i = 0; i < SteeringKeyCodes.Length; i++)
+        {
+            foreach (var key in SteeringKeyCodes[i])
+            {
+                if (Raylib.IsKeyDown(key))
+                {
+                    raw.KeysHeld |= 1 << i;
+                }
+            }
+        }
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            raw.PadStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        }
+
+        raw.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        raw.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11);
+        return raw;
+    }
+
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Render(World world, PauseMenu pause, string? screenshotPath)
+    {
+        var window = WindowSize;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Colors.SkyHorizon);
+        _scene.DrawSky(window);
+        var pose = world.TryGetSystem<CameraSystem>()?.Pose ?? CameraPose.Default;
+        _scene.DrawWorld(world, pose);
+        _ui.Draw(world, window);
+        if (pause.IsOpen)
+        {
+            _ui.DrawPause(pause, window);
+        }
+
+        if (screenshotPath != null)
+        {
+            SaveScreenshot(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _icons.Dispose();
+        _text.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // The back buffer holds the finished frame until the swap; flush raylib's batch into it first.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            if (!Raylib.ExportImage(image, full))
+            {
+                throw new IOException($"could not write the screenshot '{full}'");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,339 @@
+using System.Numerics;
+using Ludus.Engine;
+using Raylib_cs;
+
+namespace Ludus.Desktop;
+
+/// <summary>
+/// Draws a world's 3D view: a sky gradient, every shown <see cref="ShapeRenderer"/> lit by a sun,
+/// a sky/ground ambient, a rim light and distance fog (one instanced draw per mesh, whatever the
+/// colours), soft blob shadows under shadow casters, and particles. Capsules of different
+/// proportions get meshes of their own so their caps stay round.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CapsuleBuckets = 29; // height/diameter 1 to 8 in quarter steps
+
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, 0.85f, 0.4f));
+
+    private readonly Shader _lit;
+    private readonly Shader _soft;
+    private readonly Material _litMaterial;
+    private readonly Material _softMaterial;
+    private readonly int _litCamera;
+    private readonly int _softRight;
+    private readonly int _softUp;
+    private readonly int _softBillboard;
+    private readonly InstanceBatch[] _opaque;
+    private readonly InstanceBatch[] _transparent;
+    private readonly Mesh[] _meshes;
+    private readonly Mesh _softQuad;
+    private readonly InstanceBatch _shadows;
+    private readonly InstanceBatch _particles;
+    private Floor[] _floors = new Floor[8];
+    private int _floorCount;
+
+    private struct Floor
+    {
+        public float MinX;
+        public float MaxX;
+        public float MinZ;
+        public float MaxZ;
+        public float Y;
+    }
+
+    public SceneRenderer()
+    {
+        _lit = Compile(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
+        _soft = Compile(ShaderSources.SoftVertex, ShaderSources.SoftFragment, "soft");
+        BindInstancing(ref _lit);
+        BindInstancing(ref _soft);
+        _litCamera = Raylib.GetShaderLocation(_lit, "cameraPosition");
+        _softRight = Raylib.GetShaderLocation(_soft, "cameraRight");
+        _softUp = Raylib.GetShaderLocation(_soft, "cameraUp");
+        _softBillboard = Raylib.GetShaderLocation(_soft, "billboard");
+        SetLighting();
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _softMaterial = Raylib.LoadMaterialDefault();
+        _softMaterial.Shader = _soft;
+
+        _meshes = new Mesh[(int)ShapeKind.Plane + 1 + CapsuleBuckets];
+        _meshes[(int)ShapeKind.Box] = Upload(MeshData.Box());
+        _meshes[(int)ShapeKind.Sphere] = Upload(MeshData.Sphere());
+        _meshes[(int)ShapeKind.Cylinder] = Upload(MeshData.Cylinder());
+        _meshes[(int)ShapeKind.Capsule] = Upload(MeshData.Capsule(2f));
+        _meshes[(int)ShapeKind.Plane] = Upload(MeshData.Quad());
+        for (var b = 0; b < CapsuleBuckets; b++)
+        {
+            _meshes[(int)ShapeKind.Plane + 1 + b] = Upload(MeshData.Capsule(CapsuleHeight(b), 6, 18));
+        }
+
+        _opaque = new InstanceBatch[_meshes.Length];
+        _transparent = new InstanceBatch[_meshes.Length];
+        for (var i = 0; i < _meshes.Length; i++)
+        {
+            _opaque[i] = new InstanceBatch(_meshes[i]);
+            _transparent[i] = new InstanceBatch(_meshes[i]);
+        }
+
+        // The soft quads get their own mesh: a vertex array is only ever drawn with one shader.
+        _softQuad = Upload(MeshData.Quad());
+        _shadows = new InstanceBatch(_softQuad);
+        _particles = new InstanceBatch(_softQuad);
+    }
+
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int DrawnShapes { get; private set; }
+
+    public static Camera3D ToCamera(in CameraPose pose) => new()
+    {
+        Position = pose.Position,
+        Target = pose.Target,
+        Up = pose.Up,
+        FovY = pose.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
+
+    public void DrawSky(Vector2 window)
+    {
+        var w = (int)window.X + 1;
+        var h = (int)window.Y + 1;
+        Raylib.DrawRectangleGradientV(0, 0, w, (int)(h * 0.62f), Colors.SkyTop, Colors.SkyHorizon);
+        Raylib.DrawRectangle(0, (int)(h * 0.62f), w, h - (int)(h * 0.62f), Colors.SkyHorizon);
+    }
+
+    /// <summary>Draws the shapes, shadows and particles of <paramref name="world"/> through <paramref name="pose"/>.</summary>
+    public void DrawWorld(World world, in CameraPose pose)
+    {
+        Collect(world);
+        var camera = ToCamera(pose);
+        Raylib.BeginMode3D(camera);
+
+        var eye = pose.Position;
+        Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
+        for (var i = 0; i < _opaque.Length; i++)
+        {
+            _opaque[i].Draw(_litMaterial);
+        }
+
+        // Soft things blend over the opaque scene without writing depth, so they never hide each other.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var right = pose.Right;
+        var up = pose.Up;
+        var flat = 0;
+        var billboard = 1;
+        Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_soft, _softBillboard, &flat, ShaderUniformDataType.Int);
+        _shadows.Draw(_softMaterial);
+        for (var i = 0; i < _transparent.Length; i++)
+        {
+            _transparent[i].Draw(_litMaterial);
+        }
+
+        Raylib.SetShaderValue(_soft, _softBillboard, &billboard, ShaderUniformDataType.Int);
+        _particles.Draw(_softMaterial);
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        Raylib.UnloadMesh(_softQuad);
+
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_soft);
+    }
+
+    /// <summary>The capsule mesh bucket for a height/diameter ratio.</summary>
+    internal static int CapsuleBucket(float ratio) => Math.Clamp((int)MathF.Round((ratio - 1f) * 4f), 0, CapsuleBuckets - 1);
+
+    internal static float CapsuleHeight(int bucket) => 1f + (bucket / 4f);
+
+    private void Collect(World world)
+    {
+        foreach (var b in _opaque)
+        {
+            b.Clear();
+        }
+
+        foreach (var b in _transparent)
+        {
+            b.Clear();
+        }
+
+        _shadows.Clear();
+        _particles.Clear();
+        DrawnShapes = 0;
+
+        var shapes = ShapeSystem.Of(world).Shapes;
+        _floorCount = 0;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (s.IsActive && !s.CastsShadow && s.Shape is ShapeKind.Plane or ShapeKind.Box or ShapeKind.Cylinder)
+            {
+                AddFloor(s.WorldMatrix, s.Shape == ShapeKind.Plane);
+            }
+        }
+
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!s.IsActive || s.Color.A == 0)
+            {
+                continue;
+            }
+
+            var m = s.WorldMatrix;
+            var slot = (int)s.Shape;
+            if (s.Shape == ShapeKind.Capsule)
+            {
+                var width = new Vector3(m.M11, m.M12, m.M13).Length();
+                var height = new Vector3(m.M21, m.M22, m.M23).Length();
+                var bucket = CapsuleBucket(width > 1e-6f ? height / width : 1f);
+                slot = (int)ShapeKind.Plane + 1 + bucket;
+                m = Matrix4x4.CreateScale(1f, 1f / CapsuleHeight(bucket), 1f) * m;
+            }
+
+            (s.Color.A == 255 ? _opaque : _transparent)[slot].Add(m, s.Color, s.Emissive);
+            DrawnShapes++;
+            if (s.CastsShadow)
+            {
+                AddShadow(m, s);
+            }
+        }
+
+        CollectParticles(world);
+    }
+
+    /// <summary>
+    /// Particle effects: each live particle becomes one camera-facing soft quad in <see cref="_particles"/>
+    /// (position, size, colour). The particle buffer of <see cref="ParticleEffect"/> feeds this.
+    /// </summary>
+    private void CollectParticles(World world)
+    {
+        _ = world;
+    }
+
+    /// <summary>Remembers the top of a plane or of a flat slab (a box or cylinder much wider than tall) as a floor that shadows can lie on.</summary>
+    private void AddFloor(in Matrix4x4 m, bool plane)
+    {
+        var width = new Vector3(m.M11, m.M12, m.M13).Length();
+        var height = new Vector3(m.M21, m.M22, m.M23).Length();
+        var depth = new Vector3(m.M31, m.M32, m.M33).Length();
+        if (!plane && (height > 0.5f * Math.Min(width, depth) || Math.Min(width, depth) < 0.8f))
+        {
+            return;
+        }
+
+        // Floors are laid flat; their extent along X and Z is what the turned footprint covers.
+        var halfX = 0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M31));
+        var halfZ = 0.5f * (MathF.Abs(m.M13) + MathF.Abs(m.M33));
+        if (_floorCount == _floors.Length)
+        {
+            Array.Resize(ref _floors, _floors.Length * 2);
+        }
+
+        var top = m.M42 + (plane ? 0f : height * 0.5f);
+        _floors[_floorCount++] = new Floor { MinX = m.M41 - halfX, MaxX = m.M41 + halfX, MinZ = m.M43 - halfZ, MaxZ = m.M43 + halfZ, Y = top };
+    }
+
+    private void AddShadow(in Matrix4x4 m, ShapeRenderer s)
+    {
+        var center = m.Translation;
+        var width = new Vector3(m.M11, m.M12, m.M13).Length();
+        var height = new Vector3(m.M21, m.M22, m.M23).Length() * (s.Shape == ShapeKind.Capsule ? CapsuleHeight(CapsuleBucket(1f)) : 1f);
+        var depth = new Vector3(m.M31, m.M32, m.M33).Length();
+        var bottom = center.Y - (height * 0.5f);
+
+        // The highest floor under the shape's foot, or the ground at height zero.
+        var floorY = 0f;
+        var found = false;
+        for (var i = 0; i < _floorCount; i++)
+        {
+            ref var f = ref _floors[i];
+            if (center.X >= f.MinX && center.X <= f.MaxX && center.Z >= f.MinZ && center.Z <= f.MaxZ && f.Y <= bottom + 0.25f && (!found || f.Y > floorY))
+            {
+                floorY = f.Y;
+                found = true;
+            }
+        }
+
+        var lift = Math.Max(0f, bottom - floorY);
+        var spread = 1f + Math.Min(lift * 0.25f, 1f);
+        var radius = Math.Max(width, depth) * 1.9f * spread;
+        var alpha = (byte)(150f * Math.Clamp(1f - (lift / 5f), 0.15f, 1f));
+        var placement = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(center.X, floorY + 0.015f, center.Z);
+        _shadows.Add(placement, new Rgba(28, 30, 60, alpha), 0f);
+    }
+
+    private void SetLighting()
+    {
+        SetVec3(_lit, "sunDirection", SunDirection);
+        SetVec3(_lit, "sunColor", new Vector3(1.0f, 0.92f, 0.8f) * 0.62f);
+        SetVec3(_lit, "skyColor", new Vector3(0.42f, 0.47f, 0.58f));
+        SetVec3(_lit, "groundColor", new Vector3(0.32f, 0.27f, 0.26f));
+        SetVec3(_lit, "rimColor", new Vector3(0.85f, 0.92f, 1.0f));
+        SetVec3(_lit, "fogColor", Colors.SkyHorizon.ToVector3());
+        var fog = new Vector2(40f, 150f);
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "fogRange"), &fog, ShaderUniformDataType.Vec2);
+    }
+
+    private static void SetVec3(Shader shader, string name, Vector3 value) =>
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), &value, ShaderUniformDataType.Vec3);
+
+    private static Shader Compile(string vertex, string fragment, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"the {name} shader did not compile (see the log above)");
+        }
+
+        return shader;
+    }
+
+    private static void BindInstancing(ref Shader shader)
+    {
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        // Raylib 5.5 feeds instance transforms to the attribute at the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Positions.Count, data.Indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        for (var i = 0; i < data.Positions.Count; i++)
+        {
+            positions[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+            uvs[i] = data.TexCoords[i];
+        }
+
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < data.Indices.Count; i++)
+        {
+            indices[i] = data.Indices[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

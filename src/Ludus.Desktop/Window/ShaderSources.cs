@@ -1,0 +1,129 @@
+namespace Ludus.Desktop;
+
+/// <summary>
+/// GLSL 330 programs of the renderer. Every draw is instanced; each instance's colour rides in
+/// the bottom row of its transform (unused by an affine matrix), so one batch per mesh draws
+/// shapes of any colours: x, y, z are red, green, blue 0..1, and w is alpha 0..255 in whole
+/// numbers plus the emissive share 0..1 in the fraction.
+/// The instance matrix sits at attribute locations 8 to 11, clear of raylib's mesh attributes
+/// (0 to 7): raylib leaves instance attributes set on a mesh's vertex array after each draw, so
+/// a location shared with a mesh attribute would corrupt later draws of that mesh.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string UnpackInstance = """
+        mat4 m = instanceTransform;
+        vec4 pk = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+        m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+        vColor = vec4(pk.rgb, floor(pk.w) / 255.0);
+        vEmissive = fract(pk.w);
+    """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec4 vColor;
+        out float vEmissive;
+        void main()
+        {
+        """ + UnpackInstance + """
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            // Inverse-transpose of a rotation-and-scale matrix without inverting: divide by the squared axis scales.
+            vec3 inverseScale2 = vec3(1.0 / max(dot(m[0].xyz, m[0].xyz), 1e-8),
+                                      1.0 / max(dot(m[1].xyz, m[1].xyz), 1e-8),
+                                      1.0 / max(dot(m[2].xyz, m[2].xyz), 1e-8));
+            vNormal = mat3(m) * (vertexNormal * inverseScale2);
+            vWorldPos = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        in vec4 vColor;
+        in float vEmissive;
+        uniform vec3 sunDirection;   // toward the sun
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;       // ambient from above
+        uniform vec3 groundColor;    // ambient from below
+        uniform vec3 rimColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;       // start, end distance
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(vNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = normalize(cameraPosition - vWorldPos);
+            // Wrapped diffuse keeps the shadow side soft, as low-poly mobile art likes it.
+            float wrap = clamp(dot(n, sunDirection) * 0.6 + 0.4, 0.0, 1.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            // Rim light outlines silhouettes; floors and tops seen at a glancing angle get none.
+            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * (1.0 - clamp(n.y, 0.0, 1.0));
+            vec3 halfway = normalize(sunDirection + toEye);
+            float specular = pow(clamp(dot(n, halfway), 0.0, 1.0), 48.0) * 0.14 * (1.0 - vEmissive);
+            vec3 lit = vColor.rgb * (ambient + sunColor * wrap) + rimColor * rim * 0.45 + sunColor * specular;
+            lit = mix(lit, vColor.rgb * 1.15 + vec3(0.08), vEmissive);
+            float fog = smoothstep(fogRange.x, fogRange.y, length(cameraPosition - vWorldPos));
+            finalColor = vec4(mix(lit, fogColor, fog * (1.0 - vEmissive * 0.5)), vColor.a);
+        }
+        """;
+
+    /// <summary>Soft round quads: blob shadows lying on the floor, or particles turned to face the camera.</summary>
+    public const string SoftVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        uniform int billboard;
+        out vec2 vUv;
+        out vec4 vColor;
+        out float vEmissive;
+        void main()
+        {
+        """ + UnpackInstance + """
+            vec3 world;
+            if (billboard == 1)
+            {
+                // The quad lies in XZ; a billboard stands it up facing the camera, sized by the matrix's X scale.
+                float size = length(m[0].xyz);
+                world = m[3].xyz + (cameraRight * vertexPosition.x - cameraUp * vertexPosition.z) * size;
+            }
+            else
+            {
+                world = (m * vec4(vertexPosition, 1.0)).xyz;
+            }
+            vUv = vertexTexCoord;
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    public const string SoftFragment = """
+        #version 330
+        in vec2 vUv;
+        in vec4 vColor;
+        in float vEmissive;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length(vUv * 2.0 - 1.0);
+            // Emissive share here means a brighter core (sparks); plain quads fade smoothly from the centre.
+            float body = 1.0 - smoothstep(0.35, 1.0, d);
+            float core = (1.0 - smoothstep(0.0, 0.45, d)) * vEmissive;
+            float a = vColor.a * body;
+            if (a < 0.004) discard;
+            finalColor = vec4(mix(vColor.rgb, vec3(1.0), core * 0.7), a);
+        }
+        """;
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Ludus.Engine;
+using Raylib_cs;
+
+namespace Ludus.Desktop;
+
+/// <summary>
+/// Paints the laid-out widgets of a world (world-attached ones first, then screens in order, each
+/// screen's backdrop under its widgets), the floating joysticks and the pause overlay, in window
+/// pixels. Styles aim at a mobile game: pill bars, rounded panels with soft shadows, chunky
+/// buttons that sink when pressed, outlined text.
+/// </summary>
+internal sealed class UiPainter
+{
+    private readonly TextPainter _text;
+    private readonly IconPainter _icons;
+
+    public UiPainter(TextPainter text, IconPainter icons)
+    {
+        _text = text;
+        _icons = icons;
+    }
+
+    public void Draw(World world, Vector2 window)
+    {
+        var ui = UiSystem.Of(world);
+        ui.ScreenSize = window;
+        ui.Layout(window);
+        var scale = ui.Scale;
+        var now = world.Time.Time;
+
+        var screens = ui.ShownScreens;
+        var nextScreen = 0;
+        foreach (var e in ui.DrawList)
+        {
+            if (!e.IsOnScreen)
+            {
+                continue;
+            }
+
+            // Backdrops of every screen that draws before this widget go first.
+            while (nextScreen < screens.Length && !e.IsWorldAttached && DrawsBefore(screens[nextScreen], e))
+            {
+                Backdrop(screens[nextScreen++], window);
+            }
+
+            var rect = e.ScreenRect;
+            var box = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+            switch (e)
+            {
+                case Label label:
+                    DrawLabel(label, box, scale);
+                    break;
+                case Slider slider:
+                    DrawSlider(slider, box, scale);
+                    break;
+                case UiImage image:
+                    DrawImage(image, box, scale);
+                    break;
+                case Button button:
+                    DrawButton(button, box, scale, now);
+                    break;
+            }
+        }
+
+        while (nextScreen < screens.Length)
+        {
+            Backdrop(screens[nextScreen++], window);
+        }
+
+        foreach (var stick in world.Joysticks)
+        {
+            if (stick.IsActive && stick.IsShown)
+            {
+                DrawJoystick(stick, ui, scale);
+            }
+        }
+    }
+
+    public void DrawPause(PauseMenu pause, Vector2 window)
+    {
+        pause.Layout(window);
+        var s = pause.Scale;
+        Raylib.DrawRectangle(0, 0, (int)window.X, (int)window.Y, new Color(20, 16, 40, 150));
+        var panel = pause.Panel;
+        Raylib.DrawRectangleRounded(Offset(panel, 0, 8 * s), 0.18f, 10, new Color(0, 0, 0, 70));
+        Raylib.DrawRectangleRounded(panel, 0.18f, 10, new Color(250, 244, 232, 255));
+        Raylib.DrawRectangleRoundedLinesEx(panel, 0.18f, 10, 4 * s, new Color(90, 70, 120, 255));
+        _text.DrawInBox("Paused", new Rectangle(panel.X, panel.Y + (24 * s), panel.Width, 70 * s), 56 * s, 0, new Color(255, 200, 70, 255), Colors.TextInk, 3.5f * s);
+        Chunky(pause.ResumeButton, new Color(96, 200, 96, 255), "Resume", 38 * s, s, pause.Hovered == PauseMenu.Choice.Resume, pause.HeldDown == PauseMenu.Choice.Resume);
+        Chunky(pause.QuitButton, new Color(232, 96, 90, 255), "Quit", 32 * s, s, pause.Hovered == PauseMenu.Choice.Quit, pause.HeldDown == PauseMenu.Choice.Quit);
+    }
+
+    private static bool DrawsBefore(UiScreen screen, UiElement e) => !UiSystem.IsBelow(e, screen);
+
+    private static void Backdrop(UiScreen screen, Vector2 window)
+    {
+        if (screen.Backdrop.A > 0)
+        {
+            Raylib.DrawRectangle(0, 0, (int)window.X + 1, (int)window.Y + 1, screen.Backdrop.ToColor());
+        }
+    }
+
+    private void DrawLabel(Label label, Rectangle box, float scale)
+    {
+        var size = label.FontSize * scale;
+        var outline = label.Outline ? Math.Max(1.2f, size * 0.075f) : 0f;
+        _text.DrawInBox(label.Text, box, size, label.Align, label.Color.ToColor(), label.OutlineColor.ToColor(), outline);
+    }
+
+    private static void DrawSlider(Slider slider, Rectangle box, float scale)
+    {
+        var alpha = slider.Color.A / 255f;
+        var border = Math.Max(2f, 3f * scale * Math.Min(1f, box.Height / (24f * scale)));
+        var back = slider.BackColor.ToColor().Fade(alpha);
+        Raylib.DrawRectangleRounded(Offset(box, 0, border), 1f, 12, new Color(0, 0, 0, (int)(60 * alpha)));
+        Raylib.DrawRectangleRounded(box, 1f, 12, back);
+        var inner = Inset(box, border);
+        var fill = slider.Fill;
+        if (fill > 0f)
+        {
+            // Keep the pill shape: the fill never gets narrower than it is tall.
+            var w = Math.Max(inner.Height, inner.Width * fill);
+            var shownFill = new Rectangle(inner.X, inner.Y, Math.Min(w, inner.Width), inner.Height);
+            var color = slider.FillColor.ToColor().Fade(alpha);
+            if (inner.Width * fill < inner.Height)
+            {
+                color = color.Fade(Math.Max(0.25f, inner.Width * fill / inner.Height));
+            }
+
+            Raylib.DrawRectangleRounded(shownFill, 1f, 12, color.Scale(0.82f));
+            Raylib.DrawRectangleRounded(new Rectangle(shownFill.X, shownFill.Y, shownFill.Width, shownFill.Height * 0.78f), 1f, 12, color);
+            var shine = new Rectangle(shownFill.X + (shownFill.Height * 0.3f), shownFill.Y + (shownFill.Height * 0.16f), Math.Max(0f, shownFill.Width - (shownFill.Height * 0.6f)), shownFill.Height * 0.22f);
+            if (shine.Width > 0f)
+            {
+                Raylib.DrawRectangleRounded(shine, 1f, 8, new Color(255, 255, 255, (int)(90 * alpha)));
+            }
+        }
+
+        Raylib.DrawRectangleRoundedLinesEx(box, 1f, 12, border * 0.8f, Colors.TextInk.Fade(alpha * 0.9f));
+    }
+
+    private void DrawImage(UiImage image, Rectangle box, float scale)
+    {
+        var tint = image.Color.ToColor();
+        if (image.Sprite.Length > 0)
+        {
+            _icons.Draw(image.Sprite, box, tint);
+            return;
+        }
+
+        var round = Math.Clamp(image.Roundness, 0f, 1f);
+        var shadow = 6f * scale;
+        Raylib.DrawRectangleRounded(Offset(box, 0, shadow), round, 10, new Color(0, 0, 0, (int)(55 * tint.A / 255f)));
+        Raylib.DrawRectangleRounded(box, round, 10, tint);
+        if (box.Height > 12 * scale)
+        {
+            var band = new Rectangle(box.X + (box.Width * 0.04f), box.Y + (3f * scale), box.Width * 0.92f, Math.Min(box.Height * 0.12f, 14f * scale));
+            Raylib.DrawRectangleRounded(band, 1f, 8, new Color(255, 255, 255, (int)(45 * tint.A / 255f)));
+        }
+
+        Raylib.DrawRectangleRoundedLinesEx(box, round, 10, Math.Max(1.5f, 2.5f * scale), tint.Scale(0.7f).Fade(0.9f));
+    }
+
+    private void DrawButton(Button button, Rectangle box, float scale, double now)
+    {
+        // A short swell right after a press, so taps from scripts and clicks both show.
+        var since = (float)(now - button.LastPressTime);
+        var pulse = since is >= 0f and < 0.25f ? MathF.Sin(since / 0.25f * MathF.PI) * 0.06f : 0f;
+        if (pulse > 0f)
+        {
+            box = new Rectangle(box.X - (box.Width * pulse * 0.5f), box.Y - (box.Height * pulse * 0.5f), box.Width * (1 + pulse), box.Height * (1 + pulse));
+        }
+
+        Chunky(box, button.Color.ToColor(), button.Text, button.FontSize * scale, scale, button.IsHovered, button.IsHeldDown, button.TextColor.ToColor(), button.Icon);
+    }
+
+    /// <summary>A raised rounded button face over a darker base that it sinks onto while held.</summary>
+    private void Chunky(Rectangle box, Color face, string text, float fontSize, float scale, bool hovered, bool held, Color? textColor = null, string icon = "")
+    {
+        var depth = Math.Max(3f, 7f * scale * Math.Min(1f, box.Height / (60f * scale)));
+        var faceBox = new Rectangle(box.X, box.Y, box.Width, box.Height - depth);
+        if (held)
+        {
+            faceBox = Offset(faceBox, 0, depth * 0.7f);
+        }
+
+        var color = hovered && !held ? face.Lighten(0.12f) : held ? face.Scale(0.92f) : face;
+        Raylib.DrawRectangleRounded(Offset(box, 0, 4 * scale), 0.45f, 10, new Color(0, 0, 0, (int)(50 * face.A / 255f)));
+        Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y + depth, box.Width, box.Height - depth), 0.45f, 10, face.Scale(0.62f));
+        Raylib.DrawRectangleRounded(faceBox, 0.45f, 10, color);
+        var shine = new Rectangle(faceBox.X + (faceBox.Width * 0.06f), faceBox.Y + (faceBox.Height * 0.1f), faceBox.Width * 0.88f, faceBox.Height * 0.32f);
+        Raylib.DrawRectangleRounded(shine, 1f, 8, new Color(255, 255, 255, (int)(60 * face.A / 255f)));
+        Raylib.DrawRectangleRoundedLinesEx(faceBox, 0.45f, 10, Math.Max(1.5f, 2.5f * scale), face.Scale(0.55f));
+
+        var content = faceBox;
+        if (icon.Length > 0)
+        {
+            var iconSize = faceBox.Height * 0.7f;
+            var iconBox = new Rectangle(faceBox.X + (faceBox.Height * 0.2f), faceBox.Y + ((faceBox.Height - iconSize) * 0.5f), iconSize, iconSize);
+            // A darker badge behind the icon keeps any icon colour readable on any face colour.
+            var badge = new Vector2(iconBox.X + (iconSize * 0.5f), iconBox.Y + (iconSize * 0.5f));
+            Raylib.DrawCircleV(badge, iconSize * 0.5f, face.Scale(0.6f));
+            _icons.Draw(icon, Inset(iconBox, iconSize * 0.12f), Color.White);
+            content = new Rectangle(iconBox.X + iconSize, faceBox.Y, faceBox.Width - iconSize - (faceBox.Height * 0.3f), faceBox.Height);
+        }
+
+        if (text.Length > 0)
+        {
+            _text.DrawInBox(text, Inset(content, 6 * scale), fontSize, 0, textColor ?? Color.White, Colors.TextInk, Math.Max(1.2f, fontSize * 0.07f));
+        }
+    }
+
+    private static void DrawJoystick(FloatingJoystick stick, UiSystem ui, float scale)
+    {
+        var center = ui.ReferenceToScreen(stick.Center);
+        var handle = ui.ReferenceToScreen(stick.Handle);
+        var radius = stick.Radius * scale;
+        Raylib.DrawCircleV(center, radius * 1.08f, new Color(30, 30, 60, 40));
+        Raylib.DrawCircleV(center, radius, new Color(255, 255, 255, 55));
+        Raylib.DrawRing(center, radius - (4 * scale), radius, 0, 360, 48, new Color(255, 255, 255, 150));
+        Raylib.DrawCircleV(handle + new Vector2(0, 4 * scale), radius * 0.45f, new Color(0, 0, 0, 50));
+        Raylib.DrawCircleV(handle, radius * 0.45f, new Color(255, 255, 255, 225));
+        Raylib.DrawRing(handle, radius * 0.38f, radius * 0.45f, 0, 360, 32, new Color(120, 120, 170, 200));
+    }
+
+    private static Rectangle Offset(Rectangle r, float x, float y) => new(r.X + x, r.Y + y, r.Width, r.Height);
+
+    private static Rectangle Inset(Rectangle r, float by) =>
+        new(r.X + by, r.Y + by, Math.Max(0f, r.Width - (2 * by)), Math.Max(0f, r.Height - (2 * by)));
+}

@@ -1,0 +1,85 @@
+using Ludus.Engine;
+using Ludus.Game.Platform;
+
+namespace Ludus.Game.Core;
+
+/// <summary>
+/// The gladiator's health, force and mana, and the 1-based number of the wave the coliseum runs
+/// next. Loaded when the scene starts (before the arena weapons read the force), shown on the
+/// optional labels and health bar every fixed tick, and written by <see cref="SaveStat"/> and on
+/// focus loss outside a fight.
+/// </summary>
+[HookOrder(-100)]
+public sealed class PlayerStat : Component, ICreateHook, IStartHook, IFixedTick, IFocusHook
+{
+    public Label? textHealth;
+    public Label? textForce;
+    public Label? textMana;
+    public Slider? sliderHealth;
+    public int healthPlayer;
+    public int maxHp;
+    public int forcePlayer;
+    public float manaPlayer;
+    public int numberCompletedWave;
+    public bool isFight;
+
+    private NumberText _healthText;
+    private NumberText _forceText;
+    private NumberText _manaText;
+
+    public static PlayerStat? Instance { get => Singleton<PlayerStat>.Instance; set => Singleton<PlayerStat>.Instance = value; }
+
+    public void OnCreate() => Instance = this;
+
+    public void OnStart()
+    {
+        healthPlayer = ProgressStore.LoadInt(SaveKeys.HealthPlayer, healthPlayer);
+        forcePlayer = ProgressStore.LoadInt(SaveKeys.ForcePlayer, forcePlayer);
+        manaPlayer = ProgressStore.LoadFloat(SaveKeys.ManaPlayer, manaPlayer);
+        var wave = ProgressStore.LoadInt(SaveKeys.WaveIndex, numberCompletedWave);
+        numberCompletedWave = wave + 1;
+        maxHp = healthPlayer;
+        if (sliderHealth != null)
+        {
+            sliderHealth.MaxValue = healthPlayer;
+        }
+    }
+
+    public void OnFixedTick()
+    {
+        if (textHealth != null)
+        {
+            textHealth.Text = _healthText.Of(healthPlayer);
+        }
+
+        if (textForce != null)
+        {
+            textForce.Text = _forceText.Of(forcePlayer);
+        }
+
+        if (textMana != null)
+        {
+            textMana.Text = _manaText.Of(manaPlayer);
+        }
+
+        if (sliderHealth != null)
+        {
+            sliderHealth.Value = healthPlayer;
+        }
+    }
+
+    public void SaveStat()
+    {
+        ProgressStore.SaveInt(SaveKeys.HealthPlayer, healthPlayer);
+        ProgressStore.SaveInt(SaveKeys.ForcePlayer, forcePlayer);
+        ProgressStore.SaveFloat(SaveKeys.ManaPlayer, manaPlayer);
+    }
+
+    public void OnFocus(bool focus)
+    {
+        if (!focus && !isFight)
+        {
+            SaveStat();
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Ludus.Game.Platform;
+
+/// <summary>
+/// The vibrator of a desktop machine, which has none: every pulse is recorded, and the host may
+/// turn it into something the player sees through <see cref="Pulsed"/> (a short camera shake).
+/// </summary>
+public sealed class DesktopHaptics(DeviceLog log) : IHaptics
+{
+    /// <summary>Called with the duration of every pulse, after it is recorded.</summary>
+    public Action<long>? Pulsed { get; set; }
+
+    public void Vibrate(long milliseconds)
+    {
+        log.Record(DeviceLog.Vibration, $"{milliseconds} ms");
+        Pulsed?.Invoke(milliseconds);
+    }
+
+    public void Cancel() => log.Record(DeviceLog.Vibration, "cancel");
+}

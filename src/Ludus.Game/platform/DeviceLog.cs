@@ -1,0 +1,26 @@
+using Ludus.Engine;
+
+namespace Ludus.Game.Platform;
+
+/// <summary>
+/// The world's record of every analytics call and vibration pulse, in order, kept across scene
+/// loads for the run's report. One per world, so worlds side by side never mix their records.
+/// </summary>
+public sealed class DeviceLog : IWorldSystem
+{
+    public const string Analytics = "analytics";
+    public const string Vibration = "vibration";
+
+    private readonly World _world;
+    private readonly List<DeviceEvent> _events = [];
+
+    private DeviceLog(World world) => _world = world;
+
+    public int Order => int.MaxValue;
+
+    public IReadOnlyList<DeviceEvent> Events => _events;
+
+    public static DeviceLog Of(World world) => world.GetSystem(static w => new DeviceLog(w));
+
+    public void Record(string kind, string detail) => _events.Add(new DeviceEvent(_world.Time.Time, kind, detail));
+}

@@ -1,0 +1,19 @@
+namespace Ludus.Engine.Tests.Persistence;
+
+/// <summary>A fresh folder under the system temp folder, deleted with everything in it on dispose.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ludus-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public string StoreFile => File(SqliteProgressStore.FileName);
+
+    public void Dispose() => Directory.Delete(Path, recursive: true);
+}

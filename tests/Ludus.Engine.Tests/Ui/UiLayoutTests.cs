@@ -1,0 +1,213 @@
+using System.Numerics;
+using Ludus.Engine;
+using Ludus.TestKit;
+
+namespace Ludus.Engine.Tests.Ui;
+
+public sealed class UiLayoutTests
+{
+    private static (TestWorld Test, T Widget) WithWidget<T>(Action<T> configure) where T : UiElement, new()
+    {
+        T widget = null!;
+        var test = new TestWorld().Build(w =>
+        {
+            var screen = w.CreateObject("Screen");
+            screen.AddComponent<UiScreen>();
+            widget = w.CreateObject("Widget", screen).AddComponent<T>();
+            configure(widget);
+        });
+        return (test, widget);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(2560, 720, 1f)] // ultrawide: limited by height
+    [InlineData(1280, 1024, 1f)] // squarer: limited by width
+    [InlineData(720, 1280, 0.5625f)] // portrait
+    public void ScaleFor_IsTheSmallerFit_AtAnyAspect(float w, float h, float expected) =>
+        Assert.Equal(expected, UiSystem.ScaleFor(new Vector2(w, h)), 4);
+
+    [Theory]
+    [InlineData(Anchor.TopLeft, 1280, 720, 10, 10)]
+    [InlineData(Anchor.TopRight, 1280, 720, 1070, 10)]
+    [InlineData(Anchor.BottomRight, 1280, 720, 1070, 630)]
+    [InlineData(Anchor.BottomLeft, 1920, 1080, 15, 945)]
+    [InlineData(Anchor.TopRight, 1920, 1080, 1605, 15)]
+    [InlineData(Anchor.TopRight, 2560, 720, 2350, 10)]
+    [InlineData(Anchor.Bottom, 2560, 720, 1180, 630)]
+    [InlineData(Anchor.Center, 720, 1280, 303.75f, 617.5f)]
+    public void Anchors_PinCornersAndEdges_AtSeveralWindowSizes(Anchor anchor, float w, float h, float x, float y)
+    {
+        // A 200x80 widget whose centre sits 110 / 50 points in from the anchored corner.
+        var inward = new Vector2(
+            anchor is Anchor.TopRight or Anchor.Right or Anchor.BottomRight ? -110 : anchor is Anchor.TopLeft or Anchor.Left or Anchor.BottomLeft ? 110 : 0,
+            anchor is Anchor.BottomLeft or Anchor.Bottom or Anchor.BottomRight ? -50 : anchor is Anchor.TopLeft or Anchor.Top or Anchor.TopRight ? 50 : 0);
+        var (test, label) = WithWidget<Label>(l => { l.Anchor = anchor; l.Position = inward; l.Size = new Vector2(200, 80); });
+        var scale = UiSystem.ScaleFor(new Vector2(w, h));
+
+        var rect = UiSystem.Of(test.World).GetScreenRect(label, new Vector2(w, h));
+
+        Assert.Equal(x, rect.X, 3);
+        Assert.Equal(y, rect.Y, 3);
+        Assert.Equal(200 * scale, rect.Width, 3);
+        Assert.Equal(80 * scale, rect.Height, 3);
+    }
+
+    [Theory]
+    [InlineData(600, 0, 1280, 720, 1080, 320)] // pushed back in at the right edge
+    [InlineData(600, 0, 2560, 720, 1780, 320)] // room enough on a wide window: untouched
+    [InlineData(-700, -400, 1280, 720, 0, 0)] // off the top-left corner: pushed to it
+    [InlineData(0, 500, 1920, 1080, 810, 960)] // off the bottom
+    public void RootWidget_IsKeptInsideTheWindow(float px, float py, float w, float h, float x, float y)
+    {
+        var (test, image) = WithWidget<UiImage>(i => { i.Position = new Vector2(px, py); i.Size = new Vector2(200, 80); });
+
+        var rect = UiSystem.Of(test.World).GetScreenRect(image, new Vector2(w, h));
+
+        Assert.Equal(new Vector2(x, y), new Vector2(rect.X, rect.Y));
+    }
+
+    [Fact]
+    public void RootWidget_WiderThanTheWindow_IsCentredOnIt()
+    {
+        var (test, image) = WithWidget<UiImage>(i => { i.Anchor = Anchor.Left; i.Size = new Vector2(1500, 100); });
+
+        var rect = UiSystem.Of(test.World).GetScreenRect(image, new Vector2(1280, 720));
+
+        Assert.Equal(-110, rect.X, 3);
+        Assert.Equal(310, rect.Y, 3);
+    }
+
+    [Fact]
+    public void NestedWidget_LaysOutInsideItsParentsRect_AndIsNotClampedToTheWindow()
+    {
+        Button button = null!;
+        Label price = null!;
+        UiImage panel = null!;
+        var test = new TestWorld().Build(w =>
+        {
+            var screen = w.CreateObject("Store");
+            screen.AddComponent<UiScreen>();
+            var panelObject = w.CreateObject("Panel", screen);
+            panel = panelObject.Add(new UiImage { Anchor = Anchor.Right, Position = new Vector2(-200, 0), Size = new Vector2(400, 500) });
+            var buttonObject = w.CreateObject("Buy", panelObject);
+            button = buttonObject.Add(new Button { Anchor = Anchor.Bottom, Position = new Vector2(0, -60), Size = new Vector2(300, 80) });
+            // An intermediate plain object does not break the nesting.
+            var holder = w.CreateObject("Holder", buttonObject);
+            price = w.CreateObject("Price", holder).Add(new Label { Anchor = Anchor.TopRight, Position = new Vector2(40, 0), Size = new Vector2(120, 40) });
+        });
+        var ui = UiSystem.Of(test.World);
+
+        ui.Layout(new Vector2(1920, 1080));
+
+        Assert.Equal(new UiRect(1320, 165, 600, 750), panel.ScreenRect);
+        Assert.Equal(new UiRect(1395, 765, 450, 120), button.ScreenRect);
+        // Hangs 60 px past the button's right edge: a child follows its parent, not the window.
+        Assert.Equal(new UiRect(1815, 735, 180, 60), price.ScreenRect);
+        Assert.Equal("Store", price.Screen?.Name);
+    }
+
+    [Fact]
+    public void Stretch_CoversTheParentRect()
+    {
+        var (test, backdrop) = WithWidget<UiImage>(i => i.Anchor = Anchor.Stretch);
+
+        Assert.Equal(new UiRect(0, 0, 1600, 900), UiSystem.Of(test.World).GetScreenRect(backdrop, new Vector2(1600, 900)));
+    }
+
+    [Fact]
+    public void DrawList_HoldsShownWidgetsOnly_InScreenThenLayerOrder()
+    {
+        Label low = null!, high = null!, loose = null!, hidden = null!, raised = null!;
+        SceneObject hiddenScreen = null!;
+        var test = new TestWorld().Build(w =>
+        {
+            var top = w.CreateObject("Top");
+            top.Add(new UiScreen { Layer = 5 });
+            high = w.CreateObject("High", top).AddComponent<Label>();
+            var bottom = w.CreateObject("Bottom");
+            bottom.Add(new UiScreen { Layer = 1 });
+            raised = w.CreateObject("Raised", bottom).Add(new Label { Layer = 3 });
+            low = w.CreateObject("Low", bottom).AddComponent<Label>();
+            loose = w.CreateObject("Loose").AddComponent<Label>();
+            hiddenScreen = w.CreateObject("Hidden");
+            hiddenScreen.Add(new UiScreen { Layer = 9 });
+            hidden = w.CreateObject("InHidden", hiddenScreen).AddComponent<Label>();
+        });
+        var ui = UiSystem.Of(test.World);
+
+        ui.Layout(new Vector2(1280, 720));
+        Assert.Equal([loose, low, raised, high, hidden], ui.DrawList.ToArray());
+
+        hiddenScreen.SetActive(false);
+        ui.Layout(new Vector2(1280, 720));
+        Assert.DoesNotContain(hidden, ui.DrawList.ToArray());
+        Assert.False(hidden.IsOnScreen);
+    }
+
+    [Fact]
+    public void WorldAttachedWidget_FollowsItsTargetThroughTheCamera_AndLeavesWhenBehindIt()
+    {
+        SceneObject target = null!;
+        Slider bar = null!;
+        Label caption = null!;
+        var test = new TestWorld().Build(w =>
+        {
+            var cam = w.CreateObject("Cam");
+            cam.Position = new Vector3(0, 0, 10); // unrotated: looks down −Z at the origin
+            cam.Add(new CameraView { FieldOfView = 60 });
+            target = w.CreateObject("Enemy");
+            var barObject = w.CreateObject("Bar", target);
+            bar = barObject.Add(new Slider { WorldTarget = target, WorldOffset = new Vector3(0, 0, 0), Size = new Vector2(100, 20) });
+            caption = w.CreateObject("Caption", barObject).Add(new Label { Anchor = Anchor.Top, Position = new Vector2(0, -20), Size = new Vector2(100, 20) });
+        });
+        test.Frame();
+        var ui = UiSystem.Of(test.World);
+
+        ui.Layout(new Vector2(1920, 1080));
+        Assert.True(bar.IsOnScreen);
+        Assert.Equal(new Vector2(960, 540), bar.ScreenRect.Center);
+        Assert.Equal(new Vector2(960, 495), caption.ScreenRect.Center);
+
+        // One unit up at 10 units away with a 60° view: tan(30°)·10 units is half the window height.
+        target.Position = new Vector3(0, 10 * MathF.Tan(MathF.PI / 6) / 2, 0);
+        ui.Layout(new Vector2(1920, 1080));
+        Assert.Equal(270, bar.ScreenRect.Center.Y, 2);
+
+        target.Position = new Vector3(0, 0, 20); // behind the camera
+        ui.Layout(new Vector2(1920, 1080));
+        Assert.False(bar.IsOnScreen);
+        Assert.False(caption.IsOnScreen);
+        Assert.Empty(ui.DrawList.ToArray());
+    }
+
+    [Fact]
+    public void WorldAttachedWidgets_DrawBelowScreens_FarthestFirst()
+    {
+        Label near = null!, far = null!, hud = null!;
+        var test = new TestWorld().Build(w =>
+        {
+            var cam = w.CreateObject("Cam");
+            cam.Position = new Vector3(0, 0, 10);
+            cam.AddComponent<CameraView>();
+            var hudScreen = w.CreateObject("Hud");
+            hudScreen.AddComponent<UiScreen>();
+            hud = w.CreateObject("Money", hudScreen).AddComponent<Label>();
+            var a = w.CreateObject("A");
+            a.Position = new Vector3(-1, 0, 5);
+            near = w.CreateObject("NearLabel").Add(new Label { WorldTarget = a });
+            var b = w.CreateObject("B");
+            b.Position = new Vector3(1, 0, -5);
+            far = w.CreateObject("FarLabel").Add(new Label { WorldTarget = b });
+        });
+        test.Frame();
+        var ui = UiSystem.Of(test.World);
+
+        ui.Layout(new Vector2(1280, 720));
+
+        Assert.Equal([far, near, hud], ui.DrawList.ToArray());
+        Assert.True(near.IsWorldAttached);
+        Assert.False(hud.IsWorldAttached);
+    }
+}
