@@ -29,6 +29,8 @@ public class NavigationBenchmarks
     /// <summary>Trigger events the hitbox received in the last frame; keeps the trigger work observable.</summary>
     public static int HitboxEvents;
 
+    private const int EnemyLayer = 8;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -70,12 +72,15 @@ public class NavigationBenchmarks
                 if (WithPhysics)
                 {
                     o.Tag = "Enemy";
+                    o.Layer = EnemyLayer;
                     o.Add(new SphereCollider { Radius = 0.4f, Center = new Vector3(0f, 0.5f, 0f), IsTrigger = true });
                 }
             }
 
             if (WithPhysics)
             {
+                // Enemies react to the hitbox, never to each other.
+                PhysicsSystem.Of(w).IgnoreLayerTriggers(EnemyLayer, EnemyLayer);
                 _target.Add(new SphereCollider { Radius = 0.8f, Center = new Vector3(0f, 0.5f, 0f), IsTrigger = true });
                 _target.Add(new HitboxCounter());
                 var ground = w.CreateObject("Ground");
