@@ -149,6 +149,35 @@ internal sealed class MeshData
         return m;
     }
 
+    /// <summary>A unit square in the XZ plane facing +Y, centred on the origin, split into
+    /// <paramref name="cells"/>² squares so per-vertex fog varies across a large floor.</summary>
+    public static MeshData Grid(int cells)
+    {
+        var m = new MeshData();
+        for (var z = 0; z <= cells; z++)
+        {
+            for (var x = 0; x <= cells; x++)
+            {
+                var u = (float)x / cells;
+                var v = (float)z / cells;
+                m.AddVertex(new Vector3(u - 0.5f, 0, v - 0.5f), Vector3.UnitY, new Vector2(u, v));
+            }
+        }
+
+        for (var z = 0; z < cells; z++)
+        {
+            for (var x = 0; x < cells; x++)
+            {
+                var a = (z * (cells + 1)) + x;
+                var b = a + cells + 1;
+                m.AddTriangle(a, b, b + 1);
+                m.AddTriangle(a, b + 1, a + 1);
+            }
+        }
+
+        return m;
+    }
+
     /// <summary>A unit square in the XZ plane facing +Y, centred on the origin.</summary>
     public static MeshData Quad()
     {

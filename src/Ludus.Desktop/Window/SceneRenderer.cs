@@ -61,13 +61,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _meshes = new Mesh[(int)ShapeKind.Plane + 1 + CapsuleBuckets];
         _meshes[(int)ShapeKind.Box] = Upload(MeshData.Box());
-        _meshes[(int)ShapeKind.Sphere] = Upload(MeshData.Sphere());
-        _meshes[(int)ShapeKind.Cylinder] = Upload(MeshData.Cylinder());
-        _meshes[(int)ShapeKind.Capsule] = Upload(MeshData.Capsule(2f));
-        _meshes[(int)ShapeKind.Plane] = Upload(MeshData.Quad());
+        _meshes[(int)ShapeKind.Sphere] = Upload(MeshData.Sphere(10, 16));
+        _meshes[(int)ShapeKind.Cylinder] = Upload(MeshData.Cylinder(16));
+        _meshes[(int)ShapeKind.Capsule] = Upload(MeshData.Capsule(2f, 4, 16));
+        _meshes[(int)ShapeKind.Plane] = Upload(MeshData.Grid(16));
         for (var b = 0; b < CapsuleBuckets; b++)
         {
-            _meshes[(int)ShapeKind.Plane + 1 + b] = Upload(MeshData.Capsule(CapsuleHeight(b), 6, 18));
+            _meshes[(int)ShapeKind.Plane + 1 + b] = Upload(MeshData.Capsule(CapsuleHeight(b), 4, 16));
         }
 
         _opaque = new InstanceBatch[_meshes.Length];
@@ -96,12 +96,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Projection = CameraProjection.Perspective,
     };
 
-    public void DrawSky(Vector2 window)
+    /// <summary>
+    /// The sky: the window is cleared to the horizon colour (which the fog also fades to), and a
+    /// gradient is drawn only above the horizon line, the one part of the window the ground
+    /// cannot cover; looking down at the ground, nothing is drawn at all.
+    /// </summary>
+    public void DrawSky(Vector2 window, in CameraPose pose)
     {
-        var w = (int)window.X + 1;
-        var h = (int)window.Y + 1;
-        Raylib.DrawRectangleGradientV(0, 0, w, (int)(h * 0.62f), Colors.SkyTop, Colors.SkyHorizon);
-        Raylib.DrawRectangle(0, (int)(h * 0.62f), w, h - (int)(h * 0.62f), Colors.SkyHorizon);
+        Raylib.ClearBackground(Colors.SkyHorizon);
+        var forward = pose.Forward;
+        var level = new Vector3(forward.X, 0, forward.Z);
+        float horizon;
+        if (level.LengthSquared() < 1e-6f)
+        {
+            horizon = forward.Y < 0 ? -1f : window.Y;
+        }
+        else
+        {
+            var far = pose.Position + (Vector3.Normalize(level) * (CameraPose.Far * 0.5f));
+            var viewProjection = pose.ViewProjection(window);
+            horizon = CameraPose.Project(viewProjection, far, window, out var at, out _) ? at.Y : (forward.Y < 0 ? -1f : window.Y);
+        }
+
+        if (horizon <= 0f)
+        {
+            return;
+        }
+
+        // The gradient spans at least a third of the window so a low horizon still shows some blue.
+        var top = Math.Min(0f, horizon - (window.Y * 0.9f));
+        var bottom = Math.Min(horizon + 2f, window.Y + 1f);
+        Raylib.DrawRectangleGradientV(0, (int)top, (int)window.X + 1, (int)(bottom - top), Colors.SkyTop, Colors.SkyHorizon);
     }
 
     /// <summary>Draws the shapes, shadows and particles of <paramref name="world"/> through <paramref name="pose"/>.</summary>
@@ -137,6 +162,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_soft, _softBillboard, &billboard, ShaderUniformDataType.Int);
         _particles.Draw(_softMaterial);
         Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Copies of this frame's opaque instance buffers, one per mesh that has any, for a
+    /// plain raylib loop to draw the same shapes the same way (the frame-time comparison).</summary>
+    internal List<(Mesh Mesh, Matrix4x4[] Items)> SnapshotOpaque(World world)
+    {
+        Collect(world);
+        var copies = new List<(Mesh, Matrix4x4[])>();
+        foreach (var b in _opaque)
+        {
+            if (b.Count > 0)
+            {
+                copies.Add((b.Mesh, b.CopyItems()));
+            }
+        }
+
+        return copies;
+    }
+
+    /// <summary>Draws prepared instance buffers with the lit shader and nothing else: one instanced call per mesh.</summary>
+    internal void DrawPlain(in CameraPose pose, List<(Mesh Mesh, Matrix4x4[] Items)> batches)
+    {
+        Raylib.BeginMode3D(ToCamera(pose));
+        var eye = pose.Position;
+        Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
+        foreach (var (mesh, items) in batches)
+        {
+            fixed (Matrix4x4* p = items)
+            {
+                Raylib.DrawMeshInstanced(mesh, _litMaterial, p, items.Length);
+            }
+        }
 
         Raylib.EndMode3D();
     }
