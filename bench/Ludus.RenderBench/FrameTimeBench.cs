@@ -51,8 +51,8 @@ internal static class FrameTimeBench
                 OurFrame();
             }
 
-            var batches = platform.Scene.SnapshotOpaque(world);
             var pose = CameraSystem.Of(world).Pose;
+            var batches = platform.Scene.SnapshotOpaque(world, pose, platform.WindowSize);
             void PlainFrame()
             {
                 Raylib.BeginDrawing();

@@ -22,8 +22,15 @@ internal sealed class MeshData
         return Positions.Count - 1;
     }
 
+    /// <summary>Adds a triangle; ones of no area (at a sphere's poles, a sphere's doubled equator) are left out.</summary>
     public void AddTriangle(int a, int b, int c)
     {
+        var area = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]).LengthSquared();
+        if (area < 1e-12f)
+        {
+            return;
+        }
+
         Indices.Add((ushort)a);
         Indices.Add((ushort)b);
         Indices.Add((ushort)c);

@@ -93,7 +93,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         Raylib.BeginDrawing();
         var pose = world.TryGetSystem<CameraSystem>()?.Pose ?? CameraPose.Default;
         _scene.DrawSky(window, pose);
-        _scene.DrawWorld(world, pose);
+        _scene.DrawWorld(world, pose, window);
         if (DrawUi)
         {
             _ui.Draw(world, window);
