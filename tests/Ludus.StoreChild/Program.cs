@@ -22,7 +22,8 @@ var watcher = new Thread(() =>
 {
     Console.In.ReadToEnd();
     Environment.Exit(0);
-}) { IsBackground = true };
+})
+{ IsBackground = true };
 watcher.Start();
 
 var round = store.LoadInt(SavePattern.IntKey(0), 0);

@@ -20,7 +20,8 @@ public static class GameReport
             {
                 w.WriteNullValue();
             }
-        }));
+        }
+        ));
         context.Sections.Add(("device", static (w, world) =>
         {
             w.WriteStartArray();
@@ -34,6 +35,7 @@ public static class GameReport
             }
 
             w.WriteEndArray();
-        }));
+        }
+        ));
     }
 }

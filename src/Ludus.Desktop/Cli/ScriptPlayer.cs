@@ -60,6 +60,16 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptEvent> events)
         world.MakeCurrent();
         var target = world.Find(e.Name);
         var button = target?.GetComponent<Button>();
+
+        // A scripted tap is a player's tap: a screen that takes the input (the load screen) stops it too.
+        var ui = UiSystem.Of(world);
+        ui.Layout();
+        if (button != null && ui.BlockingScreen is { } blocking && UiSystem.IsBelow(button, blocking))
+        {
+            _errors.Add($"line {e.Line} at {e.Time:0.###} s: tap {e.Name}: covered by '{blocking.Name}', which takes the input");
+            return;
+        }
+
         try
         {
             if (button == null || !button.Press())

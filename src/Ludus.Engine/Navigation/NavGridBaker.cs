@@ -42,55 +42,55 @@ internal static class NavGridBaker
                 switch (collider)
                 {
                     case BoxCollider box:
-                    {
-                        var half = box.Size * 0.5f;
-                        var low = float.MaxValue;
-                        var high = float.MinValue;
-                        for (var k = 0; k < 8; k++)
                         {
-                            var corner = box.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
-                            var w = Vector3.Transform(corner, m);
-                            low = MathF.Min(low, w.Y);
-                            high = MathF.Max(high, w.Y);
-                            projected[k] = new Vector2(w.X, w.Z);
-                        }
+                            var half = box.Size * 0.5f;
+                            var low = float.MaxValue;
+                            var high = float.MinValue;
+                            for (var k = 0; k < 8; k++)
+                            {
+                                var corner = box.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
+                                var w = Vector3.Transform(corner, m);
+                                low = MathF.Min(low, w.Y);
+                                high = MathF.Max(high, w.Y);
+                                projected[k] = new Vector2(w.X, w.Z);
+                            }
 
-                        if (high > bandLow && low < bandHigh)
-                        {
-                            var n = ConvexHull(projected, hull);
-                            grid.BlockPolygon(hull[..n], agentRadius);
-                        }
+                            if (high > bandLow && low < bandHigh)
+                            {
+                                var n = ConvexHull(projected, hull);
+                                grid.BlockPolygon(hull[..n], agentRadius);
+                            }
 
-                        break;
-                    }
+                            break;
+                        }
 
                     case SphereCollider sphere:
-                    {
-                        var center = Vector3.Transform(sphere.Center, m);
-                        var radius = sphere.Radius * MaxAbs(o.LossyScale);
-                        if (center.Y + radius > bandLow && center.Y - radius < bandHigh)
                         {
-                            var p = new Vector2(center.X, center.Z);
-                            grid.BlockSegment(p, p, radius + agentRadius);
-                        }
+                            var center = Vector3.Transform(sphere.Center, m);
+                            var radius = sphere.Radius * MaxAbs(o.LossyScale);
+                            if (center.Y + radius > bandLow && center.Y - radius < bandHigh)
+                            {
+                                var p = new Vector2(center.X, center.Z);
+                                grid.BlockSegment(p, p, radius + agentRadius);
+                            }
 
-                        break;
-                    }
+                            break;
+                        }
 
                     case CapsuleCollider capsule:
-                    {
-                        var scale = o.LossyScale;
-                        var radius = capsule.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-                        var halfSegment = MathF.Max(0f, (capsule.Height * 0.5f) - capsule.Radius);
-                        var a = Vector3.Transform(capsule.Center - new Vector3(0, halfSegment, 0), m);
-                        var b = Vector3.Transform(capsule.Center + new Vector3(0, halfSegment, 0), m);
-                        if (MathF.Max(a.Y, b.Y) + radius > bandLow && MathF.Min(a.Y, b.Y) - radius < bandHigh)
                         {
-                            grid.BlockSegment(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), radius + agentRadius);
-                        }
+                            var scale = o.LossyScale;
+                            var radius = capsule.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+                            var halfSegment = MathF.Max(0f, (capsule.Height * 0.5f) - capsule.Radius);
+                            var a = Vector3.Transform(capsule.Center - new Vector3(0, halfSegment, 0), m);
+                            var b = Vector3.Transform(capsule.Center + new Vector3(0, halfSegment, 0), m);
+                            if (MathF.Max(a.Y, b.Y) + radius > bandLow && MathF.Min(a.Y, b.Y) - radius < bandHigh)
+                            {
+                                grid.BlockSegment(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), radius + agentRadius);
+                            }
 
-                        break;
-                    }
+                            break;
+                        }
                 }
             }
         }

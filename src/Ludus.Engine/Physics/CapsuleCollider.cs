@@ -2,12 +2,31 @@ using System.Numerics;
 
 namespace Ludus.Engine;
 
-/// <summary>An upright capsule of <see cref="Radius"/> and full <see cref="Height"/> (caps included).</summary>
+/// <summary>
+/// A capsule along the object's local up axis, of <see cref="Radius"/> and full <see cref="Height"/>
+/// (caps included), centred at <see cref="Center"/>. A height of at most twice the radius is a sphere.
+/// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private Vector3 _center;
 
-    public float Height { get; set; } = 2f;
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
 
-    public Vector3 Center { get; set; }
+    public float Height
+    {
+        get => _height;
+        set { _height = value; ShapeChanged(); }
+    }
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
 }

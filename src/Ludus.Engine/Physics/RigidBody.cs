@@ -1,26 +1,202 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ludus.Engine;
 
 /// <summary>
-/// A physics body built from the colliders on its object. Dynamic bodies fall, bounce and take
-/// impulses, and drive the object's placement; kinematic ones follow the object and push but
-/// ignore impulses. <see cref="IsKinematic"/> may switch at run time.
+/// A physics body built from the solid colliders on its object and below it. Dynamic bodies fall,
+/// bounce and take impulses, and drive the object's placement after each physics step; kinematic
+/// ones follow the object (pushing dynamic bodies out of their way) and ignore impulses.
+/// <see cref="IsKinematic"/> may switch at run time; a body that turns dynamic starts at rest.
+/// Setting the object's placement of a dynamic body moves the body there at the next step.
 /// </summary>
 public sealed class RigidBody : Component
 {
-    public float Mass { get; set; } = 1f;
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private float _restitution = 0.3f;
+    private float _friction = 0.6f;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
 
-    public bool IsKinematic { get; set; }
+    internal JBody? Body;
+    internal int Index = -1;
+    internal bool Registered;
+    internal bool WasActive;
 
-    public bool UseGravity { get; set; } = true;
+    /// <summary>The object's placement version last written by, or read into, the body.</summary>
+    internal int SyncedPlacement = int.MinValue;
 
-    public float Restitution { get; set; } = 0.3f;
+    /// <summary>A kinematic body given a velocity to reach its object's placement during this step.</summary>
+    internal bool KinematicMoving;
 
-    public float Friction { get; set; } = 0.6f;
+    /// <summary>Kilograms; must be positive.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be positive");
+            }
 
-    public Vector3 Velocity { get; set; }
+            _mass = value;
+            Body?.SetMassInertia(value);
+        }
+    }
 
-    /// <summary>An instantaneous impulse in world axes: velocity changes at once by impulse / mass. Ignored while kinematic.</summary>
-    public void AddImpulse(Vector3 impulse) => throw new NotImplementedException();
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
+
+            _isKinematic = value;
+            _velocity = Vector3.Zero;
+            _angularVelocity = Vector3.Zero;
+            if (Body != null)
+            {
+                // Jitter2 keeps the velocity across the switch; a body let go starts at rest.
+                Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                Body.Velocity = default;
+                Body.AngularVelocity = default;
+                Body.SetActivationState(true);
+                KinematicMoving = false;
+                SyncedPlacement = SceneObject.PlacementVersion;
+            }
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body != null)
+            {
+                Body.AffectedByGravity = value;
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Bounciness 0..1; contacts use the larger of the two sides.</summary>
+    public float Restitution
+    {
+        get => _restitution;
+        set
+        {
+            _restitution = value;
+            if (Body != null)
+            {
+                Body.Restitution = value;
+            }
+        }
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = value;
+            if (Body != null)
+            {
+                Body.Friction = value;
+            }
+        }
+    }
+
+    /// <summary>World units per second. Setting it wakes the body; a kinematic body's velocity is what moves it toward its object.</summary>
+    public Vector3 Velocity
+    {
+        get => Body != null ? Body.Velocity.ToNumerics() : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Body != null && !_isKinematic)
+            {
+                Body.Velocity = value.ToJ();
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Radians per second about each world axis.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body != null ? Body.AngularVelocity.ToNumerics() : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body != null && !_isKinematic)
+            {
+                Body.AngularVelocity = value.ToJ();
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>True while the simulation has put the body to rest.</summary>
+    public bool IsSleeping => Body != null && !Body.IsActive;
+
+    /// <summary>An instantaneous impulse in world axes: velocity changes at once by impulse / mass, and a resting body wakes. Ignored while kinematic.</summary>
+    public void AddImpulse(Vector3 impulse)
+    {
+        if (_isKinematic)
+        {
+            return;
+        }
+
+        if (Body != null)
+        {
+            var j = impulse.ToJ();
+            Body.ApplyImpulse(j, wakeup: true);
+        }
+        else
+        {
+            _velocity += impulse / _mass;
+        }
+    }
+
+    /// <summary>Wakes a resting body.</summary>
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    internal void ApplySettings(JBody body)
+    {
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        body.Restitution = _restitution;
+        body.Friction = _friction;
+        body.SetMassInertia(_mass);
+        if (!_isKinematic)
+        {
+            body.Velocity = _velocity.ToJ();
+            body.AngularVelocity = _angularVelocity.ToJ();
+        }
+    }
+
+    /// <summary>Keeps the motion of a body that leaves the simulation (hidden) for when it comes back.</summary>
+    internal void StoreMotion()
+    {
+        if (Body != null && !_isKinematic)
+        {
+            _velocity = Body.Velocity.ToNumerics();
+            _angularVelocity = Body.AngularVelocity.ToNumerics();
+        }
+    }
+
+    internal override void OnEngineCreate() => PhysicsSystem.Of(World).RegisterBody(this);
+
+    internal override void OnEngineActiveChanged(bool active) => PhysicsSystem.Of(World).RefreshBody(this);
+
+    internal override void OnEngineRemove() => PhysicsSystem.Of(World).UnregisterBody(this);
 }

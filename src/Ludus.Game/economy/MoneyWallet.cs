@@ -5,24 +5,72 @@ using Ludus.Game.Platform;
 namespace Ludus.Game.Economy;
 
 /// <summary>
-/// The player's money, one per scene. Loaded at start; written by every <see cref="MoneyPlus"/>
-/// and <see cref="MoneyMinus"/>, by <see cref="Save"/> before scene loads and on focus loss.
-/// Coins and zone payments change <see cref="ammountMoney"/> directly and reach the store with
-/// the next write.
+/// The player's money, one per scene. Loaded at start and shown in short form ("999", "1k",
+/// "45k") on the optional label every fixed tick; <see cref="MoneyPlus"/> and
+/// <see cref="MoneyMinus"/> punch the label and write the amount, as do <see cref="Save"/>
+/// before scene loads and focus loss. Coins and zone payments change <see cref="ammountMoney"/>
+/// directly: no punch, and the store sees them with the next write.
 /// </summary>
-public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFocusHook
+public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick, IFocusHook
 {
+    public Label? textAmmountMoney;
     public int ammountMoney;
+    public TweenPlayer? punchText;
+
+    private int _shown = int.MinValue;
+    private string? _shownText;
 
     public static MoneyWallet? Instance { get => Singleton<MoneyWallet>.Instance; set => Singleton<MoneyWallet>.Instance = value; }
 
     public void OnCreate() => Instance = this;
 
-    public void OnStart() => ammountMoney = ProgressStore.LoadInt(SaveKeys.AmmountMoney, ammountMoney);
+    public void OnStart()
+    {
+        if (textAmmountMoney != null)
+        {
+            punchText = textAmmountMoney.GetComponent<TweenPlayer>();
+        }
+
+        ammountMoney = ProgressStore.LoadInt(SaveKeys.AmmountMoney, ammountMoney);
+    }
+
+    /// <summary>Refreshes the label. Outside 0..999,999 it keeps the text it showed last.</summary>
+    public void OnFixedTick()
+    {
+        if (textAmmountMoney == null)
+        {
+            return;
+        }
+
+        // The text is formatted only when the amount changes, so a steady amount allocates nothing.
+        if (_shown != ammountMoney || _shownText == null)
+        {
+            _shownText = ShortForm(ammountMoney);
+            _shown = ammountMoney;
+        }
+
+        if (_shownText != null)
+        {
+            textAmmountMoney.Text = _shownText;
+        }
+    }
+
+    /// <summary>
+    /// The label's form of an amount: its digits up to 999, then the thousands rounded down with
+    /// "k" (1k for 1,000 to 1,999; 999k for 999,999). Null outside 0..999,999, which has no form.
+    /// </summary>
+    public static string? ShortForm(int amount) => amount switch
+    {
+        < 0 => null,
+        <= 999 => amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        <= 999_999 => (amount / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "k",
+        _ => null,
+    };
 
     public void MoneyPlus(int number)
     {
         ammountMoney += number;
+        punchText?.Restart();
         Save();
     }
 
@@ -30,6 +78,7 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFocusHook
     public void MoneyMinus(int number)
     {
         ammountMoney -= number;
+        punchText?.Restart();
         Save();
     }
 

@@ -8,18 +8,38 @@ using Ludus.Game.Hub;
 namespace Ludus.Game.Scenes;
 
 /// <summary>
-/// The coliseum (scene 1): a round sand arena inside stone walls and stands, the gladiator as
-/// the fighter in the middle, and the fight's screens. The wave layouts spawn at the arena's
-/// centre. No layouts exist yet, so the wave has nothing to fight and its result screen is up
-/// from the start; the wave logic hides it until the wave is really won.
+/// The coliseum (scene 1): a round sand arena inside stone walls and stands, with six pillars
+/// the foes path around and four gates they enter by; the gladiator as the fighter, its blade,
+/// hitbox and range trigger; the follower and the camera behind it; the fight, win and lose
+/// screens. The arena controller spawns the stored wave's layout at the centre.
 /// </summary>
 public static class ColiseumScene
 {
     public const float ArenaRadius = 15f;
 
-    public static readonly Vector3 FighterStart = new(0, 0.05f, 6);
+    /// <summary>Radius of the fighter's range trigger: a foe this close (to its collider) starts an attack.</summary>
+    public const float AttackRange = 1.8f;
 
-    /// <summary>The coliseum's singletons and screens, for the arena features built into it.</summary>
+    public static readonly Vector3 FighterStart = new(0, 0.05f, 2);
+
+    /// <summary>Width of a gate's opening and of the tunnel behind it.</summary>
+    public const float GateWidth = 4.4f;
+
+    /// <summary>Depth of a gate's tunnel, from the wall outward.</summary>
+    public const float TunnelLength = 6f;
+
+    /// <summary>The pillars, on a ring of radius 7: one stands between the east gate and the centre.</summary>
+    public static readonly Vector3[] Pillars =
+    [
+        new(7f, 0, 0),
+        new(3.5f, 0, -6.06f),
+        new(-3.5f, 0, -6.06f),
+        new(-7f, 0, 0),
+        new(-3.5f, 0, 6.06f),
+        new(3.5f, 0, 6.06f),
+    ];
+
+    /// <summary>The coliseum's singletons and screens.</summary>
     public sealed record Managers(
         SceneObject Root,
         PlayerStat Stats,
@@ -32,7 +52,7 @@ public static class ColiseumScene
     {
         var managers = BuildManagers(world);
         BuildArena(world);
-        var fighter = BuildFighter(world);
+        var fighter = BuildFighter(world, managers);
         BuildScreens(world, managers);
         BuildCamera(world, fighter);
     }
@@ -42,13 +62,24 @@ public static class ColiseumScene
         var root = world.CreateObject("Managers");
         var spawn = world.CreateObject("WaveSpawnPoint", root);
         spawn.Position = Vector3.Zero;
+        var arena = new ArenaController
+        {
+            currencySpawn = ArenaTemplates.Layouts(),
+            pointSpawn = spawn,
+            waveIndex = 0,
+            loopFromIndex = ArenaWaves.LoopFrom,
+            loopHpGrowth = 0.5f,
+            loopForceGrowth = 0.25f,
+        };
+
+        // The stats' scene values are the hub's, so a fresh game fights with what the hub starts with.
         return new Managers(
             root,
             root.Add(new PlayerStat { healthPlayer = 10, forcePlayer = 1, manaPlayer = 3f, numberCompletedWave = 0, isFight = true }),
             root.Add(new UIManager()),
             root.Add(new ButtonsManager()),
             root.Add(new MoneyWallet { ammountMoney = 0 }),
-            root.Add(new ArenaController { waveIndex = 0 }));
+            root.Add(arena));
     }
 
     private static void BuildArena(World world)
@@ -59,51 +90,215 @@ public static class ColiseumScene
         floor.Layer = Layers.Ground;
         floor.Add(new ShapeRenderer { Shape = ShapeKind.Cylinder, Size = new Vector3(ArenaRadius * 2, 1, ArenaRadius * 2), Color = Palette.Sand });
         floor.Add(new BoxCollider { Size = new Vector3(ArenaRadius * 2.2f, 1, ArenaRadius * 2.2f) });
+        var walkable = world.CreateObject("ArenaNav", arena);
+        var navSize = (ArenaRadius + TunnelLength + 1f) * 2f;
+        walkable.Add(new NavSurface { Size = new Vector3(navSize, 2.5f, navSize), CellSize = 0.5f, AgentRadius = 0.45f });
         Figures.Part(world, arena, "Ring", ShapeKind.Cylinder, new Vector3(8, 0.04f, 8), new Vector3(0, 0.02f, 0), Palette.SandDark);
 
-        // Sixteen wall segments on a circle, and two tiers of stands behind them.
+        // Sixteen wall segments on a circle, two tiers of stands behind them, and every fourth
+        // segment a gate: an opening onto a walled tunnel that the foes wait in.
         const int segments = 16;
-        var segmentLength = (2 * MathF.PI * (ArenaRadius + 0.6f) / segments) + 0.3f;
+        var wallRadius = ArenaRadius + 0.6f;
+        var segmentLength = (2 * MathF.PI * wallRadius / segments) + 0.3f;
         for (var i = 0; i < segments; i++)
         {
             var angle = i * 2 * MathF.PI / segments;
             var outward = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-            var wall = SceneKit.Block(world, $"Wall{i}", (outward * (ArenaRadius + 0.6f)) + new Vector3(0, 1.2f, 0), new Vector3(segmentLength, 2.4f, 1.2f), i % 2 == 0 ? Palette.Stone : Palette.StoneDark, arena);
-            wall.Rotation = turn;
-            var stand = Figures.Part(world, arena, $"Stand{i}", ShapeKind.Box, new Vector3(segmentLength + 0.8f, 1.6f, 3), Vector3.Zero, Palette.Gate);
-            stand.Position = (outward * (ArenaRadius + 2.8f)) + new Vector3(0, 2.2f, 0);
-            stand.Rotation = turn;
+            var colour = i % 2 == 0 ? Palette.Stone : Palette.StoneDark;
+            if (i % 4 == 0)
+            {
+                BuildGate(world, arena, i / 4, outward, turn, wallRadius, segmentLength);
+            }
+            else
+            {
+                var wall = SceneKit.Block(world, $"Wall{i}", (outward * wallRadius) + new Vector3(0, 1.2f, 0), new Vector3(segmentLength, 2.4f, 1.2f), colour, arena, Layers.Ground);
+                wall.Rotation = turn;
+                var stand = Figures.Part(world, arena, $"Stand{i}", ShapeKind.Box, new Vector3(segmentLength + 0.8f, 1.6f, 3), Vector3.Zero, Palette.Gate);
+                stand.Position = (outward * (ArenaRadius + 2.8f)) + new Vector3(0, 2.2f, 0);
+                stand.Rotation = turn;
+            }
+
             var upper = Figures.Part(world, arena, $"UpperStand{i}", ShapeKind.Box, new Vector3(segmentLength + 1.6f, 1.6f, 3), Vector3.Zero, i % 2 == 0 ? Palette.Banner : Palette.Stone);
             upper.Position = (outward * (ArenaRadius + 5.6f)) + new Vector3(0, 3.6f, 0);
             upper.Rotation = turn;
         }
+
+        for (var p = 0; p < Pillars.Length; p++)
+        {
+            var pillar = world.CreateObject($"Pillar{p}", arena);
+            pillar.Position = Pillars[p];
+            pillar.Layer = Layers.Ground;
+            var shaft = Figures.Part(world, pillar, "Shaft", ShapeKind.Cylinder, new Vector3(1.1f, 3.6f, 1.1f), new Vector3(0, 1.8f, 0), Palette.Stone);
+            shaft.GetComponent<ShapeRenderer>()!.CastsShadow = true;
+            Figures.Part(world, pillar, "Base", ShapeKind.Box, new Vector3(1.5f, 0.4f, 1.5f), new Vector3(0, 0.2f, 0), Palette.StoneDark);
+            Figures.Part(world, pillar, "Capital", ShapeKind.Box, new Vector3(1.5f, 0.35f, 1.5f), new Vector3(0, 3.7f, 0), Palette.StoneDark);
+            pillar.Add(new BoxCollider { Size = new Vector3(1.2f, 3.9f, 1.2f), Center = new Vector3(0, 1.95f, 0) });
+        }
     }
 
-    private static SceneObject BuildFighter(World world)
+    /// <summary>A gate: the wall beside the opening, the tunnel's floor, side walls and end, and an arch over the way in.</summary>
+    private static void BuildGate(World world, SceneObject arena, int gate, Vector3 outward, Quaternion turn, float wallRadius, float segmentLength)
     {
-        var figure = Figures.Gladiator(world, "Fighter", FighterStart);
-        var o = figure.Root;
+        var root = world.CreateObject($"Gate{gate}", arena);
+        root.SetPlacement(outward * wallRadius, turn);
+        root.Layer = Layers.Ground;
+        var side = (segmentLength - GateWidth) / 2f;
+        foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var jamb = SceneKit.Block(world, sign < 0 ? "JambL" : "JambR", Vector3.Zero, new Vector3(side, 2.4f, 1.2f), Palette.Stone, root, Layers.Ground);
+            jamb.LocalPosition = new Vector3(sign * ((GateWidth + side) / 2f), 1.2f, 0);
+            var tunnelWall = SceneKit.Block(world, sign < 0 ? "TunnelL" : "TunnelR", Vector3.Zero, new Vector3(0.6f, 2.6f, TunnelLength), Palette.StoneDark, root, Layers.Ground);
+            tunnelWall.LocalPosition = new Vector3(sign * ((GateWidth / 2f) + 0.3f), 1.3f, (TunnelLength / 2f) + 0.3f);
+        }
+
+        var end = SceneKit.Block(world, "TunnelEnd", Vector3.Zero, new Vector3(GateWidth + 1.2f, 2.6f, 0.6f), Palette.StoneDark, root, Layers.Ground);
+        end.LocalPosition = new Vector3(0, 1.3f, TunnelLength + 0.6f);
+        var tunnelFloor = world.CreateObject("TunnelFloor", root);
+        tunnelFloor.LocalPosition = new Vector3(0, -0.5f, TunnelLength / 2f);
+        tunnelFloor.Layer = Layers.Ground;
+        tunnelFloor.Add(new ShapeRenderer { Shape = ShapeKind.Box, Size = new Vector3(GateWidth + 1.2f, 1f, TunnelLength + 1.2f), Color = Palette.SandDark });
+        tunnelFloor.Add(new BoxCollider { Size = new Vector3(GateWidth + 1.2f, 1f, TunnelLength + 1.2f) });
+
+        var lintel = Figures.Part(world, root, "Lintel", ShapeKind.Box, new Vector3(GateWidth + 1.6f, 0.7f, 1.4f), new Vector3(0, 2.75f, 0), Palette.Banner);
+        lintel.GetComponent<ShapeRenderer>()!.Emissive = 0.15f;
+        Figures.Part(world, root, "Shade", ShapeKind.Box, new Vector3(GateWidth, 2.3f, 0.1f), new Vector3(0, 1.15f, TunnelLength + 0.28f), Rgba.Hex("#3E2723"));
+    }
+
+    private static SceneObject BuildFighter(World world, Managers managers)
+    {
+        var o = world.CreateObject("Fighter");
+        // The fighter starts facing the camera, its back to the north gate the first foes come through.
+        o.SetPlacement(FighterStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         o.Tag = "Player";
+        o.Layer = ArenaLayers.Figures;
+        var figure = ArenaFigures.Fighter(world, o);
         o.Add(new PlayerWeaponController { indexWeapon = 0 });
         o.Add(new PlayerArmorController { indexArmor = 0 });
+        o.Add(new CharacterMover { Radius = 0.4f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
+
+        // Any foe that comes this close starts an attack cycle.
+        o.Add(new SphereCollider { IsTrigger = true, Radius = AttackRange, Center = new Vector3(0, 0.9f, 0) });
+
+        var hitBox = world.CreateObject("HitBox", o);
+        hitBox.Tag = HitBoxPlayer.TagHitBox;
+        hitBox.Add(new CapsuleCollider { IsTrigger = true, Radius = 0.6f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
+        hitBox.Add(new HitBoxPlayer());
+
+        var pointFollow = world.CreateObject(FollowTarget.PointFollowName, o);
+        pointFollow.LocalPosition = Vector3.Zero;
+        var groundCheck = world.CreateObject("GroundCheck", o);
+        groundCheck.LocalPosition = new Vector3(0, 0.05f, 0);
+
+        BuildSword(world, figure.HandR);
+
+        var confetti = world.CreateObject("Confetti", o);
+        confetti.LocalPosition = new Vector3(0, 4f, 0);
+        confetti.Add(new ParticleEffect
+        {
+            PlayOnAwake = true,
+            BurstCount = 160,
+            Duration = 0.5f,
+            Lifetime = 2.6f,
+            StartSpeed = 7f,
+            SpreadAngle = 150f,
+            GravityScale = 0.35f,
+            StartColor = Palette.Banner,
+            EndColor = Palette.Crest.WithAlpha(0),
+            StartSize = 0.22f,
+            EndSize = 0.12f,
+            MaxParticles = 200,
+        });
+        confetti.SetActive(false);
+        managers.Arena.confeti = confetti;
+
+        o.Add(new PlayerFightController
+        {
+            gladiator = figure.Model,
+            nameAttack = ["Attack1", "Attack2", "Attack3"],
+            waitForFight = 0.6f,
+            groundCheck = groundCheck,
+            groundMask = Layers.GroundMask,
+            _animPlayer = figure.Animator,
+            speedMovement = 3f,
+            speedRotate = 10f,
+            gravityMultyplier = -9.81f,
+            groundDistance = 0.3f,
+        });
         return o;
+    }
+
+    /// <summary>The sword in the right hand: its blade is the weapon's trigger, so it hits what it really touches.</summary>
+    private static void BuildSword(World world, SceneObject hand)
+    {
+        var sword = world.CreateObject("Sword", hand);
+        sword.LocalPosition = new Vector3(0, 0, -0.05f);
+        Figures.Part(world, sword, "Grip", ShapeKind.Cylinder, new Vector3(0.07f, 0.25f, 0.07f), Vector3.Zero, Palette.Wood)
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Figures.Part(world, sword, "Guard", ShapeKind.Box, new Vector3(0.36f, 0.06f, 0.08f), new Vector3(0, 0, -0.14f), Palette.Armor);
+        var blade = Figures.Part(world, sword, "Blade", ShapeKind.Box, new Vector3(0.09f, 0.03f, 0.95f), new Vector3(0, 0, -0.64f), Rgba.Hex("#ECEFF1"));
+        blade.GetComponent<ShapeRenderer>()!.Emissive = 0.15f;
+        sword.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.25f, 0.25f, 1.1f), Center = new Vector3(0, 0, -0.62f) });
+
+        // A continuous stream of short-lived sparks off the blade's tip traces every swing.
+        var trail = world.CreateObject("Trail", sword);
+        trail.LocalPosition = new Vector3(0, 0, -1.0f);
+        trail.Add(new ParticleEffect
+        {
+            PlayOnAwake = true,
+            Rate = 60f,
+            Duration = 0f,
+            Lifetime = 0.25f,
+            StartSpeed = 0.1f,
+            SpreadAngle = 180f,
+            EmitRadius = 0.05f,
+            StartColor = Rgba.Hex("#E3F2FDD0"),
+            EndColor = Rgba.Hex("#90CAF900"),
+            StartSize = 0.12f,
+            EndSize = 0.02f,
+            MaxParticles = 32,
+        });
+        var flames = world.CreateObject("Flames", sword);
+        flames.LocalPosition = new Vector3(0, 0, -0.6f);
+        flames.Add(new ParticleEffect
+        {
+            PlayOnAwake = true,
+            Rate = 80f,
+            Duration = 0f,
+            Lifetime = 0.4f,
+            StartSpeed = 1.2f,
+            SpreadAngle = 40f,
+            EmitRadius = 0.25f,
+            StartColor = Rgba.Hex("#FFB300"),
+            EndColor = Rgba.Hex("#E6510000"),
+            StartSize = 0.18f,
+            EndSize = 0.04f,
+            MaxParticles = 48,
+        });
+        flames.SetActive(false);
+
+        sword.Add(new Weapon { trail = trail, fireEffect = flames, isIsland = false });
     }
 
     private static void BuildScreens(World world, Managers managers)
     {
         var ui = managers.Ui;
 
+        var joystick = SceneKit.Screen(world, "JoystickScreen", shown: true);
+        joystick.Add(new FloatingJoystick());
+        ui.joystickScreen = joystick;
+
         var game = SceneKit.Screen(world, "GameScreen", shown: true);
-        var (health, force, mana) = SceneKit.StatsPanel(world, game, Anchor.TopLeft, new Vector2(135, 95));
-        managers.Stats.textHealth = health;
-        managers.Stats.textForce = force;
-        managers.Stats.textMana = mana;
         var bar = world.CreateObject("HealthBar", game);
-        managers.Stats.sliderHealth = bar.Add(new Slider { Anchor = Anchor.Top, Position = new Vector2(0, 40), Size = new Vector2(420, 28), MinValue = 0, FillColor = Palette.Health });
+        managers.Stats.sliderHealth = bar.Add(new Slider { Anchor = Anchor.Top, Position = new Vector2(0, 40), Size = new Vector2(420, 30), MinValue = 0, FillColor = Palette.Health });
+        managers.Stats.textHealth = SceneKit.Text(world, bar, "HealthText", "0", Anchor.Center, Vector2.Zero, new Vector2(200, 30), 24f, Rgba.White, layer: 3);
+        var wave = SceneKit.Text(world, game, "WaveText", "WAVE 1", Anchor.TopLeft, new Vector2(110, 42), new Vector2(200, 48), 36f, Palette.Banner);
+        wave.SceneObject.Add(new WaveLabel { label = wave });
+
+        MoneyPanel.Build(world, game, managers.Wallet);
         ui.gameScreen = game;
 
-        var win = SceneKit.Screen(world, "WinScreen", shown: true, layer: 10);
+        var win = SceneKit.Screen(world, "WinScreen", shown: false, layer: 10);
         var winPanel = SceneKit.Panel(world, win, "WinPanel", Anchor.Center, Vector2.Zero, new Vector2(560, 300), Palette.Panel).SceneObject;
         SceneKit.Text(world, winPanel, "WinTitle", "VICTORY!", Anchor.Top, new Vector2(0, 60), new Vector2(500, 80), 64f, Palette.Banner);
         SceneKit.Control(world, winPanel, "MenuButton", "Back to the hub", Anchor.BottomLeft, new Vector2(150, -60), new Vector2(240, 64), Palette.PanelLight)
@@ -112,7 +307,7 @@ public static class ColiseumScene
             .Bind(managers.Buttons, nameof(ButtonsManager.NextWaveLoad));
         ui.winScreen = win;
 
-        var lose = SceneKit.Screen(world, "LoseScreen", shown: false, layer: 10);
+        var lose = SceneKit.Screen(world, "LoseScreen", shown: false, layer: 11);
         var losePanel = SceneKit.Panel(world, lose, "LosePanel", Anchor.Center, Vector2.Zero, new Vector2(560, 300), Palette.Panel).SceneObject;
         SceneKit.Text(world, losePanel, "LoseTitle", "DEFEATED", Anchor.Top, new Vector2(0, 60), new Vector2(500, 80), 64f, Palette.Health);
         SceneKit.Control(world, losePanel, "LoseMenuButton", "Back to the hub", Anchor.Bottom, new Vector2(0, -60), new Vector2(260, 64), Palette.PanelLight)
@@ -120,9 +315,17 @@ public static class ColiseumScene
         ui.loseScreen = lose;
     }
 
+    /// <summary>The follower copies the fighter's point after each frame; the camera rides behind and above it.
+    /// When the wave is won the follower hides, and the camera stays where it was for the win pose.</summary>
     private static void BuildCamera(World world, SceneObject fighter)
     {
-        var view = world.CreateObject("ArenaCam");
-        view.Add(new CameraView { Priority = 10, Follow = fighter, Offset = new Vector3(0, 12, 11), LookOffset = new Vector3(0, 1, 0), BlendTime = 0f });
+        var follower = world.CreateObject("Follower");
+        follower.Position = fighter.Position;
+        follower.Add(new FollowTarget());
+        var view = world.CreateObject("ArenaCam", follower);
+        var offset = new Vector3(0, 12, 10);
+        view.LocalPosition = offset;
+        view.LocalRotation = SceneObject.LookRotation(new Vector3(0, 1, 0) - offset);
+        view.Add(new CameraView { Priority = 10, BlendTime = 0f, FieldOfView = 50f });
     }
 }

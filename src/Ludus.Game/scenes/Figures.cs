@@ -4,41 +4,83 @@ using Ludus.Engine;
 namespace Ludus.Game.Scenes;
 
 /// <summary>
-/// The low-poly figures of both scenes, built from named parts (Body, Head, ArmL, ArmR, HandL,
-/// HandR, LegL, LegR) under a root at the feet that faces −Z. Game components are added by the
-/// scene; these builders only make the bodies and the props the components point at.
+/// The figures of both scenes: jointed low-poly bodies that the animator poses, standing at the
+/// root's origin and facing −Z, with the props that the game components point at. Game
+/// components are added by the scenes; these builders only make the bodies and props.
 /// </summary>
 public static class Figures
 {
+    public static readonly FigureStyle TrainerStyle = new()
+    {
+        Height = 1.75f,
+        Body = Palette.TrainerShirt,
+        Sleeves = Palette.TrainerShirt,
+        Legs = Palette.TrainerPants,
+        Hair = Rgba.Hex("#6D4C41"),
+        Belt = Rgba.Hex("#3E2723"),
+    };
+
+    public static readonly FigureStyle GladiatorStyle = new()
+    {
+        Height = 1.95f,
+        Bulk = 1.25f,
+        Body = Palette.Armor,
+        Sleeves = Palette.Tunic,
+        Legs = Palette.Tunic,
+        Feet = Palette.ArmorDark,
+        Hair = null,
+        Belt = Palette.ArmorDark,
+    };
+
     /// <summary>The trainer: the figure, its hidden megaphone with three hidden shout effects, the hint effect and the ground probe point.</summary>
-    public sealed record TrainerFigure(SceneObject Root, Animator Animator, SceneObject Rupor, SceneObject[] Screams, ParticleEffect Hint, SceneObject GroundCheck);
+    public sealed record TrainerFigure(SceneObject Root, Animator Animator, FigureRig Rig, SceneObject Rupor, SceneObject[] Screams, ParticleEffect Hint, SceneObject GroundCheck);
 
     /// <summary>The gladiator: the figure, the point its stat markers appear at, its raise effect and the hidden barbell.</summary>
-    public sealed record GladiatorFigure(SceneObject Root, Animator Animator, SceneObject PointEffect, ParticleEffect UpgradeEffect, SceneObject Barbell, SceneObject HandR, SceneObject HandL);
+    public sealed record GladiatorFigure(SceneObject Root, Animator Animator, FigureRig Rig, SceneObject PointEffect, ParticleEffect UpgradeEffect, SceneObject Barbell);
 
     public static TrainerFigure Trainer(World world, string name, Vector3 position)
     {
         var root = world.CreateObject(name);
         root.Position = position;
-        var body = Humanoid(world, root, Palette.TrainerShirt, Palette.TrainerPants, Palette.Skin);
-        // A cap, so the trainer reads apart from the gladiator at a glance.
-        Part(world, body.Head, "Cap", ShapeKind.Cylinder, new Vector3(0.5f, 0.14f, 0.5f), new Vector3(0, 0.2f, 0), Palette.TrainerPants);
-        Part(world, body.Head, "Visor", ShapeKind.Box, new Vector3(0.4f, 0.05f, 0.25f), new Vector3(0, 0.15f, -0.3f), Palette.TrainerPants);
+        var rig = FigureBuilder.Build(root, TrainerStyle);
 
-        var rupor = Part(world, body.HandR, "Rupor", ShapeKind.Cylinder, new Vector3(0.22f, 0.45f, 0.22f), new Vector3(0, 0.05f, -0.2f), Palette.Banner);
-        rupor.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        // A cap with a visor, so the trainer reads apart from the gladiator at a glance.
+        var crown = rig.AttachPoint("Head")!;
+        Part(world, crown, "Cap", ShapeKind.Cylinder, new Vector3(0.34f, 0.1f, 0.34f), new Vector3(0, -0.03f, 0), Palette.TrainerPants);
+        Part(world, crown, "Visor", ShapeKind.Box, new Vector3(0.26f, 0.03f, 0.16f), new Vector3(0, -0.07f, -0.2f), Palette.TrainerPants);
+
+        // The megaphone and the shouts it sends come out ahead of the hand in the megaphone pose.
+        var grip = rig.AttachPoint("Megaphone")!;
+        var rupor = world.CreateObject("Rupor", grip);
+        Part(world, rupor, "Horn", ShapeKind.Cylinder, new Vector3(0.2f, 0.36f, 0.2f), new Vector3(0, 0, -0.2f), Palette.Banner)
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        Part(world, rupor, "Bell", ShapeKind.Cylinder, new Vector3(0.3f, 0.06f, 0.3f), new Vector3(0, 0, -0.38f), Rgba.White)
+            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         rupor.SetActive(false);
 
         var screams = new SceneObject[3];
         Rgba[] shoutColours = [Palette.Health, Palette.Force, Palette.Mana];
         for (var i = 0; i < screams.Length; i++)
         {
-            var shout = world.CreateObject($"Scream{i}", root);
-            shout.LocalPosition = new Vector3(0.3f, 1.7f, -0.9f);
-            shout.Add(new ParticleEffect());
+            var shout = world.CreateObject($"Scream{i}", grip);
+            shout.LocalPosition = new Vector3(0, 0, -0.6f);
+            shout.Add(new ParticleEffect
+            {
+                PlayOnAwake = true,
+                Loop = true,
+                Rate = 14f,
+                Lifetime = 0.5f,
+                StartSpeed = 3f,
+                SpreadAngle = 25f,
+                Direction = -Vector3.UnitZ,
+                StartColor = shoutColours[i],
+                EndColor = Palette.Shout.WithAlpha(0),
+                StartSize = 0.14f,
+                EndSize = 0.3f,
+            });
             for (var k = 0; k < 3; k++)
             {
-                Part(world, shout, $"Wave{k}", ShapeKind.Sphere, new Vector3(0.12f + (k * 0.08f)), new Vector3(0, 0, -0.35f * k), k == 0 ? Palette.Shout : shoutColours[i], emissive: 0.8f);
+                Part(world, shout, $"Wave{k}", ShapeKind.Sphere, new Vector3(0.12f + (k * 0.1f)), new Vector3(0, 0, -0.4f * k), k == 0 ? Palette.Shout : shoutColours[i], emissive: 0.8f);
             }
 
             shout.SetActive(false);
@@ -46,73 +88,77 @@ public static class Figures
         }
 
         var hint = world.CreateObject("HintEffect", root);
-        hint.LocalPosition = new Vector3(0, 2.4f, 0);
-        var effect = hint.Add(new ParticleEffect());
+        hint.LocalPosition = new Vector3(0, 2.3f, 0);
+        // A burst of red sparks over the head: this station is still closed, win more waves first.
+        var effect = hint.Add(new ParticleEffect
+        {
+            BurstCount = 24,
+            Duration = 0.1f,
+            Lifetime = 0.9f,
+            StartSpeed = 3f,
+            SpreadAngle = 50f,
+            GravityScale = 0.6f,
+            StartColor = Palette.Health,
+            EndColor = Palette.Health.WithAlpha(0),
+            StartSize = 0.22f,
+        });
 
         var ground = world.CreateObject("GroundCheck", root);
         ground.LocalPosition = new Vector3(0, 0.1f, 0);
 
-        return new TrainerFigure(root, root.Add(new Animator()), rupor, screams, effect, ground);
+        return new TrainerFigure(root, root.Add(new Animator()), rig, rupor, screams, effect, ground);
     }
 
     public static GladiatorFigure Gladiator(World world, string name, Vector3 position)
     {
         var root = world.CreateObject(name);
         root.Position = position;
-        var body = Humanoid(world, root, Palette.Tunic, Palette.ArmorDark, Palette.Skin, scale: 1.15f);
-        Part(world, body.Body, "Breastplate", ShapeKind.Box, new Vector3(0.62f, 0.5f, 0.42f), new Vector3(0, 0.12f, 0), Palette.Armor);
-        Part(world, body.ArmL, "PauldronL", ShapeKind.Sphere, new Vector3(0.32f), new Vector3(0, 0.25f, 0), Palette.Armor);
-        Part(world, body.ArmR, "PauldronR", ShapeKind.Sphere, new Vector3(0.32f), new Vector3(0, 0.25f, 0), Palette.Armor);
-        Part(world, body.Head, "Helmet", ShapeKind.Sphere, new Vector3(0.5f), new Vector3(0, 0.05f, 0), Palette.Armor);
-        Part(world, body.Head, "Crest", ShapeKind.Box, new Vector3(0.08f, 0.22f, 0.5f), new Vector3(0, 0.3f, 0.02f), Palette.Crest);
+        var rig = FigureBuilder.Build(root, GladiatorStyle);
 
-        var barbell = world.CreateObject("Barbell", root);
-        barbell.LocalPosition = new Vector3(0, 2.1f, 0);
-        Part(world, barbell, "Bar", ShapeKind.Cylinder, new Vector3(0.06f, 1.8f, 0.06f), Vector3.Zero, Palette.StoneDark)
-            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        Part(world, barbell, "WeightL", ShapeKind.Cylinder, new Vector3(0.5f, 0.14f, 0.5f), new Vector3(-0.8f, 0, 0), Palette.StoneDark)
-            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        Part(world, barbell, "WeightR", ShapeKind.Cylinder, new Vector3(0.5f, 0.14f, 0.5f), new Vector3(0.8f, 0, 0), Palette.StoneDark)
-            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var crown = rig.AttachPoint("Head")!;
+        // A flattened dome, so the helmet covers the crown and leaves the eyes free.
+        Part(world, crown, "Helmet", ShapeKind.Sphere, new Vector3(0.38f), new Vector3(0, -0.06f, 0), Palette.Armor).LocalScale = new Vector3(1f, 0.6f, 1f);
+        Part(world, crown, "Crest", ShapeKind.Box, new Vector3(0.07f, 0.2f, 0.42f), new Vector3(0, 0.08f, 0.02f), Palette.Crest);
+        var chest = rig.AttachPoint("Body")!;
+        Part(world, chest, "PauldronL", ShapeKind.Sphere, new Vector3(0.26f), new Vector3(-0.38f, 0.5f, 0), Palette.ArmorDark);
+        Part(world, chest, "PauldronR", ShapeKind.Sphere, new Vector3(0.26f), new Vector3(0.38f, 0.5f, 0), Palette.ArmorDark);
+
+        // The barbell rests across both hands; it follows the right hand through the lift.
+        var barbell = world.CreateObject("Barbell", rig.HandR);
+        barbell.LocalPosition = new Vector3(-0.3f, 0, 0);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        Part(world, barbell, "Bar", ShapeKind.Cylinder, new Vector3(0.05f, 1.8f, 0.05f), Vector3.Zero, Palette.StoneDark).LocalRotation = turn;
+        Part(world, barbell, "WeightL", ShapeKind.Cylinder, new Vector3(0.45f, 0.12f, 0.45f), new Vector3(-0.75f, 0, 0), Rgba.Hex("#455A64")).LocalRotation = turn;
+        Part(world, barbell, "WeightR", ShapeKind.Cylinder, new Vector3(0.45f, 0.12f, 0.45f), new Vector3(0.75f, 0, 0), Rgba.Hex("#455A64")).LocalRotation = turn;
         barbell.SetActive(false);
 
         var point = world.CreateObject("PointEffect", root);
-        point.LocalPosition = new Vector3(0, 2.5f, 0);
+        point.LocalPosition = new Vector3(0, 2.4f, 0);
         var up = world.CreateObject("UpgradeEffect", root);
         up.LocalPosition = new Vector3(0, 1f, 0);
-        var upgrade = up.Add(new ParticleEffect());
+        var upgrade = up.Add(new ParticleEffect
+        {
+            BurstCount = 36,
+            Duration = 0.1f,
+            Lifetime = 1f,
+            StartSpeed = 3.5f,
+            SpreadAngle = 70f,
+            GravityScale = 0.4f,
+            EmitRadius = 0.4f,
+            StartColor = Palette.Banner,
+            EndColor = Rgba.White.WithAlpha(0),
+            StartSize = 0.18f,
+        });
 
-        return new GladiatorFigure(root, root.Add(new Animator()), point, upgrade, barbell, body.HandR, body.HandL);
+        return new GladiatorFigure(root, root.Add(new Animator()), rig, point, upgrade, barbell);
     }
 
-    /// <summary>A stat marker: "+N LABEL" in the stat's colour over the gladiator, rising for a second.</summary>
+    /// <summary>A stat marker: "+N Stat" in the stat's colour over the gladiator, rising for a moment.</summary>
     public static Template StatMarker(string name, string text, Rgba colour) => new(name, root =>
     {
-        root.Add(new Label { Text = text, FontSize = 34f, Color = colour, WorldTarget = root, Size = new Vector2(200, 48) });
+        root.Add(new Label { Text = text, FontSize = 34f, Color = colour, WorldTarget = root, Size = new Vector2(220, 48) });
         root.Add(new FloatingMarker());
     });
-
-    private readonly record struct BodyParts(SceneObject Body, SceneObject Head, SceneObject ArmL, SceneObject ArmR, SceneObject HandL, SceneObject HandR);
-
-    private static BodyParts Humanoid(World world, SceneObject root, Rgba shirt, Rgba pants, Rgba skin, float scale = 1f)
-    {
-        var figure = world.CreateObject("Figure", root);
-        figure.LocalScale = new Vector3(scale);
-        var legL = Part(world, figure, "LegL", ShapeKind.Capsule, new Vector3(0.22f, 0.85f, 0.22f), new Vector3(-0.15f, 0.43f, 0), pants);
-        var legR = Part(world, figure, "LegR", ShapeKind.Capsule, new Vector3(0.22f, 0.85f, 0.22f), new Vector3(0.15f, 0.43f, 0), pants);
-        legL.Get<ShapeRenderer>().CastsShadow = true;
-        legR.Get<ShapeRenderer>().CastsShadow = true;
-        var body = Part(world, figure, "Body", ShapeKind.Capsule, new Vector3(0.55f, 0.8f, 0.38f), new Vector3(0, 1.2f, 0), shirt);
-        body.Get<ShapeRenderer>().CastsShadow = true;
-        var head = Part(world, figure, "Head", ShapeKind.Sphere, new Vector3(0.42f), new Vector3(0, 1.85f, 0), skin);
-        Part(world, head, "EyeL", ShapeKind.Sphere, new Vector3(0.06f), new Vector3(-0.08f, 0.03f, -0.19f), Rgba.Hex("#263238"));
-        Part(world, head, "EyeR", ShapeKind.Sphere, new Vector3(0.06f), new Vector3(0.08f, 0.03f, -0.19f), Rgba.Hex("#263238"));
-        var armL = Part(world, figure, "ArmL", ShapeKind.Capsule, new Vector3(0.17f, 0.7f, 0.17f), new Vector3(-0.4f, 1.25f, 0), shirt);
-        var armR = Part(world, figure, "ArmR", ShapeKind.Capsule, new Vector3(0.17f, 0.7f, 0.17f), new Vector3(0.4f, 1.25f, 0), shirt);
-        var handL = Part(world, armL, "HandL", ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0, -0.38f, 0), skin);
-        var handR = Part(world, armR, "HandR", ShapeKind.Sphere, new Vector3(0.16f), new Vector3(0, -0.38f, 0), skin);
-        return new BodyParts(body, head, armL, armR, handL, handR);
-    }
 
     /// <summary>A child object drawn as one lit shape.</summary>
     public static SceneObject Part(World world, SceneObject parent, string name, ShapeKind shape, Vector3 size, Vector3 localPosition, Rgba colour, float emissive = 0f)
@@ -122,6 +168,4 @@ public static class Figures
         o.Add(new ShapeRenderer { Shape = shape, Size = size, Color = colour, Emissive = emissive });
         return o;
     }
-
-    private static T Get<T>(this SceneObject o) where T : class => o.GetComponent<T>()!;
 }

@@ -43,6 +43,7 @@ public static class HubScene
         BuildGate(world, managers);
         BuildScreens(world, managers);
         BuildCameras(world, managers, trainer);
+        TreadmillStation.Build(world, managers);
     }
 
     private static Managers BuildManagers(World world)
@@ -172,6 +173,7 @@ public static class HubScene
         managers.Stats.textHealth = health;
         managers.Stats.textForce = force;
         managers.Stats.textMana = mana;
+        MoneyPanel.Build(world, hud, managers.Wallet);
         SceneKit.Text(world, hud, "HintText", "Hold and drag to walk. Walk into the gate to fight.", Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 36), 24f, Rgba.White);
 
         var joystick = SceneKit.Screen(world, "JoystickScreen", shown: true);

@@ -100,4 +100,29 @@ public class InputScriptTests
         Assert.Contains("tap Hidden", player.Errors[0], StringComparison.Ordinal);
         Assert.Contains("tap Nowhere", player.Errors[1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Player_DoesNotReachAControlUnderAScreenThatTakesTheInput()
+    {
+        var t = new TestWorld();
+        var pressed = 0;
+        SceneObject? cover = null;
+        t.Build(w =>
+        {
+            var offer = w.CreateObject("Offer");
+            offer.AddComponent<UiScreen>();
+            w.CreateObject("Accept", offer).AddComponent<Button>().OnPress = () => pressed++;
+            cover = w.CreateObject("Cover");
+            cover.Add(new UiScreen { BlocksInput = true, Layer = 100 });
+            cover.SetActive(false);
+        });
+
+        new ScriptPlayer(InputScript.Parse("0 tap Accept")).ApplyDue(t.World, 0);
+        cover!.SetActive(true);
+        var blocked = new ScriptPlayer(InputScript.Parse("0 tap Accept"));
+        blocked.ApplyDue(t.World, 0);
+
+        Assert.Equal(1, pressed);
+        Assert.Contains("covered by 'Cover'", Assert.Single(blocked.Errors), StringComparison.Ordinal);
+    }
 }

@@ -76,7 +76,8 @@ public sealed class GladiatorControllerTests
 
         Press(h);
 
-        var seen = new[] { "Attack", "Snatch" }.Where(h.Anim.IsTriggerSet)
+        // A fired trigger has started its one-shot by the end of the frame.
+        var seen = new[] { h.Anim.CurrentTrigger }.OfType<string>()
             .Concat(new[] { "FastRun", "Run" }.Where(h.Anim.GetBool));
         Assert.Equal(reaction == "" ? [] : new[] { reaction }, seen);
     }

@@ -59,6 +59,8 @@ public sealed class SceneFlowTests
         Assert.Equal(0, ArenaController.Instance!.waveIndex);
         Assert.Equal(10, store.LoadInt("healthPlayer", -1));
 
+        // The result controls sit on the win screen, which the wave shows once it is won.
+        t.Object("WinScreen").SetActive(true);
         Tap(t, "MenuButton");
         t.Frames(2);
 
@@ -83,6 +85,7 @@ public sealed class SceneFlowTests
         var t = Start(store, GameScenes.Coliseum);
         Assert.Equal(4, ArenaController.Instance!.waveIndex);
 
+        t.Object("WinScreen").SetActive(true);
         Tap(t, "NextWaveButton");
         t.Frames(2);
 

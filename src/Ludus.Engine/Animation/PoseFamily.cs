@@ -1,0 +1,11 @@
+namespace Ludus.Engine;
+
+/// <summary>The resolved form of an animation set name.</summary>
+internal enum PoseFamily
+{
+    Default,
+    OneHand,
+    OneHandShield,
+    DoubleHand,
+    TwoHand,
+}

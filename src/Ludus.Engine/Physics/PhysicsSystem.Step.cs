@@ -1,0 +1,163 @@
+using Jitter2.LinearMath;
+
+namespace Ludus.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    private long _queryFrame = -1;
+    private long _queryFixedStep = -1;
+
+    void IWorldSystem.OnFixedStep(float dt)
+    {
+        SyncColliders();
+        PrepareBodies(dt);
+
+        var substeps = Math.Max(1, (int)MathF.Ceiling((dt / MaxSubstep) - 1e-4f));
+        var h = dt / substeps;
+        for (var i = 0; i < substeps; i++)
+        {
+            _jitter.Step(h, multiThread: false);
+        }
+
+        WriteBackBodies();
+        SyncColliders();
+        MarkQueryState();
+        UpdateTriggers();
+    }
+
+    /// <summary>Brings the tree up to date once per frame and per physics step before queries read it.</summary>
+    internal void PrepareQuery()
+    {
+        var time = _world.Time;
+        if (time.FrameCount != _queryFrame || time.FixedStepCount != _queryFixedStep)
+        {
+            SyncColliders();
+            MarkQueryState();
+        }
+    }
+
+    private void MarkQueryState()
+    {
+        _queryFrame = _world.Time.FrameCount;
+        _queryFixedStep = _world.Time.FixedStepCount;
+    }
+
+    /// <summary>
+    /// Follows every collider's object: shown state (including a disabled component), placement,
+    /// lossy scale and shape parameters. O(colliders) version compares; only moved ones do work.
+    /// </summary>
+    private void SyncColliders()
+    {
+        for (var i = 0; i < _proxies.Count; i++)
+        {
+            var p = _proxies[i];
+            var c = p.Collider;
+            var active = c.IsActive;
+            if (active != p.InTree)
+            {
+                if (active)
+                {
+                    p.Refresh();
+                    Activate(p);
+                }
+                else
+                {
+                    Deactivate(p);
+                }
+
+                continue;
+            }
+
+            if (!active || (c.SceneObject.PlacementVersion == p.SyncedPlacement && c.ShapeVersion == p.SyncedShape))
+            {
+                continue;
+            }
+
+            var resized = p.Refresh();
+            _tree.Update(p);
+            if (p.Shape == null)
+            {
+                continue;
+            }
+
+            if (resized || (p.Owner != null && c.SceneObject.GetComponentInParent<RigidBody>() != p.Owner))
+            {
+                Rebind(p);
+            }
+            else if (p.StaticBody != null)
+            {
+                p.StaticBody.Position = p.Position;
+                p.StaticBody.Orientation = p.Orientation;
+            }
+        }
+    }
+
+    /// <summary>Kinematic bodies get the velocity that reaches their object's placement in this step; dynamic ones placed by game code jump there.</summary>
+    private void PrepareBodies(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if ((rb.Registered && rb.IsActive) != rb.WasActive)
+            {
+                RefreshBody(rb);
+            }
+
+            var body = rb.Body;
+            if (body == null)
+            {
+                continue;
+            }
+
+            var o = rb.SceneObject;
+            if (o.PlacementVersion == rb.SyncedPlacement)
+            {
+                if (rb.KinematicMoving)
+                {
+                    body.Velocity = JVector.Zero;
+                    rb.KinematicMoving = false;
+                }
+
+                continue;
+            }
+
+            rb.SyncedPlacement = o.PlacementVersion;
+            var rotation = o.Rotation.ToJ();
+            if (rb.IsKinematic)
+            {
+                body.Velocity = (o.Position.ToJ() - body.Position) * (1f / dt);
+                body.AngularVelocity = JVector.Zero;
+                if (!rotation.Equals(body.Orientation))
+                {
+                    body.Orientation = rotation;
+                }
+
+                body.SetActivationState(true);
+                rb.KinematicMoving = true;
+            }
+            else
+            {
+                body.Position = o.Position.ToJ();
+                body.Orientation = rotation;
+            }
+        }
+    }
+
+    /// <summary>Awake dynamic bodies place their objects; resting ones leave them untouched.</summary>
+    private void WriteBackBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body == null || rb.IsKinematic || !body.IsActive)
+            {
+                continue;
+            }
+
+            var o = rb.SceneObject;
+            o.SetPlacement(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            rb.SyncedPlacement = o.PlacementVersion;
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+
+namespace Ludus.Engine;
+
+public sealed partial class PhysicsSystem
+{
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private List<TriggerPair> _pairs = [];
+    private List<TriggerPair> _lastPairs = [];
+
+    private enum TriggerEvent
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    /// <summary>
+    /// Finds this step's overlapping pairs with at least one shown trigger (each trigger queries
+    /// the tree with its bounds, candidates are tested exactly), then delivers, in pair order:
+    /// every exit (pairs of the last step that no longer overlap, also because a side was hidden
+    /// or removed), every enter, and every stay (the first step included).
+    /// </summary>
+    private void UpdateTriggers()
+    {
+        (_pairs, _lastPairs) = (_lastPairs, _pairs);
+        _pairs.Clear();
+        for (var i = 0; i < _proxies.Count; i++)
+        {
+            var p = _proxies[i];
+            if (!p.InTree || !p.Collider.IsTrigger)
+            {
+                continue;
+            }
+
+            _candidates.Clear();
+            var box = p.WorldBoundingBox;
+            _tree.Query(_candidates, box);
+            for (var k = 0; k < _candidates.Count; k++)
+            {
+                var other = (ColliderProxy)_candidates[k];
+                if (other == p || (other.Collider.IsTrigger && other.Id < p.Id) || other.SceneObject == p.SceneObject)
+                {
+                    // Trigger-trigger pairs are found from the side with the lower number.
+                    continue;
+                }
+
+                if (p.Overlaps(other))
+                {
+                    _pairs.Add(TriggerPair.Of(p, other));
+                }
+            }
+        }
+
+        _candidates.Clear();
+        _pairs.Sort(TriggerPair.ByKey);
+
+        var current = CollectionsMarshal.AsSpan(_pairs);
+        int a = 0, b = 0;
+        while (a < _lastPairs.Count || b < current.Length)
+        {
+            if (b >= current.Length || (a < _lastPairs.Count && _lastPairs[a].Key < current[b].Key))
+            {
+                var gone = _lastPairs[a++];
+                Deliver(gone.A, gone.B, TriggerEvent.Exit);
+                Deliver(gone.B, gone.A, TriggerEvent.Exit);
+            }
+            else if (a >= _lastPairs.Count || current[b].Key < _lastPairs[a].Key)
+            {
+                current[b++].IsNew = true;
+            }
+            else
+            {
+                a++;
+                b++;
+            }
+        }
+
+        // The hooks below may register colliders, but never touch these pair lists.
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var pair = _pairs[i];
+            if (pair.IsNew)
+            {
+                Deliver(pair.A, pair.B, TriggerEvent.Enter);
+                Deliver(pair.B, pair.A, TriggerEvent.Enter);
+            }
+        }
+
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var pair = _pairs[i];
+            Deliver(pair.A, pair.B, TriggerEvent.Stay);
+            Deliver(pair.B, pair.A, TriggerEvent.Stay);
+        }
+    }
+
+    /// <summary>Calls the hook on every active component of <paramref name="self"/>'s object, in component order.</summary>
+    private void Deliver(Collider self, Collider other, TriggerEvent kind)
+    {
+        var components = self.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActive)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerEvent.Enter when c is ITriggerEnterHook enter:
+                        enter.OnTriggerEnter(other);
+                        break;
+                    case TriggerEvent.Stay when c is ITriggerStayHook stay:
+                        stay.OnTriggerStay(other);
+                        break;
+                    case TriggerEvent.Exit when c is ITriggerExitHook exit:
+                        exit.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception e) when (!_world.RethrowHookErrors)
+            {
+                _world.RecordError(c, e);
+            }
+        }
+    }
+}

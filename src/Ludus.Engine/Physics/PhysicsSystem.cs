@@ -1,0 +1,343 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Ludus.Engine;
+
+/// <summary>
+/// The world's physics: every collider as a world-space shape in a bounding-volume tree (triggers,
+/// probes, character movers and particle rays query it), and the solid ones as Jitter2 bodies for
+/// the rigid-body simulation. Each fixed step, after the fixed ticks, it follows the objects'
+/// placements, steps the simulation deterministically (single-threaded, at most 1/60 s a
+/// sub-step), writes dynamic bodies back to their objects, and then delivers trigger enter, stay
+/// and exit events. Queries between steps see collider placements as of the first query of the
+/// frame (or the last physics step); the moving shape of a query is always current.
+/// </summary>
+public sealed partial class PhysicsSystem : IWorldSystem
+{
+    /// <summary>Systems with a higher order (particle hit reports) run after the physics step.</summary>
+    public const int SystemOrder = 100;
+
+    private const float MaxSubstep = 1f / 60f;
+    private const float StaticFriction = 0.6f;
+
+    private readonly World _world;
+    private readonly DynamicTree _tree;
+    private readonly List<ColliderProxy> _proxies = [];
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<Collider> _scratchColliders = [];
+    private JWorld _jitter;
+    private int _nextId;
+
+    private PhysicsSystem(World world)
+    {
+        _world = world;
+        // The tree's own pair tracking is not used: triggers query it per trigger.
+        _tree = new DynamicTree(static (_, _) => false);
+        _jitter = CreateSimulation();
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _sweepPre = SweepPreFilter;
+    }
+
+    public int Order => SystemOrder;
+
+    /// <summary>Gravity of the rigid-body simulation, world units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _jitter.Gravity.ToNumerics();
+        set => _jitter.Gravity = value.ToJ();
+    }
+
+    /// <summary>Registered colliders, shown or not.</summary>
+    public int ColliderCount => _proxies.Count;
+
+    public int RigidBodyCount => _bodies.Count;
+
+    /// <summary>Trigger pairs overlapping after the last physics step.</summary>
+    public int TriggerPairCount => _pairs.Count;
+
+    /// <summary>The physics system of <paramref name="world"/>, made on first use.</summary>
+    public static PhysicsSystem Of(World world) => world.GetSystem(static w => new PhysicsSystem(w));
+
+    void IWorldSystem.OnSceneUnloaded()
+    {
+        foreach (var p in _proxies)
+        {
+            if (p.InTree)
+            {
+                _tree.RemoveProxy(p);
+            }
+
+            p.Collider.Proxy = null;
+        }
+
+        foreach (var rb in _bodies)
+        {
+            rb.Body = null;
+            rb.Registered = false;
+        }
+
+        _proxies.Clear();
+        _bodies.Clear();
+        _pairs.Clear();
+        _lastPairs.Clear();
+        _jitter.Dispose();
+        _jitter = CreateSimulation();
+        _queryFrame = -1;
+    }
+
+    private static JWorld CreateSimulation() => new()
+    {
+        SolveMode = SolveMode.Deterministic,
+        Gravity = new JVector(0f, -9.81f, 0f),
+    };
+
+    // ---- colliders ------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.Proxy != null)
+        {
+            return;
+        }
+
+        var p = new ColliderProxy(c, _nextId++) { Index = _proxies.Count };
+        _proxies.Add(p);
+        c.Proxy = p;
+        p.Refresh();
+        if (c.IsActive)
+        {
+            Activate(p);
+        }
+    }
+
+    internal void Unregister(Collider c)
+    {
+        var p = c.Proxy;
+        if (p == null)
+        {
+            return;
+        }
+
+        Deactivate(p);
+        var last = _proxies[^1];
+        _proxies[p.Index] = last;
+        last.Index = p.Index;
+        _proxies.RemoveAt(_proxies.Count - 1);
+        c.Proxy = null;
+    }
+
+    internal void OnActiveChanged(Collider c)
+    {
+        var p = c.Proxy;
+        if (p == null)
+        {
+            return;
+        }
+
+        if (c.IsActive)
+        {
+            p.Refresh();
+            Activate(p);
+        }
+        else
+        {
+            Deactivate(p);
+        }
+    }
+
+    internal void OnShapeChanged(Collider c)
+    {
+        var p = c.Proxy;
+        if (p == null || !p.InTree)
+        {
+            return;
+        }
+
+        p.Refresh();
+        _tree.Update(p);
+        Rebind(p);
+    }
+
+    private void Activate(ColliderProxy p)
+    {
+        if (!p.InTree)
+        {
+            _tree.AddProxy(p, active: false);
+            p.InTree = true;
+        }
+
+        Rebind(p);
+    }
+
+    private void Deactivate(ColliderProxy p)
+    {
+        if (p.InTree)
+        {
+            _tree.RemoveProxy(p);
+            p.InTree = false;
+        }
+
+        DetachShape(p);
+    }
+
+    /// <summary>Gives a shown solid collider its Jitter2 shape: on its rigid body's body, or on a static body of its own.</summary>
+    private void Rebind(ColliderProxy p)
+    {
+        DetachShape(p);
+        var c = p.Collider;
+        if (!p.InTree || c.IsTrigger || !c.IsActive)
+        {
+            return;
+        }
+
+        var shape = p.CreateShape();
+        var owner = c.SceneObject.GetComponentInParent<RigidBody>();
+        if (owner?.Body is { } body)
+        {
+            var frame = owner.SceneObject;
+            var inverse = Quaternion.Inverse(frame.Rotation);
+            var offset = Vector3.Transform(p.Position.ToNumerics() - frame.Position, inverse);
+            var turn = inverse * p.Orientation.ToNumerics();
+            RigidBodyShape attached = shape;
+            if (offset.LengthSquared() > 1e-12f || MathF.Abs(turn.W) < 0.999999f)
+            {
+                var q = turn.ToJ();
+                var m = JMatrix.CreateFromQuaternion(q);
+                attached = new TransformedShape(shape, offset.ToJ(), m);
+            }
+
+            body.AddShape(attached, MassInertiaUpdateMode.Preserve);
+            body.SetMassInertia(owner.Mass);
+            body.SetActivationState(true);
+            p.Shape = attached;
+            p.Owner = owner;
+        }
+        else
+        {
+            var body2 = _jitter.CreateRigidBody();
+            body2.AddShape(shape);
+            body2.Position = p.Position;
+            body2.Orientation = p.Orientation;
+            body2.Friction = StaticFriction;
+            body2.Restitution = 0f;
+            body2.MotionType = MotionType.Static;
+            body2.Tag = p;
+            p.Shape = shape;
+            p.StaticBody = body2;
+        }
+    }
+
+    private void DetachShape(ColliderProxy p)
+    {
+        if (p.StaticBody != null)
+        {
+            _jitter.Remove(p.StaticBody);
+            p.StaticBody = null;
+        }
+        else if (p.Owner != null)
+        {
+            if (p.Owner.Body is { } body && p.Shape != null)
+            {
+                body.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
+                body.SetMassInertia(p.Owner.Mass);
+                body.SetActivationState(true);
+            }
+
+            p.Owner = null;
+        }
+
+        p.Shape = null;
+    }
+
+    // ---- rigid bodies ---------------------------------------------------------------------
+
+    internal void RegisterBody(RigidBody rb)
+    {
+        if (rb.Registered)
+        {
+            return;
+        }
+
+        rb.Registered = true;
+        rb.Index = _bodies.Count;
+        _bodies.Add(rb);
+        RefreshBody(rb);
+    }
+
+    internal void UnregisterBody(RigidBody rb)
+    {
+        if (!rb.Registered)
+        {
+            return;
+        }
+
+        rb.Registered = false;
+        RefreshBody(rb);
+        var last = _bodies[^1];
+        _bodies[rb.Index] = last;
+        last.Index = rb.Index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        rb.Index = -1;
+    }
+
+    /// <summary>Creates or drops the Jitter2 body as the component is shown, hidden, enabled or removed.</summary>
+    internal void RefreshBody(RigidBody rb)
+    {
+        var want = rb.Registered && rb.IsActive;
+        rb.WasActive = want;
+        if (want == (rb.Body != null))
+        {
+            return;
+        }
+
+        if (want)
+        {
+            var o = rb.SceneObject;
+            var body = _jitter.CreateRigidBody();
+            body.Position = o.Position.ToJ();
+            body.Orientation = o.Rotation.ToJ();
+            body.Tag = rb;
+            rb.ApplySettings(body);
+            rb.Body = body;
+            rb.SyncedPlacement = o.PlacementVersion;
+            rb.KinematicMoving = false;
+        }
+        else
+        {
+            rb.StoreMotion();
+            var body = rb.Body!;
+            _scratchColliders.Clear();
+            rb.SceneObject.GetComponentsInChildren(_scratchColliders);
+            foreach (var c in _scratchColliders)
+            {
+                if (c.Proxy is { } p && p.Owner == rb)
+                {
+                    DetachShape(p);
+                }
+            }
+
+            rb.Body = null;
+            _jitter.Remove(body);
+        }
+
+        // The colliders below move between this body and static bodies of their own.
+        _scratchColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.Proxy is { InTree: true } p)
+            {
+                Rebind(p);
+            }
+        }
+
+        _scratchColliders.Clear();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Ludus.Engine;
+using Ludus.Game.Core;
+
+namespace Ludus.Game.Arena;
+
+/// <summary>
+/// The fighter of the coliseum: steered by the floating joystick in world axes, attacking on its
+/// own whenever an enemy or boss is inside its range trigger, dying when the player's health is at
+/// or below 0 and striking its win pose when the wave is won. Death and the win both stop the
+/// steering for good; a new scene brings a new fighter.
+/// </summary>
+public sealed class PlayerFightController : Component, ICreateHook, IStartHook, IFixedTick, IFrameTick, ITriggerStayHook
+{
+    public const string TagEnemy = "Enemy";
+    public const string TagBoss = "Boss";
+
+    public SceneObject? gladiator;
+    public string[] nameAttack = ["Attack1", "Attack2", "Attack3"];
+    public float waitForFight = 0.8f;
+    public SceneObject? groundCheck;
+    public int groundMask = Physics.AllLayers;
+    public Animator _animPlayer = null!;
+    public float speedMovement = 3f;
+    public float speedRotate = 10f;
+    public float gravityMultyplier = -9.81f;
+    public float groundDistance = 0.3f;
+    public bool attack;
+    public bool isWin;
+    public bool isDie;
+    public SceneObject _transformPlayer = null!;
+    public CharacterMover? _characterController;
+    public Vector3 gravityVelocity;
+    public FloatingJoystick? joystick;
+
+    public static PlayerFightController? Instance { get => Singleton<PlayerFightController>.Instance; set => Singleton<PlayerFightController>.Instance = value; }
+
+    public void OnCreate() => Instance = this;
+
+    public void OnStart()
+    {
+        _transformPlayer = SceneObject;
+        _characterController = GetComponent<CharacterMover>();
+        joystick = World.FindFirst<FloatingJoystick>();
+    }
+
+    /// <summary>Fighter state: death at health ≤ 0 (repeated every tick), the rage pose and the speed of the perk modes.</summary>
+    public void OnFixedTick()
+    {
+        if (PlayerStat.Instance is { } stats && stats.healthPlayer <= 0)
+        {
+            _animPlayer.SetTrigger("Die");
+            isDie = true;
+        }
+
+        _animPlayer.SetBool("RageAttack", PerkModes.IsRageMode);
+        speedMovement = PerkModes.IsSpeedMode ? 6f : 3f;
+    }
+
+    /// <summary>Steering. Gravity builds up only while the pointer is held.</summary>
+    public void OnFrameTick()
+    {
+        if (isDie || isWin)
+        {
+            return;
+        }
+
+        var pointer = World.Input.Pointer;
+        if (pointer.Pressed)
+        {
+            _animPlayer.SetBool("Run", true);
+            if (gladiator != null)
+            {
+                gladiator.Rotation = _transformPlayer.Rotation;
+            }
+        }
+
+        if (pointer.Held && joystick != null)
+        {
+            var dt = World.Time.DeltaTime;
+            // The stick's up is the world's forward (−Z); the camera's view does not enter.
+            var d = new Vector3(joystick.Horizontal, 0f, -joystick.Vertical);
+            _characterController?.Move(d * speedMovement * dt);
+            _transformPlayer.LookAt(_transformPlayer.Position + (d * speedRotate * dt));
+
+            // A grounded fighter starts each frame's fall afresh, so the push into the floor stays
+            // one frame of gravity instead of growing for as long as the stick is held.
+            var probeAt = groundCheck?.Position ?? _transformPlayer.Position;
+            if (Physics.CheckSphere(World, probeAt, groundDistance, groundMask) && gravityVelocity.Y < 0f)
+            {
+                gravityVelocity.Y = 0f;
+            }
+
+            gravityVelocity += Vector3.UnitY * gravityMultyplier * dt;
+            _characterController?.Move(gravityVelocity);
+        }
+
+        if (pointer.Released)
+        {
+            _animPlayer.SetBool("Run", false);
+        }
+    }
+
+    /// <summary>Auto attack: a foe in range starts an attack cycle unless one runs or the fighter is dead.</summary>
+    public void OnTriggerStay(Collider other)
+    {
+        var tag = other.SceneObject.Tag;
+        if ((tag == TagEnemy || tag == TagBoss) && !isDie && !attack)
+        {
+            StartSequence(Attack(other));
+            attack = true;
+        }
+    }
+
+    /// <summary>A boss bullet's hit: no perk mode, death or win stops it.</summary>
+    public void HitPlayer(int hitNumber)
+    {
+        _animPlayer.SetTrigger("Damage");
+        if (PlayerStat.Instance is { } stats)
+        {
+            stats.healthPlayer -= hitNumber;
+        }
+    }
+
+    public void Win()
+    {
+        _animPlayer.SetTrigger("Win");
+        isWin = true;
+    }
+
+    /// <summary>One attack cycle: a random one of the first three attack animations, then the wait.
+    /// The damage comes from the weapon's own trigger when the blade touches a foe.</summary>
+    private IEnumerator<Wait> Attack(Collider other)
+    {
+        if (other.Exists && other.SceneObject.Exists)
+        {
+            var r = World.Random.Next(3);
+            _animPlayer.SetTrigger(nameAttack[r]);
+        }
+
+        yield return Wait.For(waitForFight);
+        attack = false;
+    }
+}

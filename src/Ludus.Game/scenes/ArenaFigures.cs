@@ -1,0 +1,61 @@
+using System.Numerics;
+using Ludus.Engine;
+
+namespace Ludus.Game.Scenes;
+
+/// <summary>
+/// The coliseum's figures, built by the engine's figure builder under a "Model" child of their
+/// root so the animator on the root poses real joints: the gladiator as the fighter, with helmet
+/// and breastplate and a sword in the right hand whose blade is the weapon's trigger, and the
+/// foes in their kind's tunic and size, each with a short blade.
+/// </summary>
+public static class ArenaFigures
+{
+    /// <summary>The fighter's body model, its animator and its right hand (the weapon's grip).</summary>
+    public sealed record FighterFigure(SceneObject Model, Animator Animator, SceneObject HandR);
+
+    private static readonly FigureStyle GladiatorStyle = new()
+    {
+        Height = 1.95f,
+        Bulk = 1.15f,
+        Body = Palette.Tunic,
+        Sleeves = Palette.Armor,
+        Legs = Palette.ArmorDark,
+        Skin = Palette.Skin,
+        Belt = Palette.ArmorDark,
+    };
+
+    public static FighterFigure Fighter(World world, SceneObject root)
+    {
+        var model = world.CreateObject("Model", root);
+        var rig = FigureBuilder.Build(model, GladiatorStyle);
+        var s = rig.Scale;
+        var head = rig.AttachPoint("Head")!;
+        Figures.Part(world, head, "Helmet", ShapeKind.Sphere, new Vector3(0.34f, 0.26f, 0.34f) * s, new Vector3(0, -0.08f, 0) * s, Palette.Armor);
+        Figures.Part(world, head, "Crest", ShapeKind.Box, new Vector3(0.05f, 0.16f, 0.34f) * s, new Vector3(0, 0.06f, 0.02f) * s, Palette.Crest);
+        Figures.Part(world, rig.AttachPoint("Body")!, "Breastplate", ShapeKind.Box, new Vector3(0.5f, 0.36f, 0.3f) * s, new Vector3(0, 0.36f, 0) * s, Palette.Armor);
+        var animator = root.Add(new Animator { AnimationSet = AnimationSets.OneHand });
+        return new FighterFigure(model, animator, rig.HandR);
+    }
+
+    /// <summary>Builds the foe's figure under <paramref name="root"/> and returns its animator.</summary>
+    public static Animator Foe(World world, SceneObject root, ArenaEnemyKind kind)
+    {
+        var model = world.CreateObject("Model", root);
+        var rig = FigureBuilder.Build(model, new FigureStyle
+        {
+            Height = kind.Height,
+            Bulk = kind.Bulk,
+            Body = kind.Tunic,
+            Sleeves = Rgba.Lerp(kind.Tunic, Rgba.Black, 0.25f),
+            Legs = Rgba.Lerp(kind.Tunic, Rgba.Black, 0.5f),
+            Skin = kind.Skin,
+            Hair = null,
+        });
+        var s = rig.Scale;
+        Figures.Part(world, rig.AttachPoint("Head")!, "Helmet", ShapeKind.Sphere, new Vector3(0.33f, 0.22f, 0.33f) * s, new Vector3(0, -0.06f, 0) * s, Palette.StoneDark);
+        var blade = Figures.Part(world, rig.HandR, "Blade", ShapeKind.Box, new Vector3(0.06f, 0.03f, 0.6f) * s, new Vector3(0, 0, -0.32f) * s, Palette.Stone);
+        blade.GetComponent<ShapeRenderer>()!.Emissive = 0.1f;
+        return root.Add(new Animator { AnimationSet = AnimationSets.OneHand });
+    }
+}

@@ -1,0 +1,54 @@
+namespace Ludus.Game.Scenes;
+
+/// <summary>
+/// The coliseum's fifteen wave layouts, from pairs of grunts through the north gate to crowds of
+/// brutes and veterans from every side. Wave 1 comes through the gate behind the fighter's back:
+/// a player who turns to face it wins with the starting stats, one who stands still is worn down. Each later wave brings more foes, tougher kinds and less
+/// time between groups, so that past the first waves the fighter needs training in the hub.
+/// Past the last layout the coliseum cycles through layouts <see cref="LoopFrom"/> and on with
+/// stronger foes (see <c>ArenaController</c>).
+/// </summary>
+public static class ArenaWaves
+{
+    /// <summary>The first layout of the cycle that repeats once all fifteen have been played.</summary>
+    public const int LoopFrom = 10;
+
+    private static readonly ArenaEnemyKind G = ArenaEnemyKind.Grunt;
+    private static readonly ArenaEnemyKind R = ArenaEnemyKind.Runner;
+    private static readonly ArenaEnemyKind V = ArenaEnemyKind.Veteran;
+    private static readonly ArenaEnemyKind B = ArenaEnemyKind.Brute;
+
+    public static IReadOnlyList<ArenaWaveLayout> All { get; } =
+    [
+        // 1: 14 foes, 28 hit points.
+        new(2.5f, new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2))),
+        // 2: 15 foes, 36 hit points.
+        new(2.5f, new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(0, (V, 1))),
+        // 3: 17 foes, 37 hit points.
+        new(2.5f, new(0, (G, 3)), new(1, (G, 2)), new(0, (G, 3)), new(1, (R, 3)), new(0, (G, 2)), new(3, (V, 1)), new(0, (G, 3))),
+        // 4: 21 foes, 51 hit points.
+        new(2.5f, new(0, (G, 3)), new(1, (G, 3)), new(3, (R, 3)), new(0, (V, 1), (G, 2)), new(2, (G, 3)), new(1, (V, 1), (G, 2)), new(0, (G, 3))),
+        // 5: 24 foes, 66 hit points.
+        new(2.5f, new(0, (G, 3)), new(1, (V, 1), (G, 2)), new(3, (R, 4)), new(2, (G, 3)), new(0, (V, 2)), new(1, (G, 3)), new(3, (V, 1), (R, 2)), new(0, (G, 3))),
+        // 6: 29 foes, 124 hit points.
+        new(2.4f, new(0, (V, 2), (G, 2)), new(1, (G, 4)), new(2, (R, 4)), new(3, (V, 2), (G, 1)), new(0, (B, 1), (G, 2)), new(1, (V, 2), (G, 2)), new(2, (G, 4)), new(3, (V, 3))),
+        // 7: 32 foes, 160 hit points.
+        new(2.4f, new(0, (V, 3), (G, 1)), new(1, (G, 4)), new(2, (R, 5)), new(3, (V, 3)), new(0, (B, 1), (G, 3)), new(1, (V, 2), (G, 2)), new(2, (B, 1), (R, 3)), new(3, (V, 4))),
+        // 8: 37 foes, 227 hit points.
+        new(2.3f, new(0, (V, 3), (G, 2)), new(1, (G, 5)), new(2, (R, 5)), new(3, (B, 1), (V, 2)), new(0, (V, 4)), new(1, (B, 1), (G, 3)), new(2, (V, 3), (R, 2)), new(3, (B, 2)), new(0, (V, 4))),
+        // 9: 40 foes, 300 hit points.
+        new(2.3f, new(0, (V, 4), (G, 2)), new(1, (B, 1), (V, 2)), new(2, (R, 6)), new(3, (V, 4)), new(0, (B, 2), (G, 2)), new(1, (V, 4), (R, 2)), new(2, (B, 2)), new(3, (V, 5)), new(0, (B, 1), (V, 3))),
+        // 10: 49 foes, 395 hit points.
+        new(2.2f, new(0, (V, 5)), new(1, (B, 2), (G, 2)), new(2, (R, 6), (V, 1)), new(3, (V, 5)), new(0, (B, 2), (V, 2)), new(1, (V, 5)), new(2, (B, 2), (R, 3)), new(3, (V, 4), (G, 2)), new(0, (B, 3)), new(1, (V, 5))),
+        // 11: 53 foes, 480 hit points.
+        new(2.2f, new(0, (V, 5), (B, 1)), new(1, (B, 2), (V, 2)), new(2, (R, 6), (V, 2)), new(3, (V, 6)), new(0, (B, 3)), new(1, (V, 5), (G, 2)), new(2, (B, 2), (V, 2)), new(3, (V, 5)), new(0, (B, 3), (V, 1)), new(1, (V, 6))),
+        // 12: 61 foes, 574 hit points.
+        new(2.1f, new(0, (V, 6), (B, 1)), new(1, (B, 3), (V, 2)), new(2, (R, 6), (V, 3)), new(3, (V, 6), (B, 1)), new(0, (B, 3), (V, 1)), new(1, (V, 6), (G, 2)), new(2, (B, 3), (V, 1)), new(3, (V, 6)), new(0, (B, 3), (V, 2)), new(1, (V, 6))),
+        // 13: 69 foes, 674 hit points.
+        new(2.1f, new(0, (V, 6), (B, 2)), new(1, (B, 3), (V, 3)), new(2, (R, 6), (V, 3)), new(3, (V, 6), (B, 2)), new(0, (B, 4), (V, 1)), new(1, (V, 7), (G, 1)), new(2, (B, 3), (V, 2)), new(3, (V, 7)), new(0, (B, 3), (V, 3)), new(1, (V, 7))),
+        // 14: 85 foes, 856 hit points.
+        new(2.0f, new(0, (V, 7), (B, 2)), new(1, (B, 4), (V, 3)), new(2, (R, 6), (V, 4)), new(3, (V, 7), (B, 2)), new(0, (B, 4), (V, 2)), new(1, (V, 7), (G, 2)), new(2, (B, 4), (V, 2)), new(3, (V, 8)), new(0, (B, 4), (V, 3)), new(1, (V, 8)), new(2, (B, 3), (V, 3))),
+        // 15: 105 foes, 1086 hit points.
+        new(2.0f, new(0, (V, 8), (B, 2)), new(1, (B, 4), (V, 4)), new(2, (R, 6), (V, 5)), new(3, (V, 8), (B, 2)), new(0, (B, 5), (V, 2)), new(1, (V, 8), (G, 2)), new(2, (B, 4), (V, 3)), new(3, (V, 9)), new(0, (B, 5), (V, 3)), new(1, (V, 9)), new(2, (B, 4), (V, 4)), new(3, (B, 4), (V, 4))),
+    ];
+}

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Ludus.Desktop;
+
+namespace Ludus.Desktop.Tests.Arena;
+
+/// <summary>Whole coliseum visits through the command line, headless and in-process, from a fresh progress store.</summary>
+public sealed class ColiseumRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ludus-arena-" + Guid.NewGuid().ToString("N"));
+
+    public ColiseumRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>
+    /// Wave 1 comes through the north gate, behind the fighter's back: pushing the stick up turns
+    /// the fighter to face it and walks it a few steps toward the gate, where it meets the foes
+    /// blade first. The last foe falls at about 27 s; the win screen follows 3.1 s later.
+    /// </summary>
+    public const string HoldTowardTheEnemies = """
+        # open the stick and push it up, toward the north gate
+        0.50 down 640 500
+        0.55 move 640 380
+        2.00 up
+        # the win screen is up by now: on to the next wave
+        33.0 tap NextWaveButton
+        """;
+
+    [Fact]
+    public void FreshPlayer_HoldingTowardTheEnemies_WinsWave1_AndTheNextWaveButtonStoresTheWaveAndMoney()
+    {
+        var report = Run("win", HoldTowardTheEnemies, seconds: 34);
+
+        Assert.Empty(report.GetProperty("errors").EnumerateArray());
+        Assert.Equal(1, report.GetProperty("scene").GetInt32());
+        Assert.Equal(1, StoredInt(report, "waveIndex"));
+        Assert.True(StoredInt(report, "ammountMoney") > 0, "no money was earned");
+        var device = report.GetProperty("device").EnumerateArray().Select(e => e.GetProperty("detail").GetString()!).ToList();
+        Assert.Contains(device, d => d.StartsWith("publisher LevelComplete level=1", StringComparison.Ordinal));
+        Assert.DoesNotContain(device, d => d.StartsWith("publisher LevelFail", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FreshPlayer_StandingStill_Loses()
+    {
+        var report = Run("still", "", seconds: 60);
+
+        Assert.Empty(report.GetProperty("errors").EnumerateArray());
+        var screens = report.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
+        Assert.Contains("LoseScreen", screens);
+        Assert.DoesNotContain("WinScreen", screens);
+        Assert.True(report.GetProperty("player").GetProperty("healthPlayer").GetInt32() <= 0);
+    }
+
+    private JsonElement Run(string name, string script, double seconds)
+    {
+        var scriptPath = Path.Combine(_dir, name + ".txt");
+        File.WriteAllText(scriptPath, script);
+        var reportPath = Path.Combine(_dir, name + ".json");
+        var code = Program.Run(
+            ["--headless", "--scene", "1", "--data-dir", Path.Combine(_dir, name), "--input", scriptPath, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", reportPath],
+            TextWriter.Null,
+            TextWriter.Null);
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
+        return doc.RootElement.Clone();
+    }
+
+    private static int StoredInt(JsonElement report, string key) =>
+        report.GetProperty("store").EnumerateArray().Single(e => e.GetProperty("key").GetString() == key).GetProperty("value").GetInt32();
+}

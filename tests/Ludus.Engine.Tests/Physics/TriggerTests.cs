@@ -1,0 +1,214 @@
+using System.Numerics;
+using Ludus.Engine;
+using static Ludus.Engine.Tests.Physics.PhysicsScene;
+
+namespace Ludus.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    // step:   1        2      3      4
+    // zone:   apart    in     in     apart
+    // events: -        enter  stay   exit
+    //                  stay
+    [Fact]
+    public void Trigger_EntersStaysAndExits_AsASphereWalksThrough()
+    {
+        var t = NewWorld();
+        var events = new List<string>();
+        SceneObject walker = null!;
+        t.Build(w =>
+        {
+            Box(w, "zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).Log(events);
+            walker = Sphere(w, "walker", new Vector3(-3, 0, 0), 0.5f);
+            walker.Log(events);
+        });
+
+        t.Frame(Step);
+        walker.Position = new Vector3(-1.2f, 0, 0);
+        t.Frame(Step);
+        walker.Position = new Vector3(0.5f, 0, 0);
+        t.Frame(Step);
+        walker.Position = new Vector3(1.6f, 0, 0);
+        t.Frame(Step);
+        t.Frame(Step);
+
+        Assert.Equal(
+        [
+            "2 zone enter walker", "2 walker enter zone",
+            "2 zone stay walker", "2 walker stay zone",
+            "3 zone stay walker", "3 walker stay zone",
+            "4 zone exit walker", "4 walker exit zone",
+        ], events);
+    }
+
+    public enum Ending
+    {
+        HideOther,
+        HideOtherParent,
+        DisableOtherCollider,
+        RemoveOther,
+    }
+
+    [Theory]
+    [InlineData(Ending.HideOther, false)]
+    [InlineData(Ending.HideOtherParent, false)]
+    [InlineData(Ending.DisableOtherCollider, true)]
+    [InlineData(Ending.RemoveOther, false)]
+    public void Trigger_ExitsOnce_WhenTheOtherSideGoesAwayMidOverlap(Ending ending, bool otherStillShown)
+    {
+        var t = NewWorld();
+        var events = new List<string>();
+        SceneObject rig = null!, other = null!;
+        t.Build(w =>
+        {
+            Box(w, "zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).Log(events);
+            rig = w.CreateObject("rig");
+            other = Sphere(w, "other", Vector3.Zero, 0.5f, parent: rig);
+            other.Log(events);
+        });
+
+        t.Frame(Step);
+        events.Clear();
+        switch (ending)
+        {
+            case Ending.HideOther:
+                other.SetActive(false);
+                break;
+            case Ending.HideOtherParent:
+                rig.SetActive(false);
+                break;
+            case Ending.DisableOtherCollider:
+                other.GetComponent<Collider>()!.Enabled = false;
+                break;
+            case Ending.RemoveOther:
+                other.Remove();
+                t.Frame(Step); // removal takes effect at the end of this frame; the pair still stays in it
+                events.Clear();
+                break;
+        }
+
+        t.Frames(3, Step);
+
+        // A hidden or removed side gets nothing; a shown one whose collider was switched off is told too. Once.
+        var step = t.Time.FixedStepCount - 2;
+        List<string> expected = otherStillShown ? [$"{step} zone exit other", $"{step} other exit zone"] : [$"{step} zone exit other"];
+        Assert.Equal(expected, events);
+    }
+
+    [Fact]
+    public void Trigger_EntersAgain_WhenAHiddenSideIsShownInside()
+    {
+        var t = NewWorld();
+        var events = new List<string>();
+        SceneObject other = null!;
+        t.Build(w =>
+        {
+            Box(w, "zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).Log(events);
+            other = Sphere(w, "other", Vector3.Zero, 0.5f);
+            other.Log(events);
+        });
+
+        t.Frame(Step);
+        other.SetActive(false);
+        t.Frame(Step);
+        other.SetActive(true);
+        events.Clear();
+        t.Frame(Step);
+
+        Assert.Equal(["3 zone enter other", "3 other enter zone", "3 zone stay other", "3 other stay zone"], events);
+    }
+
+    [Fact]
+    public void Trigger_FollowsAChildOfAMovingParent_AndTriggerPairsReportOncePerSide()
+    {
+        var t = NewWorld();
+        var events = new List<string>();
+        SceneObject hand = null!;
+        t.Build(w =>
+        {
+            hand = w.CreateObject("hand");
+            hand.Position = new Vector3(-5, 0, 0);
+            // A blade trigger one unit ahead of a hand, scaled up by the hand.
+            hand.LocalScale = new Vector3(2, 2, 2);
+            var blade = Box(w, "blade", Vector3.Zero, new Vector3(0.25f, 0.25f, 0.25f), trigger: true, parent: hand);
+            blade.LocalPosition = new Vector3(0.5f, 0, 0);
+            blade.Log(events);
+            Sphere(w, "target", Vector3.Zero, 0.3f, trigger: true).Log(events);
+        });
+
+        t.Frame(Step);
+        Assert.Empty(events);
+
+        // The blade is at hand + 1 and reaches 0.25 further: at x = -1.0 it touches a target of radius 0.3 only after the hand moves to -1.2.
+        hand.Position = new Vector3(-1.6f, 0, 0);
+        t.Frame(Step);
+        Assert.Empty(events);
+        hand.Position = new Vector3(-1.2f, 0, 0);
+        t.Frame(Step);
+
+        Assert.Equal(["3 blade enter target", "3 target enter blade", "3 blade stay target", "3 target stay blade"], events);
+    }
+
+    [Fact]
+    public void Trigger_RecordsAHookError_AndStillDeliversToTheOtherSide()
+    {
+        var t = new Ludus.TestKit.TestWorld();
+        t.World.RethrowHookErrors = false;
+        var events = new List<string>();
+        t.Build(w =>
+        {
+            var zone = Box(w, "zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+            zone.Add(new Throwing());
+            Sphere(w, "other", Vector3.Zero, 0.5f).Log(events);
+        });
+
+        t.Frame(Step);
+
+        Assert.Contains(t.World.Errors, e => e.Contains("Throwing on 'zone'", StringComparison.Ordinal));
+        Assert.Equal(["1 other enter zone", "1 other stay zone"], events);
+    }
+
+    [Fact]
+    public void Trigger_SolidPairsWithoutATrigger_AreNotReported()
+    {
+        var t = NewWorld();
+        var events = new List<string>();
+        t.Build(w =>
+        {
+            Box(w, "a", Vector3.Zero, Vector3.One).Log(events);
+            Sphere(w, "b", Vector3.Zero, 0.5f).Log(events);
+        });
+
+        t.Frames(2, Step);
+
+        Assert.Empty(events);
+    }
+
+    [Fact]
+    public void SceneLoad_StartsTriggersAfresh_WithoutExitsFromTheOldScene()
+    {
+        var events = new List<string>();
+        var scenes = new SceneRegistry();
+        scenes.Register(0, "arena", w =>
+        {
+            Box(w, "zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).Log(events);
+            Sphere(w, "other", Vector3.Zero, 0.5f);
+        });
+        var t = new Ludus.TestKit.TestWorld(scenes: scenes);
+        t.World.LoadSceneNow(0);
+        t.Frames(2, Step);
+
+        t.World.LoadScene(0);
+        t.Frame(Step); // the old scene still runs this frame and is replaced at its end
+        events.Clear();
+        t.Frame(Step);
+
+        Assert.Equal(["4 zone enter other", "4 zone stay other"], events);
+        Assert.Equal(2, PhysicsSystem.Of(t.World).ColliderCount);
+    }
+
+    private sealed class Throwing : Component, ITriggerEnterHook
+    {
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+}
