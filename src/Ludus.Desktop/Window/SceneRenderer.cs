@@ -309,13 +309,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectParticles(world);
     }
 
-    /// <summary>
-    /// Particle effects: each live particle becomes one camera-facing soft quad in <see cref="_particles"/>
-    /// (position, size, colour). The particle buffer of <see cref="ParticleEffect"/> feeds this.
-    /// </summary>
+    /// <summary>Each live particle of every shown effect becomes one camera-facing soft disc.</summary>
     private void CollectParticles(World world)
     {
-        _ = world;
+        var effects = ParticleSystem.Of(world).Effects;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (!effect.IsActive)
+            {
+                continue;
+            }
+
+            foreach (ref readonly var p in effect.Particles)
+            {
+                if (p.Size <= 0f || p.Color.A == 0)
+                {
+                    continue;
+                }
+
+                // A bright core makes small particles read as glowing sparks.
+                _particles.Add(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position), p.Color, 0.6f);
+            }
+        }
     }
 
     /// <summary>Remembers the top of a plane or of a flat slab (a box or cylinder much wider than tall) as a floor that shadows can lie on.</summary>
