@@ -278,24 +278,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     slot = PlaneSlot;
                     break;
                 default:
-                {
-                    var width = new Vector3(m.M11, m.M12, m.M13).Length();
-                    var height = new Vector3(m.M21, m.M22, m.M23).Length();
-                    var across = Math.Max(width, height) * focal / Math.Max(0.05f, Vector3.Distance(eye, m.Translation));
-                    var coarse = across < DetailPixels ? 1 : 0;
-                    if (s.Shape == ShapeKind.Capsule)
                     {
-                        var bucket = CapsuleBucket(width > 1e-6f ? height / width : 1f);
-                        slot = CapsuleSlot + (bucket * 2) + coarse;
-                        m = Matrix4x4.CreateScale(1f, 1f / CapsuleHeight(bucket), 1f) * m;
-                    }
-                    else
-                    {
-                        slot = (s.Shape == ShapeKind.Sphere ? SphereSlot : CylinderSlot) + coarse;
-                    }
+                        var width = new Vector3(m.M11, m.M12, m.M13).Length();
+                        var height = new Vector3(m.M21, m.M22, m.M23).Length();
+                        var across = Math.Max(width, height) * focal / Math.Max(0.05f, Vector3.Distance(eye, m.Translation));
+                        var coarse = across < DetailPixels ? 1 : 0;
+                        if (s.Shape == ShapeKind.Capsule)
+                        {
+                            var bucket = CapsuleBucket(width > 1e-6f ? height / width : 1f);
+                            slot = CapsuleSlot + (bucket * 2) + coarse;
+                            m = Matrix4x4.CreateScale(1f, 1f / CapsuleHeight(bucket), 1f) * m;
+                        }
+                        else
+                        {
+                            slot = (s.Shape == ShapeKind.Sphere ? SphereSlot : CylinderSlot) + coarse;
+                        }
 
-                    break;
-                }
+                        break;
+                    }
             }
 
             (s.Color.A == 255 ? _opaque : _transparent)[slot].Add(m, s.Color, s.Emissive);

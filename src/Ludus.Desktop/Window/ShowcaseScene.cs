@@ -46,16 +46,35 @@ public static class ShowcaseScene
         burst.Position = new Vector3(-1.5f, 1.2f, -3.4f);
         director.Burst = burst.Add(new ParticleEffect
         {
-            BurstCount = 60, Duration = 0.1f, Lifetime = 1.3f, StartSpeed = 5.5f, SpreadAngle = 80f, GravityScale = 0.7f,
-            StartColor = new Rgba(255, 214, 70), EndColor = new Rgba(255, 80, 60, 0), StartSize = 0.6f, EndSize = 0.15f,
+            BurstCount = 60,
+            Duration = 0.1f,
+            Lifetime = 1.3f,
+            StartSpeed = 5.5f,
+            SpreadAngle = 80f,
+            GravityScale = 0.7f,
+            StartColor = new Rgba(255, 214, 70),
+            EndColor = new Rgba(255, 80, 60, 0),
+            StartSize = 0.6f,
+            EndSize = 0.15f,
         });
         var sparkle = world.CreateObject("Sparkle");
         sparkle.Position = new Vector3(PedestalX(4), 1.25f, -5.5f);
         sparkle.Add(new ParticleEffect
         {
-            PlayOnAwake = true, Loop = true, BurstCount = 0, Rate = 24f, Duration = 1f, Lifetime = 1.6f, StartSpeed = 0.8f,
-            SpreadAngle = 160f, EmitRadius = 0.45f, GravityScale = -0.05f,
-            StartColor = new Rgba(150, 245, 255, 240), EndColor = new Rgba(90, 160, 255, 0), StartSize = 0.3f, EndSize = 0.04f,
+            PlayOnAwake = true,
+            Loop = true,
+            BurstCount = 0,
+            Rate = 24f,
+            Duration = 1f,
+            Lifetime = 1.6f,
+            StartSpeed = 0.8f,
+            SpreadAngle = 160f,
+            EmitRadius = 0.45f,
+            GravityScale = -0.05f,
+            StartColor = new Rgba(150, 245, 255, 240),
+            EndColor = new Rgba(90, 160, 255, 0),
+            StartSize = 0.3f,
+            EndSize = 0.04f,
         });
 
         Views(world, hero, director);
