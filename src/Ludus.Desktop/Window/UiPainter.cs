@@ -79,8 +79,10 @@ internal sealed class UiPainter
             Backdrop(screens[nextScreen++], window);
         }
 
-        foreach (var stick in world.Joysticks)
+        var sticks = world.Joysticks;
+        for (var i = 0; i < sticks.Count; i++)
         {
+            var stick = sticks[i];
             if (stick.IsActive && stick.IsShown)
             {
                 DrawJoystick(stick, ui, scale);
