@@ -7,7 +7,9 @@ namespace Ludus.Benchmarks;
 /// <summary>
 /// Agents chasing a target that circles an arena of pillars and walls: one benchmark operation is
 /// one frame (every agent's destination set, then the world stepped at 60 frames a second), in
-/// the steady state after the crowd has formed.
+/// the steady state after the crowd has formed. With <see cref="WithPhysics"/> every agent also
+/// carries a trigger collider checked against the target's hitbox trigger, and 1,000 coins rest
+/// on the floor as rigid bodies, as in a busy arena.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -20,6 +22,12 @@ public class NavigationBenchmarks
 
     [Params(100, 1000)]
     public int Agents { get; set; }
+
+    [Params(false, true)]
+    public bool WithPhysics { get; set; }
+
+    /// <summary>Trigger events the hitbox received in the last frame; keeps the trigger work observable.</summary>
+    public static int HitboxEvents;
 
     [GlobalSetup]
     public void Setup()
@@ -59,6 +67,27 @@ public class NavigationBenchmarks
                 var o = w.CreateObject("Agent");
                 o.Position = new Vector3((random.NextSingle() * 56f) - 28f, 0f, (random.NextSingle() * 56f) - 28f);
                 _agents.Add(o.Add(new NavAgent { Speed = 3.5f, Radius = 0.4f }));
+                if (WithPhysics)
+                {
+                    o.Tag = "Enemy";
+                    o.Add(new SphereCollider { Radius = 0.4f, Center = new Vector3(0f, 0.5f, 0f), IsTrigger = true });
+                }
+            }
+
+            if (WithPhysics)
+            {
+                _target.Add(new SphereCollider { Radius = 0.8f, Center = new Vector3(0f, 0.5f, 0f), IsTrigger = true });
+                _target.Add(new HitboxCounter());
+                var ground = w.CreateObject("Ground");
+                ground.Position = new Vector3(0f, -0.5f, 0f);
+                ground.Add(new BoxCollider { Size = new Vector3(60f, 1f, 60f) });
+                for (var i = 0; i < 1000; i++)
+                {
+                    var coin = w.CreateObject("Coin");
+                    coin.Position = new Vector3((random.NextSingle() * 56f) - 28f, 0.15f, (random.NextSingle() * 56f) - 28f);
+                    coin.Add(new SphereCollider { Radius = 0.15f });
+                    coin.Add(new RigidBody { Mass = 0.1f });
+                }
             }
         });
 
