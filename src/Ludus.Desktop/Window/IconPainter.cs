@@ -363,7 +363,7 @@ internal sealed class IconPainter : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(tile, 0.3f, 8, Math.Max(1.5f, size * 0.05f), Mul(tint, 235, 230, 255));
         if (name.Length > 0)
         {
-            _text.DrawInBox(name.AsSpan(0, 1), tile, size * 0.6f, 0, Raylib_cs.Color.White, Ink(tint), Math.Max(1f, size * 0.04f));
+            _text.Queue(name, 0, 1, tile, size * 0.6f, 0, Raylib_cs.Color.White, Ink(tint), Math.Max(1f, size * 0.04f));
         }
     }
 }

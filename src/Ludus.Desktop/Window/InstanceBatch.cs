@@ -41,6 +41,8 @@ internal sealed class InstanceBatch(Mesh mesh)
         return m;
     }
 
+    public Matrix4x4[] CopyItems() => _items.AsSpan(0, Count).ToArray();
+
     public unsafe void Draw(Material material)
     {
         if (Count == 0)

@@ -22,8 +22,15 @@ internal sealed class MeshData
         return Positions.Count - 1;
     }
 
+    /// <summary>Adds a triangle; ones of no area (at a sphere's poles, a sphere's doubled equator) are left out.</summary>
     public void AddTriangle(int a, int b, int c)
     {
+        var area = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]).LengthSquared();
+        if (area < 1e-12f)
+        {
+            return;
+        }
+
         Indices.Add((ushort)a);
         Indices.Add((ushort)b);
         Indices.Add((ushort)c);
@@ -143,6 +150,35 @@ internal sealed class MeshData
                 {
                     m.AddTriangle(center, first + s + 1, first + s);
                 }
+            }
+        }
+
+        return m;
+    }
+
+    /// <summary>A unit square in the XZ plane facing +Y, centred on the origin, split into
+    /// <paramref name="cells"/>² squares so per-vertex fog varies across a large floor.</summary>
+    public static MeshData Grid(int cells)
+    {
+        var m = new MeshData();
+        for (var z = 0; z <= cells; z++)
+        {
+            for (var x = 0; x <= cells; x++)
+            {
+                var u = (float)x / cells;
+                var v = (float)z / cells;
+                m.AddVertex(new Vector3(u - 0.5f, 0, v - 0.5f), Vector3.UnitY, new Vector2(u, v));
+            }
+        }
+
+        for (var z = 0; z < cells; z++)
+        {
+            for (var x = 0; x < cells; x++)
+            {
+                var a = (z * (cells + 1)) + x;
+                var b = a + cells + 1;
+                m.AddTriangle(a, b, b + 1);
+                m.AddTriangle(a, b + 1, a + 1);
             }
         }
 

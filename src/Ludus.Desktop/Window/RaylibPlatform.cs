@@ -21,7 +21,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     public RaylibPlatform(int width, int height, string title, bool limitFrameRate = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -44,6 +44,9 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     public float FrameTime => Raylib.GetFrameTime();
 
     public SceneRenderer Scene => _scene;
+
+    /// <summary>False leaves the UI out of the frame (frame-time breakdowns).</summary>
+    internal bool DrawUi { get; set; } = true;
 
     public Vector2 WindowSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -88,11 +91,13 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     {
         var window = WindowSize;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Colors.SkyHorizon);
-        _scene.DrawSky(window);
         var pose = world.TryGetSystem<CameraSystem>()?.Pose ?? CameraPose.Default;
-        _scene.DrawWorld(world, pose);
-        _ui.Draw(world, window);
+        _scene.DrawSky(window, pose);
+        _scene.DrawWorld(world, pose, window);
+        if (DrawUi)
+        {
+            _ui.Draw(world, window);
+        }
         if (pause.IsOpen)
         {
             _ui.DrawPause(pause, window);

@@ -13,6 +13,14 @@ namespace Ludus.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CapsuleBuckets = 29; // height/diameter 1 to 8 in quarter steps
+    private const int BoxSlot = 0;
+    private const int PlaneSlot = 1;
+    private const int SphereSlot = 2;
+    private const int CylinderSlot = 4;
+    private const int CapsuleSlot = 6;
+
+    /// <summary>Round shapes at least this many pixels across on screen get the detailed mesh.</summary>
+    private const float DetailPixels = 90f;
 
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, 0.85f, 0.4f));
 
@@ -59,15 +67,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _softMaterial = Raylib.LoadMaterialDefault();
         _softMaterial.Shader = _soft;
 
-        _meshes = new Mesh[(int)ShapeKind.Plane + 1 + CapsuleBuckets];
-        _meshes[(int)ShapeKind.Box] = Upload(MeshData.Box());
-        _meshes[(int)ShapeKind.Sphere] = Upload(MeshData.Sphere());
-        _meshes[(int)ShapeKind.Cylinder] = Upload(MeshData.Cylinder());
-        _meshes[(int)ShapeKind.Capsule] = Upload(MeshData.Capsule(2f));
-        _meshes[(int)ShapeKind.Plane] = Upload(MeshData.Quad());
+        // Round shapes come in two levels of detail: the coarse mesh for what is small on screen.
+        _meshes = new Mesh[CapsuleSlot + (CapsuleBuckets * 2)];
+        _meshes[BoxSlot] = Upload(MeshData.Box());
+        _meshes[PlaneSlot] = Upload(MeshData.Grid(16));
+        _meshes[SphereSlot] = Upload(MeshData.Sphere(12, 18));
+        _meshes[SphereSlot + 1] = Upload(MeshData.Sphere(6, 10));
+        _meshes[CylinderSlot] = Upload(MeshData.Cylinder(20));
+        _meshes[CylinderSlot + 1] = Upload(MeshData.Cylinder(10));
         for (var b = 0; b < CapsuleBuckets; b++)
         {
-            _meshes[(int)ShapeKind.Plane + 1 + b] = Upload(MeshData.Capsule(CapsuleHeight(b), 6, 18));
+            _meshes[CapsuleSlot + (b * 2)] = Upload(MeshData.Capsule(CapsuleHeight(b), 5, 18));
+            _meshes[CapsuleSlot + (b * 2) + 1] = Upload(MeshData.Capsule(CapsuleHeight(b), 3, 10));
         }
 
         _opaque = new InstanceBatch[_meshes.Length];
@@ -96,18 +107,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Projection = CameraProjection.Perspective,
     };
 
-    public void DrawSky(Vector2 window)
+    /// <summary>
+    /// The sky: the window is cleared to the horizon colour (which the fog also fades to), and a
+    /// gradient is drawn only above the horizon line, the one part of the window the ground
+    /// cannot cover; looking down at the ground, nothing is drawn at all.
+    /// </summary>
+    public void DrawSky(Vector2 window, in CameraPose pose)
     {
-        var w = (int)window.X + 1;
-        var h = (int)window.Y + 1;
-        Raylib.DrawRectangleGradientV(0, 0, w, (int)(h * 0.62f), Colors.SkyTop, Colors.SkyHorizon);
-        Raylib.DrawRectangle(0, (int)(h * 0.62f), w, h - (int)(h * 0.62f), Colors.SkyHorizon);
+        Raylib.ClearBackground(Colors.SkyHorizon);
+        var forward = pose.Forward;
+        var level = new Vector3(forward.X, 0, forward.Z);
+        float horizon;
+        if (level.LengthSquared() < 1e-6f)
+        {
+            horizon = forward.Y < 0 ? -1f : window.Y;
+        }
+        else
+        {
+            var far = pose.Position + (Vector3.Normalize(level) * (CameraPose.Far * 0.5f));
+            var viewProjection = pose.ViewProjection(window);
+            horizon = CameraPose.Project(viewProjection, far, window, out var at, out _) ? at.Y : (forward.Y < 0 ? -1f : window.Y);
+        }
+
+        if (horizon <= 0f)
+        {
+            return;
+        }
+
+        // The gradient spans at least a third of the window so a low horizon still shows some blue.
+        var top = Math.Min(0f, horizon - (window.Y * 0.9f));
+        var bottom = Math.Min(horizon + 2f, window.Y + 1f);
+        Raylib.DrawRectangleGradientV(0, (int)top, (int)window.X + 1, (int)(bottom - top), Colors.SkyTop, Colors.SkyHorizon);
     }
 
     /// <summary>Draws the shapes, shadows and particles of <paramref name="world"/> through <paramref name="pose"/>.</summary>
-    public void DrawWorld(World world, in CameraPose pose)
+    public void DrawWorld(World world, in CameraPose pose, Vector2 window)
     {
-        Collect(world);
+        Collect(world, pose, window);
         var camera = ToCamera(pose);
         Raylib.BeginMode3D(camera);
 
@@ -141,6 +177,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Copies of this frame's opaque instance buffers, one per mesh that has any, for a
+    /// plain raylib loop to draw the same shapes the same way (the frame-time comparison).</summary>
+    internal List<(Mesh Mesh, Matrix4x4[] Items)> SnapshotOpaque(World world, in CameraPose pose, Vector2 window)
+    {
+        Collect(world, pose, window);
+        var copies = new List<(Mesh, Matrix4x4[])>();
+        foreach (var b in _opaque)
+        {
+            if (b.Count > 0)
+            {
+                copies.Add((b.Mesh, b.CopyItems()));
+            }
+        }
+
+        return copies;
+    }
+
+    /// <summary>Draws prepared instance buffers with the lit shader and nothing else: one instanced call per mesh.</summary>
+    internal void DrawPlain(in CameraPose pose, List<(Mesh Mesh, Matrix4x4[] Items)> batches)
+    {
+        Raylib.BeginMode3D(ToCamera(pose));
+        var eye = pose.Position;
+        Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
+        foreach (var (mesh, items) in batches)
+        {
+            fixed (Matrix4x4* p = items)
+            {
+                Raylib.DrawMeshInstanced(mesh, _litMaterial, p, items.Length);
+            }
+        }
+
+        Raylib.EndMode3D();
+    }
+
     public void Dispose()
     {
         foreach (var m in _meshes)
@@ -159,8 +229,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal static float CapsuleHeight(int bucket) => 1f + (bucket / 4f);
 
-    private void Collect(World world)
+    private void Collect(World world, in CameraPose pose, Vector2 window)
     {
+        // Pixels on screen per world unit at distance 1, to size shapes for the level of detail.
+        var focal = window.Y / (2f * MathF.Tan(Math.Clamp(pose.FieldOfView, 1f, 179f) * (MathF.PI / 360f)));
+        var eye = pose.Position;
         foreach (var b in _opaque)
         {
             b.Clear();
@@ -195,14 +268,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var m = s.WorldMatrix;
-            var slot = (int)s.Shape;
-            if (s.Shape == ShapeKind.Capsule)
+            int slot;
+            switch (s.Shape)
             {
-                var width = new Vector3(m.M11, m.M12, m.M13).Length();
-                var height = new Vector3(m.M21, m.M22, m.M23).Length();
-                var bucket = CapsuleBucket(width > 1e-6f ? height / width : 1f);
-                slot = (int)ShapeKind.Plane + 1 + bucket;
-                m = Matrix4x4.CreateScale(1f, 1f / CapsuleHeight(bucket), 1f) * m;
+                case ShapeKind.Box:
+                    slot = BoxSlot;
+                    break;
+                case ShapeKind.Plane:
+                    slot = PlaneSlot;
+                    break;
+                default:
+                    {
+                        var width = new Vector3(m.M11, m.M12, m.M13).Length();
+                        var height = new Vector3(m.M21, m.M22, m.M23).Length();
+                        var across = Math.Max(width, height) * focal / Math.Max(0.05f, Vector3.Distance(eye, m.Translation));
+                        var coarse = across < DetailPixels ? 1 : 0;
+                        if (s.Shape == ShapeKind.Capsule)
+                        {
+                            var bucket = CapsuleBucket(width > 1e-6f ? height / width : 1f);
+                            slot = CapsuleSlot + (bucket * 2) + coarse;
+                            m = Matrix4x4.CreateScale(1f, 1f / CapsuleHeight(bucket), 1f) * m;
+                        }
+                        else
+                        {
+                            slot = (s.Shape == ShapeKind.Sphere ? SphereSlot : CylinderSlot) + coarse;
+                        }
+
+                        break;
+                    }
             }
 
             (s.Color.A == 255 ? _opaque : _transparent)[slot].Add(m, s.Color, s.Emissive);
@@ -216,13 +309,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectParticles(world);
     }
 
-    /// <summary>
-    /// Particle effects: each live particle becomes one camera-facing soft quad in <see cref="_particles"/>
-    /// (position, size, colour). The particle buffer of <see cref="ParticleEffect"/> feeds this.
-    /// </summary>
+    /// <summary>Each live particle of every shown effect becomes one camera-facing soft disc.</summary>
     private void CollectParticles(World world)
     {
-        _ = world;
+        var effects = ParticleSystem.Of(world).Effects;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (!effect.IsActive)
+            {
+                continue;
+            }
+
+            foreach (ref readonly var p in effect.Particles)
+            {
+                if (p.Size <= 0f || p.Color.A == 0)
+                {
+                    continue;
+                }
+
+                // A bright core makes small particles read as glowing sparks.
+                _particles.Add(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position), p.Color, 0.6f);
+            }
+        }
     }
 
     /// <summary>Remembers the top of a plane or of a flat slab (a box or cylinder much wider than tall) as a floor that shadows can lie on.</summary>
@@ -252,7 +361,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var center = m.Translation;
         var width = new Vector3(m.M11, m.M12, m.M13).Length();
-        var height = new Vector3(m.M21, m.M22, m.M23).Length() * (s.Shape == ShapeKind.Capsule ? CapsuleHeight(CapsuleBucket(1f)) : 1f);
+        var height = s.Size.Y * s.SceneObject.LossyScale.Y;
         var depth = new Vector3(m.M31, m.M32, m.M33).Length();
         var bottom = center.Y - (height * 0.5f);
 

@@ -19,36 +19,18 @@ internal static class ShaderSources
         vEmissive = fract(pk.w);
     """;
 
+    /// <summary>
+    /// Lighting is worked out per vertex (sun with wrapped diffuse, sky and ground ambient, a rim on
+    /// silhouettes, distance fog) and the fragment stage only writes the result: on a software
+    /// rasteriser the fragment work is what costs, and low-poly shapes look right shaded this way.
+    /// Large planes are subdivided so fog still varies across them.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 vWorldPos;
-        out vec3 vNormal;
-        out vec4 vColor;
-        out float vEmissive;
-        void main()
-        {
-        """ + UnpackInstance + """
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            // Inverse-transpose of a rotation-and-scale matrix without inverting: divide by the squared axis scales.
-            vec3 inverseScale2 = vec3(1.0 / max(dot(m[0].xyz, m[0].xyz), 1e-8),
-                                      1.0 / max(dot(m[1].xyz, m[1].xyz), 1e-8),
-                                      1.0 / max(dot(m[2].xyz, m[2].xyz), 1e-8));
-            vNormal = mat3(m) * (vertexNormal * inverseScale2);
-            vWorldPos = world.xyz;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 vWorldPos;
-        in vec3 vNormal;
-        in vec4 vColor;
-        in float vEmissive;
         uniform vec3 sunDirection;   // toward the sun
         uniform vec3 sunColor;
         uniform vec3 skyColor;       // ambient from above
@@ -57,23 +39,44 @@ internal static class ShaderSources
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;       // start, end distance
-        out vec4 finalColor;
+        out vec4 vColor;
         void main()
         {
-            vec3 n = normalize(vNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 toEye = normalize(cameraPosition - vWorldPos);
+            mat4 m = instanceTransform;
+            vec4 pk = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec3 albedo = pk.rgb;
+            float alpha = floor(pk.w) / 255.0;
+            float emissive = fract(pk.w);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            // Inverse-transpose of a rotation-and-scale matrix without inverting: divide by the squared axis scales.
+            vec3 inverseScale2 = vec3(1.0 / max(dot(m[0].xyz, m[0].xyz), 1e-8),
+                                      1.0 / max(dot(m[1].xyz, m[1].xyz), 1e-8),
+                                      1.0 / max(dot(m[2].xyz, m[2].xyz), 1e-8));
+            vec3 n = normalize(mat3(m) * (vertexNormal * inverseScale2));
+            vec3 toEye = cameraPosition - world.xyz;
+            float distance = length(toEye);
+            toEye /= max(distance, 1e-5);
             // Wrapped diffuse keeps the shadow side soft, as low-poly mobile art likes it.
             float wrap = clamp(dot(n, sunDirection) * 0.6 + 0.4, 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             // Rim light outlines silhouettes; floors and tops seen at a glancing angle get none.
             float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * (1.0 - clamp(n.y, 0.0, 1.0));
-            vec3 halfway = normalize(sunDirection + toEye);
-            float specular = pow(clamp(dot(n, halfway), 0.0, 1.0), 48.0) * 0.14 * (1.0 - vEmissive);
-            vec3 lit = vColor.rgb * (ambient + sunColor * wrap) + rimColor * rim * 0.45 + sunColor * specular;
-            lit = mix(lit, vColor.rgb * 1.15 + vec3(0.08), vEmissive);
-            float fog = smoothstep(fogRange.x, fogRange.y, length(cameraPosition - vWorldPos));
-            finalColor = vec4(mix(lit, fogColor, fog * (1.0 - vEmissive * 0.5)), vColor.a);
+            vec3 lit = albedo * (ambient + sunColor * wrap) + rimColor * rim * 0.4;
+            lit = mix(lit, albedo * 1.15 + vec3(0.08), emissive);
+            float fog = smoothstep(fogRange.x, fogRange.y, distance) * (1.0 - emissive * 0.5);
+            vColor = vec4(mix(lit, fogColor, fog), alpha);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec4 vColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vColor;
         }
         """;
 

@@ -30,7 +30,11 @@ internal sealed class ShowcaseDirector : Component, IStartHook, IFrameTick
 
     public ParticleEffect? Burst { get; set; }
 
-    public void OnStart() => StartSequence(SwitchView());
+    public void OnStart()
+    {
+        StartSequence(SwitchView());
+        StartSequence(Fireworks());
+    }
 
     public void OnFrameTick()
     {
@@ -78,6 +82,17 @@ internal sealed class ShowcaseDirector : Component, IStartHook, IFrameTick
         if (TrainCount != null)
         {
             TrainCount.Text = $"+{_trained}";
+        }
+    }
+
+    /// <summary>A burst now and then, so the effect shows without a click.</summary>
+    private IEnumerator<Wait> Fireworks()
+    {
+        yield return Wait.For(SwitchAfter + 0.8f);
+        while (true)
+        {
+            Burst?.Play();
+            yield return Wait.For(3f);
         }
     }
 

@@ -43,8 +43,39 @@ public static class ShowcaseScene
         teal.Speed = 1.2f;
 
         var burst = world.CreateObject("BurstPoint");
-        burst.Position = new Vector3(0, 1.5f, -4.5f);
-        director.Burst = burst.AddComponent<ParticleEffect>();
+        burst.Position = new Vector3(-1.5f, 1.2f, -3.4f);
+        director.Burst = burst.Add(new ParticleEffect
+        {
+            BurstCount = 60,
+            Duration = 0.1f,
+            Lifetime = 1.3f,
+            StartSpeed = 5.5f,
+            SpreadAngle = 80f,
+            GravityScale = 0.7f,
+            StartColor = new Rgba(255, 214, 70),
+            EndColor = new Rgba(255, 80, 60, 0),
+            StartSize = 0.6f,
+            EndSize = 0.15f,
+        });
+        var sparkle = world.CreateObject("Sparkle");
+        sparkle.Position = new Vector3(PedestalX(4), 1.25f, -5.5f);
+        sparkle.Add(new ParticleEffect
+        {
+            PlayOnAwake = true,
+            Loop = true,
+            BurstCount = 0,
+            Rate = 24f,
+            Duration = 1f,
+            Lifetime = 1.6f,
+            StartSpeed = 0.8f,
+            SpreadAngle = 160f,
+            EmitRadius = 0.45f,
+            GravityScale = -0.05f,
+            StartColor = new Rgba(150, 245, 255, 240),
+            EndColor = new Rgba(90, 160, 255, 0),
+            StartSize = 0.3f,
+            EndSize = 0.04f,
+        });
 
         Views(world, hero, director);
         Hud(world, director);
@@ -120,9 +151,8 @@ public static class ShowcaseScene
         };
         for (var i = 0; i < kinds.Length; i++)
         {
-            var x = (i - 2) * 2.4f;
-            var pedestal = Shape(world, "Pedestal", ShapeKind.Box, new Vector3(x, 0.3f, -5.5f), new Vector3(1.5f, 0.6f, 1.5f), Stone);
-            _ = pedestal;
+            var x = PedestalX(i);
+            Shape(world, "Pedestal", ShapeKind.Box, new Vector3(x, 0.3f, -5.5f), new Vector3(1.5f, 0.6f, 1.5f), Stone);
             var (kind, size, color, emissive) = kinds[i];
             var item = world.CreateObject(kind.ToString());
             item.Position = new Vector3(x, 0.75f + (size.Y * 0.5f), -5.5f);
@@ -130,9 +160,8 @@ public static class ShowcaseScene
             item.Add(new ShowcaseSpin { DegreesPerSecond = 30f + (i * 12f), BobHeight = i % 2 == 1 ? 0.35f : 0f, BobSpeed = 1.5f + i });
         }
 
-        // A rug: the flat plane shape, lifted a touch above the sand.
-        var rug = Shape(world, "Rug", ShapeKind.Plane, new Vector3(0, 0.09f, -2.6f), new Vector3(5, 1, 1.4f), new Rgba(206, 86, 110));
-        _ = rug;
+        // A carpet under the pedestals: the flat plane shape, lifted a touch above the sand.
+        Shape(world, "Carpet", ShapeKind.Plane, new Vector3(PedestalX(2), 0.09f, -5.5f), new Vector3(12.4f, 1, 2.6f), new Rgba(176, 72, 96));
 
         // Trees and rocks round the outside.
         var rng = world.Random;
@@ -162,45 +191,14 @@ public static class ShowcaseScene
         }
     }
 
-    /// <summary>A simple figure from a capsule body, a sphere head and capsule arms, walking.</summary>
+    /// <summary>An animated low-poly figure (it runs while it moves, idles when it stops), walking.</summary>
     private static SceneObject Figure(World world, string name, Vector3 at, Rgba body, Rgba hair)
     {
         var root = world.CreateObject(name);
         root.Position = at;
-        var torso = world.CreateObject("Body", root);
-        torso.LocalPosition = new Vector3(0, 0.8f, 0);
-        torso.Add(new ShapeRenderer { Shape = ShapeKind.Capsule, Size = new Vector3(0.75f, 1.25f, 0.6f), Color = body, CastsShadow = true });
-        var belt = world.CreateObject("Belt", torso);
-        belt.Add(new ShapeRenderer { Shape = ShapeKind.Cylinder, Size = new Vector3(0.78f, 0.12f, 0.64f), Offset = new Vector3(0, -0.12f, 0), Color = new Rgba(80, 60, 50) });
-        var head = world.CreateObject("Head", root);
-        head.LocalPosition = new Vector3(0, 1.72f, 0);
-        head.Add(new ShapeRenderer { Shape = ShapeKind.Sphere, Size = new Vector3(0.62f, 0.62f, 0.62f), Color = Skin });
-        var cap = world.CreateObject("Hair", head);
-        cap.Add(new ShapeRenderer { Shape = ShapeKind.Sphere, Size = new Vector3(0.66f, 0.4f, 0.66f), Offset = new Vector3(0, 0.14f, 0.03f), Color = hair });
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var eye = world.CreateObject("Eye", head);
-            eye.Add(new ShapeRenderer { Shape = ShapeKind.Sphere, Size = new Vector3(0.09f, 0.11f, 0.06f), Offset = new Vector3(side * 0.12f, 0.02f, -0.28f), Color = new Rgba(40, 30, 50) });
-        }
-
-        var arms = new SceneObject[2];
-        for (var i = 0; i < 2; i++)
-        {
-            var shoulder = world.CreateObject(i == 0 ? "LeftArm" : "RightArm", root);
-            shoulder.LocalPosition = new Vector3(i == 0 ? -0.5f : 0.5f, 1.25f, 0);
-            shoulder.Add(new ShapeRenderer { Shape = ShapeKind.Capsule, Size = new Vector3(0.24f, 0.7f, 0.24f), Offset = new Vector3(0, -0.3f, 0), Color = body });
-            var hand = world.CreateObject("Hand", shoulder);
-            hand.Add(new ShapeRenderer { Shape = ShapeKind.Sphere, Size = new Vector3(0.22f, 0.22f, 0.22f), Offset = new Vector3(0, -0.66f, 0), Color = Skin });
-            arms[i] = shoulder;
-        }
-
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var foot = world.CreateObject("Foot", root);
-            foot.Add(new ShapeRenderer { Shape = ShapeKind.Box, Size = new Vector3(0.24f, 0.16f, 0.36f), Offset = new Vector3(side * 0.17f, 0.08f, -0.04f), Color = new Rgba(90, 70, 60) });
-        }
-
-        root.Add(new ShowcaseWalker { Center = Vector3.Zero, Radius = Math.Max(1f, at.Length()), LeftArm = arms[0], RightArm = arms[1] });
+        FigureBuilder.Build(root, new FigureStyle { Body = body, Hair = hair, Skin = Skin, Legs = Rgba.Lerp(body, new Rgba(50, 40, 70), 0.6f) });
+        root.Add(new Animator());
+        root.Add(new ShowcaseWalker { Center = Vector3.Zero, Radius = Math.Max(1f, at.Length()) });
         return root;
     }
 
@@ -253,9 +251,11 @@ public static class ShowcaseScene
     private static void OverHead(World world, SceneObject hero, ShowcaseDirector director)
     {
         var tag = world.CreateObject("HeroTag", hero);
-        director.FloatingBar = tag.Add(new Slider { WorldTarget = hero, WorldOffset = new Vector3(0, 2.45f, 0), Size = new Vector2(120, 18), MaxValue = 100, Value = 70, FillColor = new Rgba(120, 230, 110), BackColor = new Rgba(30, 24, 50, 200) });
+        director.FloatingBar = tag.Add(new Slider { WorldTarget = hero, WorldOffset = new Vector3(0, 2.15f, 0), Size = new Vector2(120, 18), MaxValue = 100, Value = 70, FillColor = new Rgba(120, 230, 110), BackColor = new Rgba(30, 24, 50, 200) });
         world.CreateObject("HeroName", tag).Add(new Label { Anchor = Anchor.Top, Position = new Vector2(0, -20), Size = new Vector2(220, 36), Text = "Gladiator", FontSize = 28 });
     }
+
+    private static float PedestalX(int i) => (i - 3) * 2.3f;
 
     private static SceneObject Shape(World world, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color)
     {

@@ -5,12 +5,12 @@ namespace Ludus.Desktop;
 
 /// <summary>
 /// Walks a figure: steered by the first floating joystick when it is held, otherwise round a
-/// circle. The figure faces where it goes and its arms swing with its speed.
+/// circle. The figure faces where it goes; its animator plays the run while it moves.
 /// </summary>
-internal sealed class ShowcaseWalker : Component, IFrameTick
+internal sealed class ShowcaseWalker : Component, IStartHook, IFrameTick
 {
     private float _angle;
-    private float _phase;
+    private FloatingJoystick? _stick;
 
     public Vector3 Center { get; set; }
 
@@ -20,16 +20,14 @@ internal sealed class ShowcaseWalker : Component, IFrameTick
 
     public bool Steerable { get; set; }
 
-    public SceneObject? LeftArm { get; set; }
-
-    public SceneObject? RightArm { get; set; }
+    public void OnStart() => _stick = Steerable ? World.FindFirst<FloatingJoystick>(includeHidden: true) : null;
 
     public void OnFrameTick()
     {
         var dt = World.Time.DeltaTime;
         var o = SceneObject;
         var before = o.Position;
-        var stick = Steerable ? World.FindFirst<FloatingJoystick>() : null;
+        var stick = _stick;
         if (stick != null && (stick.Horizontal != 0f || stick.Vertical != 0f))
         {
             // Screen up is away from the camera: world −Z.
@@ -46,22 +44,9 @@ internal sealed class ShowcaseWalker : Component, IFrameTick
         }
 
         var moved = o.Position - before;
-        var speed = moved.Length() / Math.Max(dt, 1e-5f);
         if (moved.LengthSquared() > 1e-8f)
         {
             o.Rotation = Quaternion.Slerp(o.Rotation, SceneObject.LookRotation(moved), Math.Min(1f, dt * 10f));
-        }
-
-        _phase += speed * dt * 3f;
-        var swing = MathF.Sin(_phase) * Math.Min(1f, speed / 2f) * 0.7f;
-        if (LeftArm != null)
-        {
-            LeftArm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
-        }
-
-        if (RightArm != null)
-        {
-            RightArm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);
         }
     }
 }

@@ -31,11 +31,21 @@ internal sealed class UiPainter
 
         var screens = ui.ShownScreens;
         var nextScreen = 0;
+        UiScreen? group = null;
+        var inWorld = true;
         foreach (var e in ui.DrawList)
         {
             if (!e.IsOnScreen)
             {
                 continue;
+            }
+
+            // Each screen's text goes on top of that screen's panels, before the next screen draws.
+            if (inWorld != e.IsWorldAttached || (!e.IsWorldAttached && e.Screen != group))
+            {
+                _text.Flush();
+                inWorld = e.IsWorldAttached;
+                group = e.Screen;
             }
 
             // Backdrops of every screen that draws before this widget go first.
@@ -63,13 +73,16 @@ internal sealed class UiPainter
             }
         }
 
+        _text.Flush();
         while (nextScreen < screens.Length)
         {
             Backdrop(screens[nextScreen++], window);
         }
 
-        foreach (var stick in world.Joysticks)
+        var sticks = world.Joysticks;
+        for (var i = 0; i < sticks.Count; i++)
         {
+            var stick = sticks[i];
             if (stick.IsActive && stick.IsShown)
             {
                 DrawJoystick(stick, ui, scale);
@@ -83,12 +96,13 @@ internal sealed class UiPainter
         var s = pause.Scale;
         Raylib.DrawRectangle(0, 0, (int)window.X, (int)window.Y, new Color(20, 16, 40, 150));
         var panel = pause.Panel;
-        Raylib.DrawRectangleRounded(Offset(panel, 0, 8 * s), 0.18f, 10, new Color(0, 0, 0, 70));
+        DropEdge(panel, 0.18f, 8 * s, new Color(0, 0, 0, 70));
         Raylib.DrawRectangleRounded(panel, 0.18f, 10, new Color(250, 244, 232, 255));
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.18f, 10, 4 * s, new Color(90, 70, 120, 255));
-        _text.DrawInBox("Paused", new Rectangle(panel.X, panel.Y + (24 * s), panel.Width, 70 * s), 56 * s, 0, new Color(255, 200, 70, 255), Colors.TextInk, 3.5f * s);
+        _text.Queue("Paused", new Rectangle(panel.X, panel.Y + (24 * s), panel.Width, 70 * s), 56 * s, 0, new Color(255, 200, 70, 255), Colors.TextInk, 3.5f * s);
         Chunky(pause.ResumeButton, new Color(96, 200, 96, 255), "Resume", 38 * s, s, pause.Hovered == PauseMenu.Choice.Resume, pause.HeldDown == PauseMenu.Choice.Resume);
         Chunky(pause.QuitButton, new Color(232, 96, 90, 255), "Quit", 32 * s, s, pause.Hovered == PauseMenu.Choice.Quit, pause.HeldDown == PauseMenu.Choice.Quit);
+        _text.Flush();
     }
 
     private static bool DrawsBefore(UiScreen screen, UiElement e) => !UiSystem.IsBelow(e, screen);
@@ -104,8 +118,8 @@ internal sealed class UiPainter
     private void DrawLabel(Label label, Rectangle box, float scale)
     {
         var size = label.FontSize * scale;
-        var outline = label.Outline ? Math.Max(1.2f, size * 0.075f) : 0f;
-        _text.DrawInBox(label.Text, box, size, label.Align, label.Color.ToColor(), label.OutlineColor.ToColor(), outline);
+        var outline = label.Outline ? Math.Max(1.2f, size * 0.08f) : 0f;
+        _text.Queue(label.Text, box, size, label.Align, label.Color.ToColor(), label.OutlineColor.ToColor(), outline);
     }
 
     private static void DrawSlider(Slider slider, Rectangle box, float scale)
@@ -113,7 +127,7 @@ internal sealed class UiPainter
         var alpha = slider.Color.A / 255f;
         var border = Math.Max(2f, 3f * scale * Math.Min(1f, box.Height / (24f * scale)));
         var back = slider.BackColor.ToColor().Fade(alpha);
-        Raylib.DrawRectangleRounded(Offset(box, 0, border), 1f, 12, new Color(0, 0, 0, (int)(60 * alpha)));
+        DropEdge(box, 1f, border, new Color(0, 0, 0, (int)(60 * alpha)));
         Raylib.DrawRectangleRounded(box, 1f, 12, back);
         var inner = Inset(box, border);
         var fill = slider.Fill;
@@ -128,8 +142,8 @@ internal sealed class UiPainter
                 color = color.Fade(Math.Max(0.25f, inner.Width * fill / inner.Height));
             }
 
-            Raylib.DrawRectangleRounded(shownFill, 1f, 12, color.Scale(0.82f));
-            Raylib.DrawRectangleRounded(new Rectangle(shownFill.X, shownFill.Y, shownFill.Width, shownFill.Height * 0.78f), 1f, 12, color);
+            Raylib.DrawRectangleRounded(shownFill, 1f, 12, color);
+            DropEdge(new Rectangle(shownFill.X, shownFill.Y, shownFill.Width, shownFill.Height * 0.8f), 1f, shownFill.Height * 0.2f, color.Scale(0.8f));
             var shine = new Rectangle(shownFill.X + (shownFill.Height * 0.3f), shownFill.Y + (shownFill.Height * 0.16f), Math.Max(0f, shownFill.Width - (shownFill.Height * 0.6f)), shownFill.Height * 0.22f);
             if (shine.Width > 0f)
             {
@@ -151,7 +165,7 @@ internal sealed class UiPainter
 
         var round = Math.Clamp(image.Roundness, 0f, 1f);
         var shadow = 6f * scale;
-        Raylib.DrawRectangleRounded(Offset(box, 0, shadow), round, 10, new Color(0, 0, 0, (int)(55 * tint.A / 255f)));
+        DropEdge(box, round, shadow, new Color(0, 0, 0, (int)(55 * tint.A / 255f)));
         Raylib.DrawRectangleRounded(box, round, 10, tint);
         if (box.Height > 12 * scale)
         {
@@ -186,8 +200,9 @@ internal sealed class UiPainter
         }
 
         var color = hovered && !held ? face.Lighten(0.12f) : held ? face.Scale(0.92f) : face;
-        Raylib.DrawRectangleRounded(Offset(box, 0, 4 * scale), 0.45f, 10, new Color(0, 0, 0, (int)(50 * face.A / 255f)));
-        Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y + depth, box.Width, box.Height - depth), 0.45f, 10, face.Scale(0.62f));
+        var rest = new Rectangle(box.X, box.Y, box.Width, box.Height - depth);
+        DropEdge(rest, 0.45f, depth + (4 * scale), new Color(0, 0, 0, (int)(50 * face.A / 255f)));
+        DropEdge(rest, 0.45f, depth, face.Scale(0.62f));
         Raylib.DrawRectangleRounded(faceBox, 0.45f, 10, color);
         var shine = new Rectangle(faceBox.X + (faceBox.Width * 0.06f), faceBox.Y + (faceBox.Height * 0.1f), faceBox.Width * 0.88f, faceBox.Height * 0.32f);
         Raylib.DrawRectangleRounded(shine, 1f, 8, new Color(255, 255, 255, (int)(60 * face.A / 255f)));
@@ -207,7 +222,7 @@ internal sealed class UiPainter
 
         if (text.Length > 0)
         {
-            _text.DrawInBox(text, Inset(content, 6 * scale), fontSize, 0, textColor ?? Color.White, Colors.TextInk, Math.Max(1.2f, fontSize * 0.07f));
+            _text.Queue(text, Inset(content, 6 * scale), fontSize, 0, textColor ?? Color.White, Colors.TextInk, Math.Max(1.2f, fontSize * 0.08f));
         }
     }
 
@@ -225,6 +240,20 @@ internal sealed class UiPainter
     }
 
     private static Rectangle Offset(Rectangle r, float x, float y) => new(r.X + x, r.Y + y, r.Width, r.Height);
+
+    /// <summary>
+    /// The part of a rounded rectangle shifted down by <paramref name="drop"/> that shows below the
+    /// rectangle itself: a shadow or a raised edge. Only that strip is filled, which saves drawing
+    /// the whole hidden area again on a software rasteriser.
+    /// </summary>
+    private static void DropEdge(Rectangle box, float roundness, float drop, Color color)
+    {
+        var radius = Math.Clamp(roundness, 0f, 1f) * Math.Min(box.Width, box.Height) * 0.5f;
+        var height = Math.Min(box.Height, (radius * 2f) + drop + 1f);
+        var strip = new Rectangle(box.X, box.Y + box.Height + drop - height, box.Width, height);
+        var stripRoundness = Math.Min(1f, radius * 2f / Math.Max(1f, Math.Min(strip.Width, strip.Height)));
+        Raylib.DrawRectangleRounded(strip, stripRoundness, 10, color);
+    }
 
     private static Rectangle Inset(Rectangle r, float by) =>
         new(r.X + by, r.Y + by, Math.Max(0f, r.Width - (2 * by)), Math.Max(0f, r.Height - (2 * by)));

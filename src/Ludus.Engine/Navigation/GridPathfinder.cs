@@ -6,6 +6,13 @@ namespace Ludus.Engine;
 /// A* over a <see cref="NavGrid"/>, 8-connected without cutting blocked corners, with the octile
 /// distance as heuristic. All storage is sized to the grid once and reused: a generation stamp
 /// marks which entries belong to the current search, so nothing is cleared or allocated per search.
+/// <para>
+/// Agents chasing one goal share a search: <see cref="FindPathToGoal"/> runs A* backward from the
+/// goal toward the agent and keeps the search tree. Every closed cell then knows its shortest way
+/// to the goal (step costs are symmetric and the heuristic consistent), so another agent whose
+/// start is already closed gets its path by following parents, and one whose start is not yet
+/// reached resumes the same search toward it, the open set re-keyed for the new start.
+/// </para>
 /// </summary>
 internal sealed class GridPathfinder
 {
@@ -23,6 +30,9 @@ internal sealed class GridPathfinder
     private readonly int[] _corners;
     private int _heapCount;
     private int _generation;
+    private int _treeRoot = -1;
+    private int _treeTarget = -1;
+    private bool _treeComplete;
 
     public GridPathfinder(NavGrid grid)
     {
@@ -64,6 +74,7 @@ internal sealed class GridPathfinder
             goal = start;
         }
 
+        _treeRoot = -1;
         var end = Search(start, goal);
         reachedGoal = end == goal;
         var count = 0;
@@ -78,14 +89,222 @@ internal sealed class GridPathfinder
         return Smooth(from, target, count, ref corners);
     }
 
-    private int Search(int start, int goal)
+    /// <summary>Whether <see cref="FindPathToGoal"/> would answer from the kept search tree without expanding a cell.</summary>
+    public bool IsAnswered(Vector3 from, Vector3 to)
+    {
+        var goal = GoalCell(to);
+        if (_treeRoot < 0 || (goal != _treeRoot && !CanReuseTree(goal)))
+        {
+            return false;
+        }
+
+        var start = _grid.NearestFree(from);
+        return start >= 0 && IsClosed(start);
+    }
+
+    /// <summary>
+    /// As <see cref="FindPath"/>, through the kept backward search tree of the goal's cell: reused
+    /// while the goal cell stays the same, resumed when the start is not yet in it.
+    /// <paramref name="searched"/> tells whether cells were expanded.
+    /// </summary>
+    public int FindPathToGoal(Vector3 from, Vector3 to, ref Vector3[] corners, out bool reachedGoal, out bool searched)
+    {
+        searched = false;
+        reachedGoal = false;
+        var start = _grid.NearestFree(from);
+        var root = GoalCell(to);
+        if (start < 0)
+        {
+            return -1;
+        }
+
+        if (root < 0)
+        {
+            searched = true;
+            return FindPath(from, to, ref corners, out reachedGoal);
+        }
+
+        if (root != _treeRoot)
+        {
+            if (CanReuseTree(root))
+            {
+                // The goal moved a little within sight of the kept tree's root: paths run to the
+                // root and on to the goal, and the tree's work is not thrown away.
+                root = _treeRoot;
+            }
+            else
+            {
+                PlantTree(root);
+            }
+        }
+
+        if (!IsClosed(start))
+        {
+            if (_treeComplete || !Grow(start))
+            {
+                // Not reachable from the goal: a forward search finds the nearest reachable place.
+                searched = true;
+                return FindPath(from, to, ref corners, out reachedGoal);
+            }
+
+            searched = true;
+        }
+
+        // Parents run start → goal; _cells wants goal → start.
+        var n = 0;
+        for (var c = start; c != -1; c = _parent[c])
+        {
+            _cells[n++] = c;
+        }
+
+        Array.Reverse(_cells, 0, n);
+        reachedGoal = true;
+        var goalCell = GoalCell(to);
+        var goalExact = !_grid.IsBlocked(_grid.CellAt(to));
+        var target = goalExact ? to : _grid.CenterOf(goalCell);
+        target.Y = to.Y;
+        return Smooth(from, target, n, ref corners);
+    }
+
+    /// <summary>How far, in cells, a goal may move from the kept tree's root and still use the tree.</summary>
+    private const int ReuseCells = 3;
+
+    private bool CanReuseTree(int goalCell)
+    {
+        if (_treeRoot < 0)
+        {
+            return false;
+        }
+
+        var width = _grid.Width;
+        var dx = Math.Abs((goalCell % width) - (_treeRoot % width));
+        var dz = Math.Abs((goalCell / width) - (_treeRoot / width));
+        return dx <= ReuseCells && dz <= ReuseCells && _grid.HasLineOfSight(_grid.CenterOf(_treeRoot), _grid.CenterOf(goalCell));
+    }
+
+    private int GoalCell(Vector3 to)
+    {
+        var cell = _grid.CellAt(to);
+        return !_grid.IsBlocked(cell) ? cell : _grid.NearestFree(to);
+    }
+
+    private bool IsClosed(int cell) => _stamp[cell] == _generation && _closed[cell];
+
+    private void PlantTree(int root)
+    {
+        NextGeneration();
+        _heapCount = 0;
+        Touch(root, 0f, -1);
+        Push(root, 0f);
+        _treeRoot = root;
+        _treeTarget = -1;
+        _treeComplete = false;
+    }
+
+    /// <summary>Expands the kept tree until <paramref name="target"/> is closed; false when the tree is exhausted first.</summary>
+    private bool Grow(int target)
+    {
+        var width = _grid.Width;
+        var tx = target % width;
+        var tz = target / width;
+        if (_treeTarget != target)
+        {
+            // Re-key the open set for the new start and restore the heap order.
+            _treeTarget = target;
+            for (var i = 0; i < _heapCount; i++)
+            {
+                var cell = _heap[i];
+                _heapKey[i] = _g[cell] + Heuristic(cell % width, cell / width, tx, tz);
+            }
+
+            for (var i = (_heapCount / 2) - 1; i >= 0; i--)
+            {
+                SiftDown(i);
+            }
+        }
+
+        var expanded = 0;
+        while (_heapCount > 0)
+        {
+            var current = Pop();
+            _closed[current] = true;
+            expanded++;
+            Expand(current, tx, tz);
+            if (current == target)
+            {
+                LastExpanded = expanded;
+                return true;
+            }
+        }
+
+        LastExpanded = expanded;
+        _treeComplete = true;
+        return false;
+    }
+
+    private void NextGeneration()
     {
         if (++_generation == int.MaxValue)
         {
             Array.Clear(_stamp);
             _generation = 1;
         }
+    }
 
+    private void Expand(int current, int gx, int gz)
+    {
+        var width = _grid.Width;
+        var cx = current % width;
+        var cz = current / width;
+        var g = _g[current];
+        var freeE = !_grid.BlockedAt(cx + 1, cz);
+        var freeW = !_grid.BlockedAt(cx - 1, cz);
+        var freeN = !_grid.BlockedAt(cx, cz + 1);
+        var freeS = !_grid.BlockedAt(cx, cz - 1);
+        if (freeE)
+        {
+            Relax(current + 1, g + 1f, current, gx, gz);
+        }
+
+        if (freeW)
+        {
+            Relax(current - 1, g + 1f, current, gx, gz);
+        }
+
+        if (freeN)
+        {
+            Relax(current + width, g + 1f, current, gx, gz);
+        }
+
+        if (freeS)
+        {
+            Relax(current - width, g + 1f, current, gx, gz);
+        }
+
+        if (freeE && freeN && !_grid.BlockedAt(cx + 1, cz + 1))
+        {
+            Relax(current + width + 1, g + Diagonal, current, gx, gz);
+        }
+
+        if (freeW && freeN && !_grid.BlockedAt(cx - 1, cz + 1))
+        {
+            Relax(current + width - 1, g + Diagonal, current, gx, gz);
+        }
+
+        if (freeE && freeS && !_grid.BlockedAt(cx + 1, cz - 1))
+        {
+            Relax(current - width + 1, g + Diagonal, current, gx, gz);
+        }
+
+        if (freeW && freeS && !_grid.BlockedAt(cx - 1, cz - 1))
+        {
+            Relax(current - width - 1, g + Diagonal, current, gx, gz);
+        }
+    }
+
+    private int Search(int start, int goal)
+    {
+        NextGeneration();
         var width = _grid.Width;
         var gx = goal % width;
         var gz = goal / width;
@@ -106,59 +325,14 @@ internal sealed class GridPathfinder
             }
 
             _closed[current] = true;
-            var cx = current % width;
-            var cz = current / width;
-            var h = Heuristic(cx, cz, gx, gz);
+            var h = Heuristic(current % width, current / width, gx, gz);
             if (h < bestH)
             {
                 bestH = h;
                 best = current;
             }
 
-            var g = _g[current];
-            var freeE = !_grid.BlockedAt(cx + 1, cz);
-            var freeW = !_grid.BlockedAt(cx - 1, cz);
-            var freeN = !_grid.BlockedAt(cx, cz + 1);
-            var freeS = !_grid.BlockedAt(cx, cz - 1);
-            if (freeE)
-            {
-                Relax(current + 1, g + 1f, current, gx, gz);
-            }
-
-            if (freeW)
-            {
-                Relax(current - 1, g + 1f, current, gx, gz);
-            }
-
-            if (freeN)
-            {
-                Relax(current + width, g + 1f, current, gx, gz);
-            }
-
-            if (freeS)
-            {
-                Relax(current - width, g + 1f, current, gx, gz);
-            }
-
-            if (freeE && freeN && !_grid.BlockedAt(cx + 1, cz + 1))
-            {
-                Relax(current + width + 1, g + Diagonal, current, gx, gz);
-            }
-
-            if (freeW && freeN && !_grid.BlockedAt(cx - 1, cz + 1))
-            {
-                Relax(current + width - 1, g + Diagonal, current, gx, gz);
-            }
-
-            if (freeE && freeS && !_grid.BlockedAt(cx + 1, cz - 1))
-            {
-                Relax(current - width + 1, g + Diagonal, current, gx, gz);
-            }
-
-            if (freeW && freeS && !_grid.BlockedAt(cx - 1, cz - 1))
-            {
-                Relax(current - width - 1, g + Diagonal, current, gx, gz);
-            }
+            Expand(current, gx, gz);
         }
 
         LastExpanded = expanded;
@@ -336,6 +510,14 @@ internal sealed class GridPathfinder
             corner.Y = y;
             Append(ref corners, ref written, corner);
             anchor = corner;
+        }
+
+        if (count > 0 && !_grid.HasLineOfSight(anchor, target))
+        {
+            // The target lies beyond the path's last cell (a kept tree's root): turn there.
+            var end = _grid.CenterOf(_cells[0]);
+            end.Y = y;
+            Append(ref corners, ref written, end);
         }
 
         Append(ref corners, ref written, target);

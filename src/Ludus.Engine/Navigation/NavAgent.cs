@@ -5,10 +5,12 @@ namespace Ludus.Engine;
 /// <summary>
 /// Walks its object over the scene's walkable area toward <see cref="Destination"/> along a found
 /// path, turning to face its way, accelerating up to <see cref="Speed"/> (0 stops it) and keeping
-/// apart from other agents. Setting the destination every frame is cheap: a new path is planned
-/// only when the destination moves to another grid cell (or more than a quarter cell), and then
-/// by a straight line of sight when there is one, otherwise by a path search that
-/// <see cref="NavigationSystem"/> spreads over frames.
+/// apart from other agents. Setting the destination every frame is cheap: within the planned goal
+/// cell only the path's end moves; a new plan is made only when the destination leaves that cell
+/// by more than a quarter cell and by more than a tenth of the agent's distance to it (far goals
+/// are re-aimed less often), and then by a straight line of sight when there is one, else by a
+/// repair of the path's end, else by a path search that <see cref="NavigationSystem"/> spreads
+/// over frames while the agent walks its old path.
 /// The <see cref="NavigationSystem"/> moves agents in its frame work, after frame ticks and timed
 /// sequences, so a destination set in a frame tick is acted on in the same frame. The object's
 /// position is set directly on the floor plane; its height is kept.
@@ -26,6 +28,10 @@ public sealed class NavAgent : Component
     internal bool IsQueuedForSearch;
     internal int SystemIndex = -1;
     internal NavigationSystem? System;
+    internal Vector3 CachedPosition;
+    internal float CachedYaw;
+    internal int CachedVersion = -1;
+    internal float PushedSinceCheck;
 
     /// <summary>Top speed in units per second. 0 (or less) stops the agent where it stands.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -95,15 +101,21 @@ public sealed class NavAgent : Component
             return;
         }
 
-        if (CornerCount > 0 && system.IsSameGoal(this, destination))
+        if (CornerCount > 0)
         {
-            // Same goal cell: move the end of the path without planning again.
-            if (EndsAtDestination)
+            switch (system.MatchGoal(this, destination))
             {
-                Corners[CornerCount - 1] = destination;
-            }
+                case GoalMatch.SameCell:
+                    // The end of the path moves within its cell: no planning.
+                    if (EndsAtDestination)
+                    {
+                        Corners[CornerCount - 1] = destination;
+                    }
 
-            return;
+                    return;
+                case GoalMatch.Near:
+                    return;
+            }
         }
 
         NeedsPlan = true;
@@ -130,6 +142,24 @@ public sealed class NavAgent : Component
             NeedsPlan = true;
             System?.RequestPlan(this);
         }
+    }
+
+    /// <summary>
+    /// The object's world position and heading, read back from the object only when its placement
+    /// changed since the navigation last wrote it (a move by other code, a parent that moved).
+    /// </summary>
+    internal Vector3 CurrentPosition()
+    {
+        var o = SceneObject;
+        if (o.PlacementVersion != CachedVersion)
+        {
+            CachedPosition = o.Position;
+            var forward = o.Forward;
+            CachedYaw = MathF.Atan2(-forward.X, -forward.Z);
+            CachedVersion = o.PlacementVersion;
+        }
+
+        return CachedPosition;
     }
 
     internal override void OnEngineCreate() => NavigationSystem.Of(World).Add(this);

@@ -11,8 +11,10 @@ namespace Ludus.Engine;
 /// or <see cref="Invalidate"/> was called), then asks every agent with a destination to plan again;</item>
 /// <item>plans for agents whose destination moved to another cell: a straight line when the way
 /// is clear, else a repair of the path's last leg, else a queued A* search; at most
-/// <see cref="MaxSearchesPerFrame"/> searches run per frame, oldest request first, and a waiting
-/// agent keeps walking its old path;</item>
+/// <see cref="MaxSearchesPerFrame"/> searches and <see cref="MaxPathsPerFrame"/> paths per frame,
+/// oldest request first, and a waiting agent keeps walking its old path. Agents going to the same
+/// goal cell share one backward search from it, so a crowd chasing one target costs about one
+/// search per goal cell plus a walk up the search tree per agent;</item>
 /// <item>moves agents along their corners, with acceleration, turning and separation from
 /// neighbours found through a spatial hash; an agent never steps onto a blocked cell.</item>
 /// </list>
@@ -24,6 +26,11 @@ public sealed class NavigationSystem : IWorldSystem
     public const int SystemOrder = 100;
 
     private const int StaggerFrames = 16;
+    private const int RepairTries = 3;
+    private const byte FlagAvoid = 1;
+    private const byte FlagHeld = 2;
+    private const byte FlagArrived = 4;
+    private const byte FlagGoal = 8;
 
     private readonly World _world;
     private readonly List<NavAgent> _agents = [];
@@ -37,6 +44,15 @@ public sealed class NavigationSystem : IWorldSystem
     private Vector2[] _push = new Vector2[64];
     private bool[] _crowded = new bool[64];
     private Vector2[] _contact = new Vector2[64];
+    private Vector2[] _goals = new Vector2[64];
+    private float[] _radii = new float[64];
+    private byte[] _flags = new byte[64];
+    private Vector2[] _pairPush = new Vector2[64];
+    private Vector2[] _pairContact = new Vector2[64];
+    private bool[] _pairCrowded = new bool[64];
+    private Vector2[] _sortedPositions = new Vector2[64];
+    private float[] _sortedRadii = new float[64];
+    private byte[] _sortedFlags = new byte[64];
     private float[] _heights = new float[64];
     private NavGrid? _grid;
     private GridPathfinder? _pathfinder;
@@ -66,11 +82,23 @@ public sealed class NavigationSystem : IWorldSystem
         }
     }
 
-    /// <summary>A* searches allowed per frame; further requests wait for later frames.</summary>
+    /// <summary>A* searches (path plans that expand grid cells) allowed per frame; further requests wait for later frames.</summary>
     public int MaxSearchesPerFrame { get; set; } = 16;
+
+    /// <summary>
+    /// Paths built per frame, searched or read off a search tree that agents chasing the same
+    /// goal cell share; further requests wait.
+    /// </summary>
+    public int MaxPathsPerFrame { get; set; } = 64;
 
     /// <summary>A* searches run since the world began (agents' and <see cref="FindPath"/>'s).</summary>
     public long SearchCount { get; private set; }
+
+    /// <summary>Paths built for agents from searches, shared or their own, since the world began.</summary>
+    public long PathCount { get; private set; }
+
+    /// <summary>Grid cells expanded by all searches since the world began: the measure of search work.</summary>
+    public long CellsExpanded { get; private set; }
 
     /// <summary>Plans made without a search: a clear straight line or a repaired last leg.</summary>
     public long QuickPlanCount { get; private set; }
@@ -126,6 +154,7 @@ public sealed class NavigationSystem : IWorldSystem
         var buffer = new Vector3[8];
         SearchCount++;
         var count = _pathfinder!.FindPath(from, to, ref buffer, out var reached);
+        CellsExpanded += _pathfinder.LastExpanded;
         for (var i = 0; i < count; i++)
         {
             corners.Add(buffer[i]);
@@ -218,28 +247,38 @@ public sealed class NavigationSystem : IWorldSystem
         }
     }
 
-    /// <summary>Whether <paramref name="destination"/> counts as the goal the agent's path was planned for.</summary>
-    internal bool IsSameGoal(NavAgent agent, Vector3 destination)
+    /// <summary>
+    /// How <paramref name="destination"/> relates to the goal the agent's path was planned for:
+    /// <see cref="GoalMatch.SameCell"/> (the path's end may move there), <see cref="GoalMatch.Near"/>
+    /// (close enough to keep the path as it is: within a quarter cell, or within a tenth of the
+    /// agent's distance from it, since a far goal's small moves hardly turn the way) or
+    /// <see cref="GoalMatch.Moved"/> (plan again).
+    /// </summary>
+    internal GoalMatch MatchGoal(NavAgent agent, Vector3 destination)
     {
         if (_bakeDue)
         {
-            return false;
+            return GoalMatch.Moved;
         }
 
-        if (_grid == null)
+        if (_grid == null || _grid.CellAt(destination) == agent.GoalCell)
         {
-            return true;
+            return GoalMatch.SameCell;
         }
 
-        if (_grid.CellAt(destination) == agent.GoalCell)
-        {
-            return true;
-        }
-
-        var near = _grid.CellSize * 0.25f;
         var dx = destination.X - agent.PlannedDestination.X;
         var dz = destination.Z - agent.PlannedDestination.Z;
-        return (dx * dx) + (dz * dz) < near * near;
+        var moved2 = (dx * dx) + (dz * dz);
+        var near = _grid.CellSize * 0.25f;
+        if (moved2 < near * near)
+        {
+            return GoalMatch.Near;
+        }
+
+        var p = agent.CurrentPosition();
+        var ax = destination.X - p.X;
+        var az = destination.Z - p.Z;
+        return moved2 < 0.01f * ((ax * ax) + (az * az)) ? GoalMatch.Near : GoalMatch.Moved;
     }
 
     // ---- baking and planning ---------------------------------------------------------------
@@ -334,18 +373,25 @@ public sealed class NavigationSystem : IWorldSystem
             goal.Y = destination.Y;
         }
 
-        var position = a.SceneObject.Position;
+        var position = a.CurrentPosition();
         if (grid.HasLineOfSight(position, goal))
         {
             SetSingleCorner(a, goal, goalCell, exact);
             return true;
         }
 
-        if (a.CornerCount >= 2 && a.CornerIndex <= a.CornerCount - 2 && grid.HasLineOfSight(a.Corners[a.CornerCount - 2], goal))
+        // Repair: the latest corners ahead that still see the new goal keep the path, which
+        // then ends at the goal. A few tries, latest first; a search handles the rest.
+        var last = a.CornerCount - 2;
+        for (var k = last; k >= a.CornerIndex && k > last - RepairTries; k--)
         {
-            a.Corners[a.CornerCount - 1] = goal;
-            FinishPlan(a, goalCell, exact);
-            return true;
+            if (grid.HasLineOfSight(a.Corners[k], goal))
+            {
+                a.Corners[k + 1] = goal;
+                a.CornerCount = k + 2;
+                FinishPlan(a, goalCell, exact);
+                return true;
+            }
         }
 
         return false;
@@ -393,40 +439,59 @@ public sealed class NavigationSystem : IWorldSystem
 
     private void RunSearches()
     {
-        var budget = MaxSearchesPerFrame;
-        while (budget > 0 && _queueCount > 0)
+        var searches = MaxSearchesPerFrame;
+        var paths = MaxPathsPerFrame;
+        while (paths > 0 && _queueCount > 0)
         {
             var a = _queue[_queueHead]!;
+            var live = a.System == this && a.NeedsPlan && a.HasDestination;
+            if (live && searches <= 0 && !_pathfinder!.IsAnswered(a.CurrentPosition(), a.Destination))
+            {
+                // Out of searches; the oldest request keeps its place for the next frame.
+                break;
+            }
+
             _queue[_queueHead] = null;
             _queueHead = (_queueHead + 1) % _queue.Length;
             _queueCount--;
             a.IsQueuedForSearch = false;
-            if (a.System != this || !a.NeedsPlan || !a.HasDestination)
+            if (!live)
             {
                 continue;
             }
 
-            budget--;
-            Search(a);
+            paths--;
+            if (Search(a))
+            {
+                searches--;
+            }
         }
     }
 
-    private void Search(NavAgent a)
+    /// <summary>Plans the agent's path; true when cells had to be expanded for it.</summary>
+    private bool Search(NavAgent a)
     {
         var grid = _grid!;
         var destination = a.Destination;
-        SearchCount++;
-        var count = _pathfinder!.FindPath(a.SceneObject.Position, destination, ref a.Corners, out var reached);
+        PathCount++;
+        var count = _pathfinder!.FindPathToGoal(a.CurrentPosition(), destination, ref a.Corners, out var reached, out var searched);
+        if (searched)
+        {
+            SearchCount++;
+            CellsExpanded += _pathfinder.LastExpanded;
+        }
+
         if (count <= 0)
         {
             // No free cell near the agent: head straight for the goal and let the walls stop it.
             SetSingleCorner(a, destination, grid.CellAt(destination), true);
-            return;
+            return searched;
         }
 
         a.CornerCount = count;
         a.CornerIndex = 0;
         FinishPlan(a, grid.CellAt(destination), reached && !grid.IsBlocked(grid.CellAt(destination)));
+        return searched;
     }
 
     // ---- movement --------------------------------------------------------------------------
@@ -463,6 +528,15 @@ public sealed class NavigationSystem : IWorldSystem
             _push = new Vector2[size];
             _crowded = new bool[size];
             _contact = new Vector2[size];
+            _goals = new Vector2[size];
+            _radii = new float[size];
+            _flags = new byte[size];
+            _pairPush = new Vector2[size];
+            _pairContact = new Vector2[size];
+            _pairCrowded = new bool[size];
+            _sortedPositions = new Vector2[size];
+            _sortedRadii = new float[size];
+            _sortedFlags = new byte[size];
             _heights = new float[size];
         }
 
@@ -475,13 +549,16 @@ public sealed class NavigationSystem : IWorldSystem
                 continue;
             }
 
-            var p = a.SceneObject.Position;
+            var p = a.CurrentPosition();
             _active[n] = a;
             _positions[n] = new Vector2(p.X, p.Z);
             _heights[n] = p.Y;
             _push[n] = Vector2.Zero;
             _crowded[n] = false;
             _contact[n] = Vector2.Zero;
+            _goals[n] = new Vector2(a.Destination.X, a.Destination.Z);
+            _radii[n] = a.Radius;
+            _flags[n] = (byte)((a.AvoidOthers ? FlagAvoid : 0) | (IsHeld(a) ? FlagHeld : 0) | (a.HasArrived ? FlagArrived : 0) | (a.HasDestination ? FlagGoal : 0));
             if (a.AvoidOthers)
             {
                 maxRadius = MathF.Max(maxRadius, a.Radius);
@@ -507,98 +584,77 @@ public sealed class NavigationSystem : IWorldSystem
         var cell = 2f * maxRadius;
         _hash.Build(_positions.AsSpan(0, n), cell);
         var entries = _hash.Entries;
-        Span<int> seen = stackalloc int[9];
-        for (var i = 0; i < n; i++)
+        // Neighbour data copied in bucket order, so the inner loop reads memory in sequence.
+        var positions = _sortedPositions;
+        var radii = _sortedRadii;
+        var flags = _sortedFlags;
+        for (var k = 0; k < n; k++)
         {
-            var a = _active[i];
-            if (!a.AvoidOthers || IsHeld(a))
+            var j = entries[k];
+            positions[k] = _positions[j];
+            radii[k] = _radii[j];
+            flags[k] = _flags[j];
+        }
+
+        if (_hash.IsDense)
+        {
+            SeparatePairs(n, entries, cell * 1.1f);
+            return;
+        }
+
+        var goals = _goals;
+        Span<int> seen = stackalloc int[9];
+        for (var r = 0; r < n; r++)
+        {
+            var i = entries[r];
+            var mine = flags[r];
+            if ((mine & FlagAvoid) == 0 || (mine & FlagHeld) != 0)
             {
                 continue;
             }
 
-            var p = _positions[i];
+            var p = positions[r];
+            var radius = radii[r];
             var cx = _hash.CellOf(p.X);
             var cz = _hash.CellOf(p.Y);
-            var seenCount = 0;
-            var push = Vector2.Zero;
-            var crowded = false;
-            var contact = Vector2.Zero;
-            var goal = new Vector2(a.Destination.X, a.Destination.Z);
-            var myGoalDistance2 = Vector2.DistanceSquared(p, goal);
-            for (var dz = -1; dz <= 1; dz++)
+            var near = new Neighbourhood(r, i, p, radius, (mine & FlagGoal) != 0, goals[i]);
+            if (_hash.IsDense)
             {
-                for (var dx = -1; dx <= 1; dx++)
+                for (var dz = -1; dz <= 1; dz++)
                 {
-                    _hash.Bucket(cx + dx, cz + dz, out var start, out var end);
-                    if (start == end || seen[..seenCount].Contains(start))
+                    _hash.Row(cx - 1, cx + 1, cz + dz, out var start, out var end);
+                    Accumulate(ref near, start, end, entries);
+                }
+            }
+            else
+            {
+                var seenCount = 0;
+                for (var dz = -1; dz <= 1; dz++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
                     {
-                        continue;
-                    }
-
-                    seen[seenCount++] = start;
-                    for (var k = start; k < end; k++)
-                    {
-                        var j = entries[k];
-                        if (j == i)
+                        _hash.Bucket(cx + dx, cz + dz, out var start, out var end);
+                        var seenBefore = start == end;
+                        for (var q = 0; q < seenCount && !seenBefore; q++)
                         {
-                            continue;
+                            seenBefore = seen[q] == start;
                         }
 
-                        var b = _active[j];
-                        if (!b.AvoidOthers)
+                        if (!seenBefore)
                         {
-                            continue;
+                            seen[seenCount++] = start;
+                            Accumulate(ref near, start, end, entries);
                         }
-
-                        var reach = a.Radius + b.Radius;
-                        var d = p - _positions[j];
-                        var d2 = d.LengthSquared();
-                        var touch = reach * 1.1f;
-                        if (d2 >= touch * touch)
-                        {
-                            continue;
-                        }
-
-                        if (!crowded && a.HasDestination && b.HasDestination)
-                        {
-                            var theirGoalDistance2 = Vector2.DistanceSquared(_positions[j], goal);
-                            if (theirGoalDistance2 < myGoalDistance2
-                                && (b.HasArrived || IsHeld(b) || theirGoalDistance2 < b.Radius * b.Radius)
-                                && Vector2.DistanceSquared(goal, new Vector2(b.Destination.X, b.Destination.Z)) < reach * reach)
-                            {
-                                // Touching one nearer the shared goal that already covers it or stands
-                                // there: as close as this agent gets, so it stops instead of shoving.
-                                crowded = true;
-                            }
-                        }
-
-                        if (d2 > 1e-10f)
-                        {
-                            contact += d / MathF.Sqrt(d2);
-                        }
-
-                        if (d2 >= reach * reach)
-                        {
-                            continue;
-                        }
-
-                        var share = IsHeld(b) ? 1f : 0.5f;
-                        if (d2 < 1e-10f)
-                        {
-                            // Exactly on top of each other: part along a direction fixed by the pair's order.
-                            var angle = (i < j ? 0f : MathF.PI) + (Math.Min(i, j) * 2.39996f);
-                            push += new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (reach * share);
-                            continue;
-                        }
-
-                        var dist = MathF.Sqrt(d2);
-                        push += d * ((reach - dist) * share / dist);
                     }
                 }
             }
 
+            var push = near.Push;
+            var crowded = near.Crowded;
+            var contact = near.Contact;
+
             // A crowd pressing from all sides must not fling an agent away in one frame.
-            var limit = a.Radius * 0.5f;
+            var limit = radius * 0.5f;
             var len2 = push.LengthSquared();
             if (len2 > limit * limit)
             {
@@ -609,6 +665,211 @@ public sealed class NavigationSystem : IWorldSystem
             _crowded[i] = crowded;
             _contact[i] = contact;
         }
+    }
+
+    /// <summary>
+    /// Dense grid: visits every pair of neighbours once, from the earlier of the two in bucket
+    /// order (its own cell and the next one in the row, and three cells of the next row), and
+    /// gives each side its share.
+    /// </summary>
+    private void SeparatePairs(int n, int[] entries, float maxTouch)
+    {
+        var positions = _sortedPositions;
+        var flags = _sortedFlags;
+        var maxTouch2 = maxTouch * maxTouch;
+        Array.Clear(_pairPush, 0, n);
+        Array.Clear(_pairContact, 0, n);
+        Array.Clear(_pairCrowded, 0, n);
+        for (var r = 0; r < n; r++)
+        {
+            if ((flags[r] & FlagAvoid) == 0)
+            {
+                continue;
+            }
+
+            var p = positions[r];
+            var cx = _hash.CellOf(p.X);
+            var cz = _hash.CellOf(p.Y);
+            // Most candidates are out of reach: rule them out before the full pair work.
+            _hash.Row(cx, cx + 1, cz, out var start, out var end);
+            for (var k = Math.Max(start, r + 1); k < end; k++)
+            {
+                if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
+                {
+                    Pair(r, k, entries);
+                }
+            }
+
+            _hash.Row(cx - 1, cx + 1, cz + 1, out start, out end);
+            for (var k = start; k < end; k++)
+            {
+                if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
+                {
+                    Pair(r, k, entries);
+                }
+            }
+        }
+
+        for (var r = 0; r < n; r++)
+        {
+            var i = entries[r];
+            var push = _pairPush[r];
+            // A crowd pressing from all sides must not fling an agent away in one frame.
+            var limit = _sortedRadii[r] * 0.5f;
+            var len2 = push.LengthSquared();
+            if (len2 > limit * limit)
+            {
+                push *= limit / MathF.Sqrt(len2);
+            }
+
+            _push[i] = push;
+            _contact[i] = _pairContact[r];
+            _crowded[i] = _pairCrowded[r];
+        }
+    }
+
+    private void Pair(int a, int b, int[] entries)
+    {
+        var flagsB = _sortedFlags[b];
+        if ((flagsB & FlagAvoid) == 0)
+        {
+            return;
+        }
+
+        var pa = _sortedPositions[a];
+        var pb = _sortedPositions[b];
+        var reach = _sortedRadii[a] + _sortedRadii[b];
+        var d = pa - pb;
+        var d2 = d.LengthSquared();
+        var touch = reach * 1.1f;
+        if (d2 >= touch * touch)
+        {
+            return;
+        }
+
+        var flagsA = _sortedFlags[a];
+        var heldA = (flagsA & FlagHeld) != 0;
+        var heldB = (flagsB & FlagHeld) != 0;
+        if ((flagsA & flagsB & FlagGoal) != 0)
+        {
+            var ga = _goals[entries[a]];
+            var gb = _goals[entries[b]];
+            if (Vector2.DistanceSquared(ga, gb) < reach * reach)
+            {
+                // Whoever touches one nearer the shared goal that already covers it or stands
+                // there is as close as it gets, and stops instead of shoving.
+                var aToGoal = Vector2.DistanceSquared(pa, ga);
+                var bToGoal = Vector2.DistanceSquared(pb, ga);
+                var rb = _sortedRadii[b];
+                var ra = _sortedRadii[a];
+                if (bToGoal < aToGoal && ((flagsB & (FlagArrived | FlagHeld)) != 0 || bToGoal < rb * rb))
+                {
+                    _pairCrowded[a] = true;
+                }
+                else if (aToGoal < bToGoal && ((flagsA & (FlagArrived | FlagHeld)) != 0 || aToGoal < ra * ra))
+                {
+                    _pairCrowded[b] = true;
+                }
+            }
+        }
+
+        // Overlap is shared half and half, or taken whole from one held still; held ones do not move.
+        var shareA = heldA ? 0f : heldB ? 1f : 0.5f;
+        var shareB = heldB ? 0f : heldA ? 1f : 0.5f;
+        if (d2 < 1e-10f)
+        {
+            // Exactly on top of each other: part along a direction fixed by the pair's order.
+            var angle = Math.Min(entries[a], entries[b]) * 2.39996f;
+            var away = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+            var sign = entries[a] < entries[b] ? 1f : -1f;
+            _pairPush[a] += away * (shareA * sign);
+            _pairPush[b] -= away * (shareB * sign);
+            return;
+        }
+
+        var dist = MathF.Sqrt(d2);
+        var normal = d / dist;
+        _pairContact[a] += normal;
+        _pairContact[b] -= normal;
+        if (dist < reach)
+        {
+            var overlap = normal * (reach - dist);
+            _pairPush[a] += overlap * shareA;
+            _pairPush[b] -= overlap * shareB;
+        }
+    }
+
+    /// <summary>Adds the pushes and contacts of the agents in entries [start, end) to <paramref name="near"/>.</summary>
+    private void Accumulate(ref Neighbourhood near, int start, int end, int[] entries)
+    {
+        var positions = _sortedPositions;
+        var radii = _sortedRadii;
+        var flags = _sortedFlags;
+        var p = near.Position;
+        for (var k = start; k < end; k++)
+        {
+            var theirs = flags[k];
+            if (k == near.Rank || (theirs & FlagAvoid) == 0)
+            {
+                continue;
+            }
+
+            var reach = near.Radius + radii[k];
+            var d = p - positions[k];
+            var d2 = d.LengthSquared();
+            var touch = reach * 1.1f;
+            if (d2 >= touch * touch)
+            {
+                continue;
+            }
+
+            if (!near.Crowded && near.HasGoal && (theirs & FlagGoal) != 0)
+            {
+                var theirGoalDistance2 = Vector2.DistanceSquared(positions[k], near.Goal);
+                if (theirGoalDistance2 < near.GoalDistance2
+                    && ((theirs & (FlagArrived | FlagHeld)) != 0 || theirGoalDistance2 < radii[k] * radii[k])
+                    && Vector2.DistanceSquared(near.Goal, _goals[entries[k]]) < reach * reach)
+                {
+                    // Touching one nearer the shared goal that already covers it or stands
+                    // there: as close as this agent gets, so it stops instead of shoving.
+                    near.Crowded = true;
+                }
+            }
+
+            var share = (theirs & FlagHeld) != 0 ? 1f : 0.5f;
+            if (d2 < 1e-10f)
+            {
+                // Exactly on top of each other: part along a direction fixed by the pair's order.
+                var i = near.Index;
+                var j = entries[k];
+                var angle = (i < j ? 0f : MathF.PI) + (Math.Min(i, j) * 2.39996f);
+                near.Push += new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (reach * share);
+                continue;
+            }
+
+            var dist = MathF.Sqrt(d2);
+            near.Contact += d / dist;
+            if (dist < reach)
+            {
+                // Overlap shared half and half, or taken whole from one held still.
+                near.Push += d * ((reach - dist) * share / dist);
+            }
+        }
+    }
+
+    /// <summary>One agent's view of its neighbours while separating.</summary>
+    private struct Neighbourhood(int rank, int index, Vector2 position, float radius, bool hasGoal, Vector2 goal)
+    {
+        public readonly int Rank = rank;
+        public readonly int Index = index;
+        public readonly Vector2 Position = position;
+        public readonly float Radius = radius;
+        public readonly bool HasGoal = hasGoal;
+        public readonly Vector2 Goal = goal;
+        public readonly float GoalDistance2 = Vector2.DistanceSquared(position, goal);
+        public Vector2 Push;
+        public Vector2 Contact;
+        public bool Crowded;
     }
 
     private static bool IsHeld(NavAgent a) => a.Speed <= 0f || a.IsStopped;
@@ -629,14 +890,25 @@ public sealed class NavigationSystem : IWorldSystem
             var toGo = 0f;
             if (a.HasDestination && a.CornerCount > 0)
             {
-                if (grid != null && a.CornerIndex < a.CornerCount && ((_frame + slot) % StaggerFrames) == 0 && !a.NeedsPlan)
+                if (grid != null && a.CornerIndex < a.CornerCount && a.PushedSinceCheck > grid.CellSize * 0.1f
+                    && ((_frame + slot) % StaggerFrames) == 0 && !a.NeedsPlan)
                 {
-                    // Pushed off the path by the crowd: plan again when the next corner is out of sight.
+                    a.PushedSinceCheck = 0f;
+                    // Pushed off the path by the crowd: when the next corner is out of sight, walk
+                    // back to the corner just passed if that one is in sight, else plan again.
                     var next = a.Corners[a.CornerIndex];
                     if (!grid.HasLineOfSight(position.X, position.Y, next.X, next.Z) && grid.IsWalkable(new Vector3(position.X, 0, position.Y)))
                     {
-                        a.NeedsPlan = true;
-                        RequestPlan(a);
+                        var back = a.CornerIndex > 0 ? a.Corners[a.CornerIndex - 1] : default;
+                        if (a.CornerIndex > 0 && grid.HasLineOfSight(position.X, position.Y, back.X, back.Z))
+                        {
+                            a.CornerIndex--;
+                        }
+                        else
+                        {
+                            a.NeedsPlan = true;
+                            RequestPlan(a);
+                        }
                     }
                 }
 
@@ -715,21 +987,34 @@ public sealed class NavigationSystem : IWorldSystem
             }
         }
 
-        var target = position + move + _push[slot];
+        var push = _push[slot];
+        a.PushedSinceCheck += MathF.Abs(push.X) + MathF.Abs(push.Y);
+        var target = position + move + push;
         if (grid != null && target != position)
         {
             target = Constrain(grid, position, target);
         }
 
         a.Velocity = new Vector3(velocity.X, 0f, velocity.Y);
-        if (target != position)
+        var moved = target != position;
+        var turned = velocity.LengthSquared() > 0.0025f && Turn(a, velocity, dt);
+        if (moved || turned)
         {
-            a.SceneObject.Position = new Vector3(target.X, _heights[slot], target.Y);
-        }
+            var o = a.SceneObject;
+            var placed = new Vector3(target.X, _heights[slot], target.Y);
+            if (moved)
+            {
+                o.Position = placed;
+            }
 
-        if (velocity.LengthSquared() > 0.0025f)
-        {
-            Turn(a, velocity, dt);
+            if (turned)
+            {
+                o.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a.CachedYaw);
+            }
+
+            // Remember what was written, so the next frame need not read the placement back.
+            a.CachedPosition = placed;
+            a.CachedVersion = o.PlacementVersion;
         }
     }
 
@@ -760,11 +1045,10 @@ public sealed class NavigationSystem : IWorldSystem
         return from;
     }
 
-    private static void Turn(NavAgent a, Vector2 velocity, float dt)
+    /// <summary>Turns the agent's heading toward its velocity; true when it changed (the new yaw is in <see cref="NavAgent.CachedYaw"/>).</summary>
+    private static bool Turn(NavAgent a, Vector2 velocity, float dt)
     {
-        var o = a.SceneObject;
-        var forward = o.Forward;
-        var yaw = MathF.Atan2(-forward.X, -forward.Z);
+        var yaw = a.CachedYaw;
         var wanted = MathF.Atan2(-velocity.X, -velocity.Y);
         var delta = wanted - yaw;
         while (delta > MathF.PI)
@@ -777,9 +1061,14 @@ public sealed class NavigationSystem : IWorldSystem
             delta += 2f * MathF.PI;
         }
 
+        if (MathF.Abs(delta) < 0.002f)
+        {
+            return false;
+        }
+
         var step = a.AngularSpeed * (MathF.PI / 180f) * dt;
-        yaw += Math.Clamp(delta, -step, step);
-        o.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        a.CachedYaw = yaw + Math.Clamp(delta, -step, step);
+        return true;
     }
 
     private static float Distance(Vector2 p, Vector3 q) => Vector2.Distance(p, new Vector2(q.X, q.Z));

@@ -6,6 +6,30 @@ namespace Ludus.Engine;
 public sealed partial class PhysicsSystem
 {
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
+
+    // Bit b of entry a is set when layers a and b never form trigger pairs (all pairs by default).
+    private readonly int[] _ignoredLayers = new int[32];
+
+    /// <summary>
+    /// Stops (or, with <paramref name="ignore"/> false, restores) trigger pairs between layers
+    /// <paramref name="a"/> and <paramref name="b"/>: a crowd of triggers that never react to each
+    /// other (enemies among enemies) then costs nothing in the trigger pass.
+    /// </summary>
+    public void IgnoreLayerTriggers(int a, int b, bool ignore = true)
+    {
+        if (ignore)
+        {
+            _ignoredLayers[a & 31] |= 1 << (b & 31);
+            _ignoredLayers[b & 31] |= 1 << (a & 31);
+        }
+        else
+        {
+            _ignoredLayers[a & 31] &= ~(1 << (b & 31));
+            _ignoredLayers[b & 31] &= ~(1 << (a & 31));
+        }
+    }
+
+    public bool AreLayerTriggersIgnored(int a, int b) => (_ignoredLayers[a & 31] & (1 << (b & 31))) != 0;
     private List<TriggerPair> _pairs = [];
     private List<TriggerPair> _lastPairs = [];
 
@@ -35,6 +59,7 @@ public sealed partial class PhysicsSystem
             }
 
             _candidates.Clear();
+            var ignored = _ignoredLayers[p.SceneObject.Layer & 31];
             var box = p.WorldBoundingBox;
             _tree.Query(_candidates, box);
             for (var k = 0; k < _candidates.Count; k++)
@@ -43,6 +68,11 @@ public sealed partial class PhysicsSystem
                 if (other == p || (other.Collider.IsTrigger && other.Id < p.Id) || other.SceneObject == p.SceneObject)
                 {
                     // Trigger-trigger pairs are found from the side with the lower number.
+                    continue;
+                }
+
+                if ((ignored & (1 << (other.SceneObject.Layer & 31))) != 0)
+                {
                     continue;
                 }
 

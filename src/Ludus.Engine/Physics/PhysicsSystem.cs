@@ -67,6 +67,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     void IWorldSystem.OnSceneUnloaded()
     {
+        Array.Clear(_ignoredLayers);
         foreach (var p in _proxies)
         {
             if (p.InTree)

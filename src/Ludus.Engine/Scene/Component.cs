@@ -19,10 +19,26 @@ public abstract class Component
     internal long Serial;
     internal int Order;
 
-    /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject { get; internal set; } = null!;
+    // The object's ActiveInHierarchy, mirrored here by the object so that the tick loops test
+    // one object per component instead of two (at ten thousand components the second one is
+    // a cache miss in every phase).
+    internal bool ObjectActive;
 
-    public World World => SceneObject.World;
+    private SceneObject _sceneObject = null!;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set
+        {
+            _sceneObject = value;
+            World = value.World;
+        }
+    }
+
+    /// <summary>The world of the object, kept here too: hooks read the clock through it every tick, and one object less to visit per tick matters with thousands of components.</summary>
+    public World World { get; private set; } = null!;
 
     /// <summary>A disabled component gets no ticks and no events, but keeps its state.</summary>
     public bool Enabled { get; set; } = true;
@@ -31,7 +47,7 @@ public abstract class Component
     public bool Exists => !IsRemoved;
 
     /// <summary>Enabled, not removed, and on a shown object: what ticks and events require.</summary>
-    public bool IsActive => Enabled && !IsRemoved && SceneObject.ActiveInHierarchy;
+    public bool IsActive => Enabled && !IsRemoved && ObjectActive;
 
     public string Name => SceneObject.Name;
 

@@ -225,6 +225,7 @@ public sealed class SceneObject
         component.SceneObject = this;
         component.Order = Component.OrderOf(component.GetType());
         component.Serial = World.NextSerial();
+        component.ObjectActive = ActiveInHierarchy;
         _components.Add(component);
         World.OnComponentAdded(component);
         return component;
@@ -337,6 +338,7 @@ public sealed class SceneObject
 
         foreach (var c in _components)
         {
+            c.ObjectActive = false;
             World.OnComponentRemoved(c);
         }
     }
@@ -362,6 +364,11 @@ public sealed class SceneObject
         }
 
         ActiveInHierarchy = active;
+        foreach (var c in _components)
+        {
+            c.ObjectActive = active;
+        }
+
         foreach (var c in _components)
         {
             World.OnComponentActiveChanged(c, active);

@@ -125,6 +125,37 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void CustomGraph_MapsTheScenesParameters_AndSharedGraphsAreReadOnly()
+    {
+        var f = new Figure();
+        f.Animator.Graph = new AnimationGraph()
+            .Base("Hammer", AnimationClip.Work)
+            .Base("Guard", AnimationClip.Ready, AnimationSets.TwoHand)
+            .Idle(AnimationClip.Talk)
+            .OneShot("Stomp", AnimationClip.Attack3, duration: 1f);
+
+        f.Test.Frame();
+        Assert.Equal(AnimationClip.Talk, f.Animator.BaseClip);
+        f.Animator.SetBool("Guard", true);
+        f.Animator.SetBool("Run", true); // not in this graph: no effect
+        f.Test.Frame();
+        Assert.Equal(AnimationClip.Ready, f.Animator.BaseClip);
+        f.Animator.SetBool("Hammer", true);
+        f.Animator.SetTrigger("Attack1"); // not in this graph: stays set
+        f.Animator.SetTrigger("Stomp");
+        f.Test.Frame();
+        Assert.Equal(AnimationClip.Work, f.Animator.BaseClip);
+        Assert.Equal(AnimationClip.Attack3, f.Animator.CurrentClip);
+        Assert.Equal("Stomp", f.Animator.CurrentTrigger);
+        f.Test.RunSeconds(0.9);
+        Assert.True(f.Animator.IsPlayingOneShot, "plays for its configured second");
+        Assert.True(f.Animator.IsTriggerSet("Attack1"));
+
+        Assert.Throws<InvalidOperationException>(() => AnimationGraph.Standard.Base("Extra", AnimationClip.Idle));
+        Assert.Throws<ArgumentException>(() => AnimationGraph.CreateStandard().OneShot("Die", AnimationClip.Cheer));
+    }
+
+    [Fact]
     public void MovingFigure_Runs_WithoutAnyBool_AndStandsWhenItStops()
     {
         var f = new Figure();

@@ -87,6 +87,109 @@ public sealed class SchedulerTests
         Assert.False(x.Exists);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // one frame jumps 20 s, past everything the scheduler holds near
+    public void ManySequences_WakeInOrderOfDueTimeThenScheduling_OnTheFirstFrameAtOrAfterIt(bool jump)
+    {
+        // 40 frames each start 25 sequences with waits from 0 to 30 s, in steps of 0.05 s so that
+        // many fall due at exactly the same time. Compared with a plain sort of what was started;
+        // a sequence never resumes in the frame that started it, even with no wait.
+        var test = new TestWorld();
+        test.Time.MaximumDeltaTime = 30f;
+        Starter starter = null!;
+        test.Build(w => starter = w.CreateObject("starter").Add(new Starter()));
+        var frameTimes = new List<double> { 0 };
+        for (var frame = 1; frame <= 4000; frame++)
+        {
+            test.Frame(jump && frame == 100 ? 20f : frame % 3 == 0 ? 1f / 30 : 1f / 144);
+            frameTimes.Add(test.Time.Time);
+        }
+
+        Assert.Equal(40 * 25, starter.Started.Count);
+        var expected = starter.Started
+            .Select((s, serial) => (s.Id, s.Due, Serial: serial, Frame: Math.Max(frameTimes.FindIndex(t => t + 1e-7 >= s.Due), s.Frame + 1)))
+            .OrderBy(s => s.Frame).ThenBy(s => s.Due).ThenBy(s => s.Serial)
+            .Select(s => (s.Id, s.Frame))
+            .ToList();
+        Assert.Equal(expected, starter.Woken);
+    }
+
+    [Fact]
+    public void LoadingASceneFromADelayedCall_DropsEverythingElseDueThatFrame()
+    {
+        var scenes = new SceneRegistry();
+        var ran = new List<string>();
+        scenes.Register(0, "calls", w =>
+        {
+            var o = w.CreateObject("o");
+            o.Add(new Caller { Ran = ran, Label = "first", Delay = 0.5f });
+            o.Add(new Caller { Ran = ran, Label = "loader", Delay = 0.5f, LoadsScene = true });
+            o.Add(new Caller { Ran = ran, Label = "third", Delay = 0.5f });
+        });
+        scenes.Register(1, "empty", _ => { });
+        var test = new TestWorld(scenes: scenes);
+        test.World.LoadSceneNow(0);
+
+        test.RunSeconds(2);
+
+        Assert.Equal(["first", "loader"], ran);
+        Assert.Equal(1, test.World.SceneIndex);
+    }
+
+    private sealed class Starter : Component, IFrameTick
+    {
+        private readonly Random _random = new(5);
+
+        public List<(int Id, double Due, long Frame)> Started { get; } = [];
+
+        public List<(int Id, long Frame)> Woken { get; } = [];
+
+        public void OnFrameTick()
+        {
+            if (World.Time.FrameCount > 40)
+            {
+                return;
+            }
+
+            for (var i = 0; i < 25; i++)
+            {
+                var wait = 0.05f * _random.Next(0, 601);
+                var id = Started.Count;
+                Started.Add((id, World.Time.Time + wait, World.Time.FrameCount));
+                StartSequence(WaitThenRecord(id, wait));
+            }
+        }
+
+        private IEnumerator<Wait> WaitThenRecord(int id, float wait)
+        {
+            yield return Wait.For(wait);
+            Woken.Add((id, World.Time.FrameCount));
+        }
+    }
+
+    private sealed class Caller : Component, IStartHook
+    {
+        public required List<string> Ran { get; init; }
+
+        public required string Label { get; init; }
+
+        public float Delay { get; init; }
+
+        public bool LoadsScene { get; init; }
+
+        public void OnStart() => Invoke(nameof(Call), Delay);
+
+        private void Call()
+        {
+            Ran.Add(Label);
+            if (LoadsScene)
+            {
+                World.LoadSceneNow(1);
+            }
+        }
+    }
+
     /// <summary>Waits <see cref="Seconds"/> <see cref="Repeats"/> times from its start hook, recording frames, and makes one delayed call.</summary>
     private sealed class Waiter : Component, IStartHook
     {

@@ -54,10 +54,17 @@ public sealed class NavAgentTests
         Assert.True(agent.SceneObject.Position.X > held.X + 0.5f, "walks on when given speed again");
     }
 
-    [Fact]
-    public void Agents_SentToOnePoint_KeepApart()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // one agent far away spreads the neighbour grid too wide: neighbours are hashed instead
+    public void Agents_SentToOnePoint_KeepApart(bool oneFarAway)
     {
         var scene = new NavScene();
+        if (oneFarAway)
+        {
+            scene.Agent(new Vector3(900, 0, 900));
+        }
+
         var agents = new List<NavAgent>();
         for (var i = 0; i < 24; i++)
         {
@@ -116,26 +123,41 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void Searches_AreSpreadOverFrames_WithinTheBudget()
+    public void Plans_AreSpreadOverFrames_WithinTheBudgets_AndShareTheGoalsSearch()
     {
-        var scene = new NavScene();
-        scene.Wall(0f, 0f, 16f, 0.5f);
-        scene.Navigation.MaxSearchesPerFrame = 5;
-        var agents = new List<NavAgent>();
-        for (var i = 0; i < 30; i++)
+        static (NavScene Scene, List<NavAgent> Agents) Crowd(int count)
         {
-            var a = scene.Agent(new Vector3(-7 + (i * 0.45f), 0, 6));
-            a.SetDestination(new Vector3(0, 0, -6));
-            agents.Add(a);
+            var scene = new NavScene();
+            scene.Wall(0f, 0f, 16f, 0.5f);
+            scene.Navigation.MaxSearchesPerFrame = 5;
+            scene.Navigation.MaxPathsPerFrame = 8;
+            var agents = new List<NavAgent>();
+            for (var i = 0; i < count; i++)
+            {
+                var a = scene.Agent(new Vector3(-7 + ((i % 10) * 1.4f), 0, 5 + (i / 10)));
+                a.SetDestination(new Vector3(0, 0, -6));
+                agents.Add(a);
+            }
+
+            return (scene, agents);
         }
 
+        var (scene, agents) = Crowd(30);
         scene.Test.Frame();
-        Assert.Equal(5, scene.Navigation.SearchCount);
-        Assert.Equal(25, agents.Count(a => a.PathPending));
+        var paths = (int)scene.Navigation.PathCount;
+        Assert.InRange(paths, 1, 8);
+        Assert.InRange(scene.Navigation.SearchCount, 1, 5);
+        Assert.Equal(30 - paths, agents.Count(a => a.PathPending));
 
-        scene.Test.Frames(5);
-        Assert.Equal(30, scene.Navigation.SearchCount);
+        scene.Test.Frames(8);
         Assert.All(agents, a => Assert.False(a.PathPending));
+        Assert.Equal(30, scene.Navigation.PathCount);
+
+        // One agent's own search, against thirty sharing one.
+        var (alone, _) = Crowd(1);
+        alone.Test.Frame();
+        var single = alone.Navigation.CellsExpanded;
+        Assert.True(scene.Navigation.CellsExpanded < 4 * single, $"{scene.Navigation.CellsExpanded} cells expanded for 30 agents, {single} for one");
     }
 
     [Fact]
@@ -155,5 +177,39 @@ public sealed class NavAgentTests
         Assert.True(p.Z > -3f, $"stayed outside the pen, at {p}");
         Assert.True(p.Z < -1.5f, $"got as close as the pen allows, at {p}");
         Assert.True(agent.Velocity.Length() < 0.01f);
+    }
+
+    [Fact]
+    public void Chasing_AllocatesNothingPerFrame()
+    {
+        var scene = new NavScene();
+        scene.Wall(0f, 0f, 8f, 0.5f);
+        scene.Wall(-5f, 5f, 0.5f, 4f);
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < 60; i++)
+        {
+            agents.Add(scene.Agent(new Vector3(-9 + ((i % 10) * 1.8f), 0, -9 + ((i / 10) * 3f))));
+        }
+
+        var angle = 0f;
+        void Chase(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                angle += 0.5f / 60f;
+                var target = new Vector3(MathF.Cos(angle) * 6f, 0, MathF.Sin(angle) * 6f);
+                foreach (var a in agents)
+                {
+                    a.SetDestination(target);
+                }
+
+                scene.Test.Frame();
+            }
+        }
+
+        Chase(600);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Chase(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

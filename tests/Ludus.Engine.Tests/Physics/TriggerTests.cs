@@ -211,4 +211,25 @@ public sealed class TriggerTests
     {
         public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void Trigger_FormsNoPairs_BetweenLayersThatIgnoreEachOther()
+    {
+        var t = NewWorld();
+        var events = new List<string>();
+        t.Build(w =>
+        {
+            var a = Sphere(w, "a", Vector3.Zero, 0.5f, trigger: true);
+            var b = Sphere(w, "b", new Vector3(0.4f, 0, 0), 0.5f, trigger: true);
+            var c = Sphere(w, "c", new Vector3(-0.4f, 0, 0), 0.5f, trigger: true);
+            a.Layer = b.Layer = 5;
+            c.Layer = 6;
+            a.Log(events);
+            PhysicsSystem.Of(w).IgnoreLayerTriggers(5, 5);
+        });
+
+        t.Frame(Step);
+
+        Assert.Equal(["1 a enter c", "1 a stay c"], events);
+    }
 }
