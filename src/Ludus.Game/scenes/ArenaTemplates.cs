@@ -94,7 +94,7 @@ public static class ArenaTemplates
     {
         var o = world.CreateObject(name, parent);
         o.Tag = PlayerFightController.TagEnemy;
-        o.Layer = ArenaLayers.Figures;
+        o.Layer = ArenaLayers.Foes;
         o.SetPlacement(at, facing);
         var radius = 0.35f * kind.Bulk;
         o.Add(new CapsuleCollider { IsTrigger = true, Radius = radius, Height = kind.Height, Center = new Vector3(0, kind.Height / 2, 0) });

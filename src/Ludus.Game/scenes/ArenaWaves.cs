@@ -22,12 +22,12 @@ public static class ArenaWaves
     [
         // 1: 20 foes, 40 hit points.
         new(2.5f, new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2))),
-        // 2: 20 foes, 45 hit points.
-        new(2.5f, new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(0, (V, 1)), new(1, (R, 1)), new(0, (G, 2)), new(1, (G, 2))),
-        // 3: 21 foes, 50 hit points.
-        new(2.5f, new(0, (G, 3)), new(1, (G, 2)), new(0, (G, 3)), new(1, (R, 3)), new(0, (G, 2)), new(3, (V, 1)), new(0, (G, 3)), new(2, (R, 1)), new(0, (G, 2)), new(3, (V, 1))),
-        // 4: 21 foes, 51 hit points.
-        new(2.5f, new(0, (G, 3)), new(1, (G, 3)), new(3, (R, 3)), new(0, (V, 1), (G, 2)), new(2, (G, 3)), new(1, (V, 1), (G, 2)), new(0, (G, 3))),
+        // 2: 21 foes, 53 hit points.
+        new(2.5f, new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(0, (V, 1)), new(1, (R, 1)), new(0, (G, 2)), new(1, (G, 2)), new(1, (V, 1))),
+        // 3: 23 foes, 54 hit points.
+        new(2.5f, new(0, (G, 3)), new(1, (G, 2)), new(0, (G, 3)), new(1, (R, 3)), new(0, (G, 2)), new(3, (V, 1)), new(0, (G, 3)), new(2, (R, 1)), new(0, (G, 2)), new(3, (V, 1)), new(1, (G, 2))),
+        // 4: 24 foes, 56 hit points.
+        new(2.5f, new(0, (G, 3)), new(1, (G, 3)), new(3, (R, 3)), new(0, (V, 1), (G, 2)), new(2, (G, 3)), new(1, (V, 1), (G, 2)), new(0, (G, 3)), new(0, (G, 2)), new(3, (R, 1))),
         // 5: 24 foes, 66 hit points.
         new(2.5f, new(0, (G, 3)), new(1, (V, 1), (G, 2)), new(3, (R, 4)), new(2, (G, 3)), new(0, (V, 2)), new(1, (G, 3)), new(3, (V, 1), (R, 2)), new(0, (G, 3))),
         // 6: 29 foes, 124 hit points.

@@ -50,6 +50,10 @@ public static class ColiseumScene
 
     public static void Build(World world)
     {
+        var physics = PhysicsSystem.Of(world);
+        physics.IgnoreLayerTriggers(ArenaLayers.Foes, ArenaLayers.Foes);
+        physics.IgnoreLayerTriggers(ArenaLayers.Foes, Layers.Ground);
+        physics.IgnoreLayerTriggers(ArenaLayers.Foes, ArenaLayers.Coins);
         var managers = BuildManagers(world);
         BuildArena(world);
         var fighter = BuildFighter(world, managers);
@@ -171,7 +175,7 @@ public static class ColiseumScene
         // The fighter starts facing the camera, its back to the north gate the first foes come through.
         o.SetPlacement(FighterStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         o.Tag = "Player";
-        o.Layer = ArenaLayers.Figures;
+        o.Layer = ArenaLayers.Fighter;
         var figure = ArenaFigures.Fighter(world, o);
         o.Add(new PlayerWeaponController { indexWeapon = 0 });
         o.Add(new PlayerArmorController { indexArmor = 0 });

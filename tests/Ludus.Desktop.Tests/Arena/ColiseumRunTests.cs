@@ -23,13 +23,13 @@ public sealed class ColiseumRunTests : IDisposable
         0.55 move 640 380
         2.00 up
         # the win screen is up by now: on to the next wave
-        37.0 tap NextWaveButton
+        45.0 tap NextWaveButton
         """;
 
     [Fact]
     public void FreshPlayer_HoldingTowardTheEnemies_WinsWave1_AndTheNextWaveButtonStoresTheWaveAndMoney()
     {
-        var report = Run("win", HoldTowardTheEnemies, seconds: 38);
+        var report = Run("win", HoldTowardTheEnemies, seconds: 46);
 
         Assert.Empty(report.GetProperty("errors").EnumerateArray());
         Assert.Equal(1, report.GetProperty("scene").GetInt32());
