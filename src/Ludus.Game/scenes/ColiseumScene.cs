@@ -315,8 +315,11 @@ public static class ColiseumScene
         var lose = SceneKit.Screen(world, "LoseScreen", shown: false, layer: 11);
         var losePanel = SceneKit.Panel(world, lose, "LosePanel", Anchor.Bottom, new Vector2(0, -170), new Vector2(560, 260), Palette.Panel).SceneObject;
         SceneKit.Text(world, losePanel, "LoseTitle", "DEFEATED", Anchor.Top, new Vector2(0, 55), new Vector2(500, 80), 64f, Palette.Health);
-        SceneKit.Control(world, losePanel, "LoseMenuButton", "Back to the hub", Anchor.Bottom, new Vector2(0, -55), new Vector2(260, 64), Palette.PanelLight)
-            .Bind(managers.Buttons, nameof(ButtonsManager.LoadMenu));
+        // Leaving after a loss must not advance the wave, so the lose screen has controls of its own.
+        SceneKit.Control(world, losePanel, "LoseMenuButton", "Back to the hub", Anchor.BottomLeft, new Vector2(150, -55), new Vector2(240, 64), Palette.PanelLight)
+            .Bind(managers.Buttons, nameof(ButtonsManager.LoadMenuAfterLoss));
+        SceneKit.Control(world, losePanel, "RetryButton", "Try again", Anchor.BottomRight, new Vector2(-150, -55), new Vector2(240, 64), Palette.Accept)
+            .Bind(managers.Buttons, nameof(ButtonsManager.RetryWaveLoad));
         ui.loseScreen = lose;
     }
 

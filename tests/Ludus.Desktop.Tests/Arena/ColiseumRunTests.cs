@@ -41,15 +41,21 @@ public sealed class ColiseumRunTests : IDisposable
     }
 
     [Fact]
-    public void FreshPlayer_StandingStill_Loses()
+    public void FreshPlayer_StandingStill_Loses_AndLeavingKeepsTheWave()
     {
-        var report = Run("still", "", seconds: 60);
+        var lost = Run("still", "", seconds: 55);
 
-        Assert.Empty(report.GetProperty("errors").EnumerateArray());
-        var screens = report.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
+        Assert.Empty(lost.GetProperty("errors").EnumerateArray());
+        var screens = lost.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
         Assert.Contains("LoseScreen", screens);
         Assert.DoesNotContain("WinScreen", screens);
-        Assert.True(report.GetProperty("player").GetProperty("healthPlayer").GetInt32() <= 0);
+        Assert.True(lost.GetProperty("player").GetProperty("healthPlayer").GetInt32() <= 0);
+
+        var left = Run("still-left", "55 tap LoseMenuButton", seconds: 56);
+        Assert.Empty(left.GetProperty("errors").EnumerateArray());
+        Assert.Equal(0, left.GetProperty("scene").GetInt32());
+        Assert.DoesNotContain(left.GetProperty("store").EnumerateArray(), e => e.GetProperty("key").GetString() == "waveIndex");
+        Assert.Equal(lost.GetProperty("money").GetInt32(), StoredInt(left, "ammountMoney"));
     }
 
     private JsonElement Run(string name, string script, double seconds)
