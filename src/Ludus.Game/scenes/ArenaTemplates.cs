@@ -20,7 +20,10 @@ public static class ArenaTemplates
         new(-(ColiseumScene.ArenaRadius + 0.6f), 0, 0),
     ];
 
-    /// <summary>The damage number: a label floating over its own point, rising and fading until its second is up.</summary>
+    /// <summary>
+    /// The damage number: a label floating over its own point, rising and fading until its second
+    /// is up. Pooled: one appears on every hit, and nothing keeps a reference to it.
+    /// </summary>
     public static readonly Template DamageNumber = new("DamageNumber", root =>
     {
         root.Add(new PopupText());
@@ -34,7 +37,10 @@ public static class ArenaTemplates
             Color = Palette.Banner,
             Layer = 5,
         });
-    });
+    })
+    {
+        Pooled = true,
+    };
 
     /// <summary>Every layout of <see cref="ArenaWaves"/> as a spawn template, in wave order.</summary>
     public static List<Template> Layouts()
