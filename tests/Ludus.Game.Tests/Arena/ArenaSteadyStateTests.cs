@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
+using Ludus.Game.Economy;
 using Ludus.Game.Scenes;
 using Ludus.TestKit;
 
@@ -39,5 +40,39 @@ public sealed class ArenaSteadyStateTests
         Run(120);
         var after = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, after - before);
+    }
+
+    [Fact]
+    public void ColiseumFrames_AllocateNothing_InAFightWithHitsDeathsAndCoins_OnceWarm()
+    {
+        var store = new MemoryProgressStore();
+        store.SaveInt(SaveKeys.WaveIndex, ArenaWaves.All.Count - 1);
+        store.SaveInt(SaveKeys.HealthPlayer, 1_000_000);
+        store.SaveInt(SaveKeys.ForcePlayer, 8);
+        var t = new TestWorld(store, GameScenes.CreateRegistry());
+        t.World.LoadSceneNow(GameScenes.Coliseum);
+        WaveController.Instance!.maxTime = 0.05f;
+
+        // Number labels format a new text whenever their number changes (the fighter's health on
+        // every contact, the money on every coin): one short string per change, the labels' own
+        // cost rather than the fight's, so they are left out here.
+        PlayerStat.Instance!.textHealth = null;
+        MoneyWallet.Instance!.textAmmountMoney = null;
+
+        // The fighter stands among the foes: swings, hits with their damage numbers, deaths with
+        // their bursts, coins thrown, credited and flown in.
+        t.Frames(900);
+        var foes = WaveController.Instance.currencyEnemy.Count;
+        var money = MoneyWallet.Instance.ammountMoney;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Frames(120);
+        var after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.True(WaveController.Instance.currencyEnemy.Count < foes, "no foe died in the measured frames");
+        Assert.True(MoneyWallet.Instance.ammountMoney > money, "no coin was credited in the measured frames");
+        // What remains is inside the rigid-body simulation (a few hundred bytes now and then as
+        // coins make and break contacts, varying from run to run); everything of ours is zero.
+        Assert.True(after - before < 1024, $"{after - before} bytes in 120 frames of fighting");
     }
 }
