@@ -53,17 +53,11 @@ public sealed class ArenaSteadyStateTests
         t.World.LoadSceneNow(GameScenes.Coliseum);
         WaveController.Instance!.maxTime = 0.05f;
 
-        // Number labels format a new text whenever their number changes (the fighter's health on
-        // every contact, the money on every coin): one short string per change, the labels' own
-        // cost rather than the fight's, so they are left out here.
-        PlayerStat.Instance!.textHealth = null;
-        MoneyWallet.Instance!.textAmmountMoney = null;
-
         // The fighter stands among the foes: swings, hits with their damage numbers, deaths with
         // their bursts, coins thrown, credited and flown in.
         t.Frames(900);
         var foes = WaveController.Instance.currencyEnemy.Count;
-        var money = MoneyWallet.Instance.ammountMoney;
+        var money = MoneyWallet.Instance!.ammountMoney;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         t.Frames(120);
