@@ -74,6 +74,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     void IWorldSystem.OnSceneUnloaded()
     {
         Array.Clear(_ignoredLayers);
+        _passiveLayers = 0;
         foreach (var p in _proxies)
         {
             if (p.InTree)

@@ -51,9 +51,9 @@ public static class ColiseumScene
     public static void Build(World world)
     {
         var physics = PhysicsSystem.Of(world);
-        physics.IgnoreLayerTriggers(ArenaLayers.Foes, ArenaLayers.Foes);
-        physics.IgnoreLayerTriggers(ArenaLayers.Foes, Layers.Ground);
-        physics.IgnoreLayerTriggers(ArenaLayers.Foes, ArenaLayers.Coins);
+        // Only the fighter's triggers (range, hitbox, blade) react to foes, so the foes never
+        // search for pairs themselves: the fighter's few triggers find them.
+        physics.SetPassiveTriggerLayer(ArenaLayers.Foes);
         var managers = BuildManagers(world);
         BuildArena(world);
         var fighter = BuildFighter(world, managers);
