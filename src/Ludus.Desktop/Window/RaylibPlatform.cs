@@ -45,6 +45,8 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    internal UiPainter Ui => _ui;
+
     /// <summary>False leaves the UI out of the frame (frame-time breakdowns).</summary>
     internal bool DrawUi { get; set; } = true;
 
