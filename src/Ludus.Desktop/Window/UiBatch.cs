@@ -1,0 +1,307 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Ludus.Desktop;
+
+/// <summary>
+/// The screen-space UI as one stream of quads drawn by one shader with one texture, in the order
+/// they were added: rounded boxes with their border (antialiased edges from the box's own geometry,
+/// two triangles whatever the size), distance-field glyphs with outlines, and images from the
+/// atlas. A frame's whole UI is one upload and one draw call (one more for each change to a texture
+/// outside the atlas), where the immediate-mode shapes it replaces cost thousands of thin triangles
+/// and dozens of draw calls, which a software rasteriser pays for dearly.
+/// </summary>
+internal sealed unsafe class UiBatch : IDisposable
+{
+    private const int MaxQuads = 8192;
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+
+    private const string VertexShader = """
+        #version 330
+        layout(location = 0) in vec2 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec2 vertexLocal;
+        layout(location = 3) in vec4 vertexShape;
+        layout(location = 4) in vec4 vertexFill;
+        layout(location = 5) in vec4 vertexLine;
+        layout(location = 6) in float vertexKind;
+        uniform vec2 screenSize;
+        out vec2 uv;
+        out vec2 local;
+        flat out vec4 shape;
+        flat out vec4 fill;
+        flat out vec4 line;
+        flat out float kind;
+        void main()
+        {
+            uv = vertexTexCoord;
+            local = vertexLocal;
+            shape = vertexShape;
+            // Premultiplied from here on, so images with soft edges blend without dark fringes.
+            fill = vec4(vertexFill.rgb * vertexFill.a, vertexFill.a);
+            line = vec4(vertexLine.rgb * vertexLine.a, vertexLine.a);
+            kind = vertexKind;
+            gl_Position = vec4(vertexPosition.x / screenSize.x * 2.0 - 1.0, 1.0 - vertexPosition.y / screenSize.y * 2.0, 0.0, 1.0);
+        }
+        """;
+
+    // Both distances are in window pixels, negative inside, so one antialiased edge and one
+    // border serve boxes and glyphs alike. Selects rather than branches: the rasteriser runs
+    // every path of a shader anyway.
+    private const string FragmentShader = """
+        #version 330
+        in vec2 uv;
+        in vec2 local;
+        flat in vec4 shape;
+        flat in vec4 fill;
+        flat in vec4 line;
+        flat in float kind;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, uv);
+            vec2 q = abs(local) - shape.xy + shape.z;
+            float box = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
+            float glyph = (0.5 - t.a) * shape.x;
+            bool isBox = kind < 0.5;
+            float d = isBox ? box : glyph;
+            float border = isBox ? shape.w : shape.y;
+            float inner = clamp(0.5 - d, 0.0, 1.0);
+            float outer = clamp(0.5 - d + border, 0.0, 1.0);
+            vec4 c = fill * inner + line * (outer - inner);
+            c = kind > 1.5 ? t * fill : c;
+            if (c.a < 0.002) discard;
+            finalColor = c;
+        }
+        """;
+
+    private readonly UiVertex[] _vertices = new UiVertex[MaxQuads * 4];
+    private readonly Shader _shader;
+    private readonly int _screenSizeLocation;
+    private readonly int _textureLocation;
+    private readonly uint _vao;
+    private readonly uint _vbo;
+    private readonly uint _ebo;
+    private Segment[] _segments = new Segment[8];
+    private int _segmentCount;
+    private int _quads;
+    private Vector2 _window;
+    private int _drawCalls;
+
+    private struct Segment
+    {
+        public int Start;
+        public uint Texture;
+    }
+
+    public UiBatch()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("the UI shader did not compile (see the log above)");
+        }
+
+        _screenSizeLocation = Raylib.GetShaderLocation(_shader, "screenSize");
+        _textureLocation = Raylib.GetShaderLocation(_shader, "texture0");
+
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        var stride = sizeof(UiVertex);
+        _vbo = Rlgl.LoadVertexBuffer(null, _vertices.Length * stride, true);
+        Attribute(0, 2, GlFloat, false, nameof(UiVertex.Position));
+        Attribute(1, 2, GlFloat, false, nameof(UiVertex.TexCoord));
+        Attribute(2, 2, GlFloat, false, nameof(UiVertex.Local));
+        Attribute(3, 4, GlFloat, false, nameof(UiVertex.Shape));
+        Attribute(4, 4, GlUnsignedByte, true, nameof(UiVertex.Fill));
+        Attribute(5, 4, GlUnsignedByte, true, nameof(UiVertex.Line));
+        Attribute(6, 1, GlFloat, false, nameof(UiVertex.Kind));
+
+        var indices = new ushort[MaxQuads * 6];
+        for (var q = 0; q < MaxQuads; q++)
+        {
+            var v = (ushort)(q * 4);
+            indices[(q * 6) + 0] = v;
+            indices[(q * 6) + 1] = (ushort)(v + 1);
+            indices[(q * 6) + 2] = (ushort)(v + 2);
+            indices[(q * 6) + 3] = v;
+            indices[(q * 6) + 4] = (ushort)(v + 2);
+            indices[(q * 6) + 5] = (ushort)(v + 3);
+        }
+
+        fixed (ushort* p = indices)
+        {
+            _ebo = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        }
+
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>The texture quads sample unless they name another: the glyph and icon atlas.</summary>
+    public uint AtlasTexture { get; set; }
+
+    /// <summary>Draw calls the last <see cref="End"/> issued.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Quads the last <see cref="End"/> drew.</summary>
+    public int LastQuads { get; private set; }
+
+    /// <summary>Starts a frame's UI in a window of <paramref name="window"/> pixels.</summary>
+    public void Begin(Vector2 window)
+    {
+        _window = window;
+        _quads = 0;
+        _segmentCount = 0;
+        _drawCalls = 0;
+        LastQuads = 0;
+    }
+
+    /// <summary>A filled rounded rectangle; <paramref name="roundness"/> 0..1 of the shorter side, as raylib counts it.</summary>
+    public void Rounded(Rectangle box, float roundness, Color fill) => Rounded(box, roundness, fill, 0f, default);
+
+    /// <summary>A filled rounded rectangle with a border <paramref name="lineWidth"/> pixels wide just outside it.</summary>
+    public void Rounded(Rectangle box, float roundness, Color fill, float lineWidth, Color line) =>
+        Box(box, Math.Clamp(roundness, 0f, 1f) * Math.Min(box.Width, box.Height) * 0.5f, fill, lineWidth, line);
+
+    public void Rectangle(Rectangle box, Color fill) => Box(box, 0f, fill, 0f, default);
+
+    public void Circle(Vector2 center, float radius, Color fill) =>
+        Box(new Rectangle(center.X - radius, center.Y - radius, radius * 2f, radius * 2f), radius, fill, 0f, default);
+
+    /// <summary>A ring from <paramref name="inner"/> to <paramref name="outer"/> pixels from its centre.</summary>
+    public void Ring(Vector2 center, float inner, float outer, Color color) =>
+        Box(new Rectangle(center.X - inner, center.Y - inner, inner * 2f, inner * 2f), inner, default, outer - inner, color);
+
+    /// <summary>A box with corners of <paramref name="radius"/> pixels, and a border outside it whose corners round by radius plus width.</summary>
+    public void Box(Rectangle box, float radius, Color fill, float lineWidth, Color line)
+    {
+        if (box.Width <= 0f || box.Height <= 0f || (fill.A == 0 && (line.A == 0 || lineWidth <= 0f)))
+        {
+            return;
+        }
+
+        var half = new Vector2(box.Width * 0.5f, box.Height * 0.5f);
+        var r = Math.Clamp(radius, 0f, Math.Min(half.X, half.Y));
+        var border = Math.Max(0f, lineWidth);
+        var reach = border + 1f;
+        var shape = new Vector4(half.X, half.Y, r, border);
+        Quad(box.X - reach, box.Y - reach, box.X + box.Width + reach, box.Y + box.Height + reach, default, default, half + new Vector2(reach), shape, fill, line, UiVertex.BoxKind, AtlasTexture);
+    }
+
+    /// <summary>A glyph of the distance-field atlas: <paramref name="pixelsPerField"/> turns field units into window pixels.</summary>
+    public void Glyph(Rectangle dest, Vector4 uv, Color fill, Color outline, float pixelsPerField, float outlineWidth) =>
+        Quad(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W), Vector2.Zero, new Vector4(pixelsPerField, outlineWidth, 0f, 0f), fill, outline, UiVertex.GlyphKind, AtlasTexture);
+
+    /// <summary>An image with premultiplied alpha from <paramref name="texture"/> (the atlas when 0), tinted.</summary>
+    public void Image(Rectangle dest, Vector4 uv, Color tint, uint texture = 0) =>
+        Quad(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W), Vector2.Zero, Vector4.Zero, tint, default, UiVertex.ImageKind, texture == 0 ? AtlasTexture : texture);
+
+    /// <summary>Draws everything added since <see cref="Begin"/>, in order.</summary>
+    public void End()
+    {
+        Draw();
+        LastDrawCalls = _drawCalls;
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadVertexArray(_vao);
+        Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexBuffer(_ebo);
+        Raylib.UnloadShader(_shader);
+    }
+
+    private static void Attribute(uint index, int components, int type, bool normalized, string field)
+    {
+        Rlgl.SetVertexAttribute(index, components, type, normalized, sizeof(UiVertex), (int)Marshal.OffsetOf<UiVertex>(field));
+        Rlgl.EnableVertexAttribute(index);
+    }
+
+    private void Quad(float x0, float y0, float x1, float y1, Vector2 uv0, Vector2 uv1, Vector2 local, Vector4 shape, Color fill, Color line, float kind, uint texture)
+    {
+        // Nothing of it would show: skip it before it costs a vertex.
+        if (x1 <= 0f || y1 <= 0f || x0 >= _window.X || y0 >= _window.Y)
+        {
+            return;
+        }
+
+        if (_quads == MaxQuads)
+        {
+            Draw();
+        }
+
+        if (_segmentCount == 0 || _segments[_segmentCount - 1].Texture != texture)
+        {
+            if (_segmentCount == _segments.Length)
+            {
+                Array.Resize(ref _segments, _segments.Length * 2);
+            }
+
+            _segments[_segmentCount++] = new Segment { Start = _quads, Texture = texture };
+        }
+
+        var v = _quads * 4;
+        _quads++;
+        LastQuads++;
+        // Top-left, bottom-left, bottom-right, top-right: counter-clockwise as seen on screen.
+        Corner(ref _vertices[v], x0, y0, uv0.X, uv0.Y, -local.X, -local.Y, shape, fill, line, kind);
+        Corner(ref _vertices[v + 1], x0, y1, uv0.X, uv1.Y, -local.X, local.Y, shape, fill, line, kind);
+        Corner(ref _vertices[v + 2], x1, y1, uv1.X, uv1.Y, local.X, local.Y, shape, fill, line, kind);
+        Corner(ref _vertices[v + 3], x1, y0, uv1.X, uv0.Y, local.X, -local.Y, shape, fill, line, kind);
+    }
+
+    private static void Corner(ref UiVertex vertex, float x, float y, float u, float v, float lx, float ly, Vector4 shape, Color fill, Color line, float kind)
+    {
+        vertex.Position = new Vector2(x, y);
+        vertex.TexCoord = new Vector2(u, v);
+        vertex.Local = new Vector2(lx, ly);
+        vertex.Shape = shape;
+        vertex.Fill = fill;
+        vertex.Line = line;
+        vertex.Kind = kind;
+    }
+
+    private void Draw()
+    {
+        if (_quads == 0)
+        {
+            return;
+        }
+
+        // Whatever raylib has batched so far lies under the UI.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_shader.Id);
+        var size = _window;
+        var slot = 0;
+        Rlgl.SetUniform(_screenSizeLocation, &size, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniform(_textureLocation, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.EnableVertexArray(_vao);
+        fixed (UiVertex* p = _vertices)
+        {
+            Rlgl.UpdateVertexBuffer(_vbo, p, _quads * 4 * sizeof(UiVertex), 0);
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        for (var s = 0; s < _segmentCount; s++)
+        {
+            var start = _segments[s].Start;
+            var end = s + 1 < _segmentCount ? _segments[s + 1].Start : _quads;
+            Rlgl.EnableTexture(_segments[s].Texture);
+            Rlgl.DrawVertexArrayElements(start * 6, (end - start) * 6, null);
+            _drawCalls++;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        _quads = 0;
+        _segmentCount = 0;
+    }
+}
