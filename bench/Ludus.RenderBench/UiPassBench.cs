@@ -74,7 +74,7 @@ internal static class UiPassBench
         var o = Median(one);
         var m = Median(many);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"clear only {e:0.000} ms; one UI pass {o:0.000} ms (+{o - e:0.000}); {repeats} passes {m:0.000} ms (+{(m - e) / repeats:0.000} a pass)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main-thread time issuing a pass {cpuMs / cpuN:0.000} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main-thread time issuing a pass {cpuMs / cpuN:0.000} ms; {platform.UiBatch.LastQuads} quads in {platform.UiBatch.LastDrawCalls} draw calls"));
         return 0;
     }
 

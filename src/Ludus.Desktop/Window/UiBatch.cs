@@ -5,16 +5,18 @@ using Raylib_cs;
 namespace Ludus.Desktop;
 
 /// <summary>
-/// The screen-space UI as one stream of quads drawn by one shader with one texture, in the order
-/// they were added: rounded boxes with their border (antialiased edges from the box's own geometry,
-/// two triangles whatever the size), distance-field glyphs with outlines, and images from the
-/// atlas. A frame's whole UI is one upload and one draw call (one more for each change to a texture
-/// outside the atlas), where the immediate-mode shapes it replaces cost thousands of thin triangles
-/// and dozens of draw calls, which a software rasteriser pays for dearly.
+/// The screen-space UI as one stream of quads, drawn in the order they were added: rounded boxes
+/// with their border (antialiased edges from the box's own geometry, two triangles whatever the
+/// size), distance-field glyphs with outlines, and images from the one atlas. A frame's whole UI
+/// is one upload and a draw call for each run of boxes or of textured quads, where the
+/// immediate-mode shapes it replaces cost thousands of thin triangles and dozens of draw calls,
+/// which a software rasteriser pays for dearly.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
     private const int MaxQuads = 8192;
+    private const int BoxProgram = 0;
+    private const int TexturedProgram = 1;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
@@ -47,13 +49,32 @@ internal sealed unsafe class UiBatch : IDisposable
         }
         """;
 
-    // Both distances are in window pixels, negative inside, so one antialiased edge and one
-    // border serve boxes and glyphs alike. Selects rather than branches: the rasteriser runs
-    // every path of a shader anyway.
-    private const string FragmentShader = """
+    // Distances are in window pixels, negative inside, so boxes and glyphs share one antialiased
+    // edge and one border. Boxes get a program of their own without a texture: sampling is the
+    // dearest step per pixel on a software rasteriser, which runs every path of a shader whatever
+    // the branches say, and boxes cover most of the UI's pixels.
+    private const string BoxShader = """
+        #version 330
+        in vec2 local;
+        flat in vec4 shape;
+        flat in vec4 fill;
+        flat in vec4 line;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 q = abs(local) - shape.xy + shape.z;
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
+            float inner = clamp(0.5 - d, 0.0, 1.0);
+            float outer = clamp(0.5 - d + shape.w, 0.0, 1.0);
+            vec4 c = fill * inner + line * (outer - inner);
+            if (c.a < 0.002) discard;
+            finalColor = c;
+        }
+        """;
+
+    private const string TexturedShader = """
         #version 330
         in vec2 uv;
-        in vec2 local;
         flat in vec4 shape;
         flat in vec4 fill;
         flat in vec4 line;
@@ -63,14 +84,9 @@ internal sealed unsafe class UiBatch : IDisposable
         void main()
         {
             vec4 t = texture(texture0, uv);
-            vec2 q = abs(local) - shape.xy + shape.z;
-            float box = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
-            float glyph = (0.5 - t.a) * shape.x;
-            bool isBox = kind < 0.5;
-            float d = isBox ? box : glyph;
-            float border = isBox ? shape.w : shape.y;
+            float d = (0.5 - t.a) * shape.x;
             float inner = clamp(0.5 - d, 0.0, 1.0);
-            float outer = clamp(0.5 - d + border, 0.0, 1.0);
+            float outer = clamp(0.5 - d + shape.y, 0.0, 1.0);
             vec4 c = fill * inner + line * (outer - inner);
             c = kind > 1.5 ? t * fill : c;
             if (c.a < 0.002) discard;
@@ -79,9 +95,8 @@ internal sealed unsafe class UiBatch : IDisposable
         """;
 
     private readonly UiVertex[] _vertices = new UiVertex[MaxQuads * 4];
-    private readonly Shader _shader;
-    private readonly int _screenSizeLocation;
-    private readonly int _textureLocation;
+    private readonly Shader[] _programs = new Shader[2];
+    private readonly int[] _screenSizeLocations = new int[2];
     private readonly uint _vao;
     private readonly uint _vbo;
     private readonly uint _ebo;
@@ -94,19 +109,23 @@ internal sealed unsafe class UiBatch : IDisposable
     private struct Segment
     {
         public int Start;
+        public int Program;
         public uint Texture;
     }
 
     public UiBatch()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        _programs[BoxProgram] = Compile(BoxShader, "box");
+        _programs[TexturedProgram] = Compile(TexturedShader, "textured");
+        for (var i = 0; i < _programs.Length; i++)
         {
-            throw new InvalidOperationException("the UI shader did not compile (see the log above)");
+            _screenSizeLocations[i] = Raylib.GetShaderLocation(_programs[i], "screenSize");
         }
 
-        _screenSizeLocation = Raylib.GetShaderLocation(_shader, "screenSize");
-        _textureLocation = Raylib.GetShaderLocation(_shader, "texture0");
+        var slot = 0;
+        Rlgl.EnableShader(_programs[TexturedProgram].Id);
+        Rlgl.SetUniform(Raylib.GetShaderLocation(_programs[TexturedProgram], "texture0"), &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DisableShader();
 
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
@@ -188,7 +207,7 @@ internal sealed unsafe class UiBatch : IDisposable
         var border = Math.Max(0f, lineWidth);
         var reach = border + 1f;
         var shape = new Vector4(half.X, half.Y, r, border);
-        Quad(box.X - reach, box.Y - reach, box.X + box.Width + reach, box.Y + box.Height + reach, default, default, half + new Vector2(reach), shape, fill, line, UiVertex.BoxKind, AtlasTexture);
+        Quad(box.X - reach, box.Y - reach, box.X + box.Width + reach, box.Y + box.Height + reach, default, default, half + new Vector2(reach), shape, fill, line, UiVertex.BoxKind, 0);
     }
 
     /// <summary>A glyph of the distance-field atlas: <paramref name="pixelsPerField"/> turns field units into window pixels.</summary>
@@ -211,7 +230,21 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
-        Raylib.UnloadShader(_shader);
+        foreach (var program in _programs)
+        {
+            Raylib.UnloadShader(program);
+        }
+    }
+
+    private static Shader Compile(string fragment, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexShader, fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"the UI {name} shader did not compile (see the log above)");
+        }
+
+        return shader;
     }
 
     private static void Attribute(uint index, int components, int type, bool normalized, string field)
@@ -233,14 +266,15 @@ internal sealed unsafe class UiBatch : IDisposable
             Draw();
         }
 
-        if (_segmentCount == 0 || _segments[_segmentCount - 1].Texture != texture)
+        var program = kind == UiVertex.BoxKind ? BoxProgram : TexturedProgram;
+        if (_segmentCount == 0 || _segments[_segmentCount - 1].Program != program || _segments[_segmentCount - 1].Texture != texture)
         {
             if (_segmentCount == _segments.Length)
             {
                 Array.Resize(ref _segments, _segments.Length * 2);
             }
 
-            _segments[_segmentCount++] = new Segment { Start = _quads, Texture = texture };
+            _segments[_segmentCount++] = new Segment { Start = _quads, Program = program, Texture = texture };
         }
 
         var v = _quads * 4;
@@ -275,11 +309,13 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(_shader.Id);
         var size = _window;
-        var slot = 0;
-        Rlgl.SetUniform(_screenSizeLocation, &size, (int)ShaderUniformDataType.Vec2, 1);
-        Rlgl.SetUniform(_textureLocation, &slot, (int)ShaderUniformDataType.Int, 1);
+        for (var i = 0; i < _programs.Length; i++)
+        {
+            Rlgl.EnableShader(_programs[i].Id);
+            Rlgl.SetUniform(_screenSizeLocations[i], &size, (int)ShaderUniformDataType.Vec2, 1);
+        }
+
         Rlgl.EnableVertexArray(_vao);
         fixed (UiVertex* p = _vertices)
         {
@@ -287,12 +323,23 @@ internal sealed unsafe class UiBatch : IDisposable
         }
 
         Rlgl.ActiveTextureSlot(0);
+        var current = -1;
         for (var s = 0; s < _segmentCount; s++)
         {
-            var start = _segments[s].Start;
+            ref var segment = ref _segments[s];
             var end = s + 1 < _segmentCount ? _segments[s + 1].Start : _quads;
-            Rlgl.EnableTexture(_segments[s].Texture);
-            Rlgl.DrawVertexArrayElements(start * 6, (end - start) * 6, null);
+            if (segment.Program != current)
+            {
+                current = segment.Program;
+                Rlgl.EnableShader(_programs[current].Id);
+            }
+
+            if (segment.Texture != 0)
+            {
+                Rlgl.EnableTexture(segment.Texture);
+            }
+
+            Rlgl.DrawVertexArrayElements(segment.Start * 6, (end - segment.Start) * 6, null);
             _drawCalls++;
         }
 
