@@ -29,13 +29,19 @@ internal sealed unsafe class UiBatch : IDisposable
         layout(location = 4) in vec4 vertexFill;
         layout(location = 5) in vec4 vertexLine;
         layout(location = 6) in float vertexKind;
+        layout(location = 7) in vec2 vertexDrops;
+        layout(location = 8) in vec4 vertexDrop1;
+        layout(location = 9) in vec4 vertexDrop2;
         uniform vec2 screenSize;
-        out vec2 uv;
-        out vec2 local;
+        noperspective out vec2 uv;
+        noperspective out vec2 local;
         flat out vec4 shape;
         flat out vec4 fill;
         flat out vec4 line;
         flat out float kind;
+        flat out vec2 drops;
+        flat out vec4 drop1;
+        flat out vec4 drop2;
         void main()
         {
             uv = vertexTexCoord;
@@ -45,6 +51,9 @@ internal sealed unsafe class UiBatch : IDisposable
             fill = vec4(vertexFill.rgb * vertexFill.a, vertexFill.a);
             line = vec4(vertexLine.rgb * vertexLine.a, vertexLine.a);
             kind = vertexKind;
+            drops = vertexDrops;
+            drop1 = vec4(vertexDrop1.rgb * vertexDrop1.a, vertexDrop1.a);
+            drop2 = vec4(vertexDrop2.rgb * vertexDrop2.a, vertexDrop2.a);
             gl_Position = vec4(vertexPosition.x / screenSize.x * 2.0 - 1.0, 1.0 - vertexPosition.y / screenSize.y * 2.0, 0.0, 1.0);
         }
         """;
@@ -55,18 +64,28 @@ internal sealed unsafe class UiBatch : IDisposable
     // the branches say, and boxes cover most of the UI's pixels.
     private const string BoxShader = """
         #version 330
-        in vec2 local;
+        noperspective in vec2 local;
         flat in vec4 shape;
         flat in vec4 fill;
         flat in vec4 line;
+        flat in vec2 drops;
+        flat in vec4 drop1;
+        flat in vec4 drop2;
         out vec4 finalColor;
+        float box(vec2 p)
+        {
+            vec2 q = abs(p) - shape.xy + shape.z;
+            return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
+        }
         void main()
         {
-            vec2 q = abs(local) - shape.xy + shape.z;
-            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
+            float d = box(local);
             float inner = clamp(0.5 - d, 0.0, 1.0);
             float outer = clamp(0.5 - d + shape.w, 0.0, 1.0);
             vec4 c = fill * inner + line * (outer - inner);
+            // The dropped copies show only where the box and its border leave room.
+            c += drop1 * (clamp(0.5 - box(local - vec2(0.0, drops.x)), 0.0, 1.0) * (1.0 - c.a));
+            c += drop2 * (clamp(0.5 - box(local - vec2(0.0, drops.y)), 0.0, 1.0) * (1.0 - c.a));
             if (c.a < 0.002) discard;
             finalColor = c;
         }
@@ -74,7 +93,7 @@ internal sealed unsafe class UiBatch : IDisposable
 
     private const string TexturedShader = """
         #version 330
-        in vec2 uv;
+        noperspective in vec2 uv;
         flat in vec4 shape;
         flat in vec4 fill;
         flat in vec4 line;
@@ -138,6 +157,9 @@ internal sealed unsafe class UiBatch : IDisposable
         Attribute(4, 4, GlUnsignedByte, true, nameof(UiVertex.Fill));
         Attribute(5, 4, GlUnsignedByte, true, nameof(UiVertex.Line));
         Attribute(6, 1, GlFloat, false, nameof(UiVertex.Kind));
+        Attribute(7, 2, GlFloat, false, nameof(UiVertex.Drops));
+        Attribute(8, 4, GlUnsignedByte, true, nameof(UiVertex.Drop1));
+        Attribute(9, 4, GlUnsignedByte, true, nameof(UiVertex.Drop2));
 
         var indices = new ushort[MaxQuads * 6];
         for (var q = 0; q < MaxQuads; q++)
@@ -183,40 +205,31 @@ internal sealed unsafe class UiBatch : IDisposable
 
     /// <summary>A filled rounded rectangle with a border <paramref name="lineWidth"/> pixels wide just outside it.</summary>
     public void Rounded(Rectangle box, float roundness, Color fill, float lineWidth, Color line) =>
-        Box(box, Math.Clamp(roundness, 0f, 1f) * Math.Min(box.Width, box.Height) * 0.5f, fill, lineWidth, line);
+        Box(box, Radius(box, roundness), fill, lineWidth, line, 0f, default, 0f, default);
 
-    public void Rectangle(Rectangle box, Color fill) => Box(box, 0f, fill, 0f, default);
+    /// <summary>
+    /// A rounded rectangle raised off the page: copies of it <paramref name="drop1"/> and
+    /// <paramref name="drop2"/> pixels lower show under it (a 0 drop or a clear colour leaves one out).
+    /// </summary>
+    public void Raised(Rectangle box, float roundness, Color fill, float lineWidth, Color line, float drop1, Color drop1Color, float drop2 = 0f, Color drop2Color = default) =>
+        Box(box, Radius(box, roundness), fill, lineWidth, line, drop1, drop1Color, drop2, drop2Color);
+
+    public void Rectangle(Rectangle box, Color fill) => Box(box, 0f, fill, 0f, default, 0f, default, 0f, default);
 
     public void Circle(Vector2 center, float radius, Color fill) =>
-        Box(new Rectangle(center.X - radius, center.Y - radius, radius * 2f, radius * 2f), radius, fill, 0f, default);
+        Box(new Rectangle(center.X - radius, center.Y - radius, radius * 2f, radius * 2f), radius, fill, 0f, default, 0f, default, 0f, default);
 
     /// <summary>A ring from <paramref name="inner"/> to <paramref name="outer"/> pixels from its centre.</summary>
     public void Ring(Vector2 center, float inner, float outer, Color color) =>
-        Box(new Rectangle(center.X - inner, center.Y - inner, inner * 2f, inner * 2f), inner, default, outer - inner, color);
-
-    /// <summary>A box with corners of <paramref name="radius"/> pixels, and a border outside it whose corners round by radius plus width.</summary>
-    public void Box(Rectangle box, float radius, Color fill, float lineWidth, Color line)
-    {
-        if (box.Width <= 0f || box.Height <= 0f || (fill.A == 0 && (line.A == 0 || lineWidth <= 0f)))
-        {
-            return;
-        }
-
-        var half = new Vector2(box.Width * 0.5f, box.Height * 0.5f);
-        var r = Math.Clamp(radius, 0f, Math.Min(half.X, half.Y));
-        var border = Math.Max(0f, lineWidth);
-        var reach = border + 1f;
-        var shape = new Vector4(half.X, half.Y, r, border);
-        Quad(box.X - reach, box.Y - reach, box.X + box.Width + reach, box.Y + box.Height + reach, default, default, half + new Vector2(reach), shape, fill, line, UiVertex.BoxKind, 0);
-    }
+        Box(new Rectangle(center.X - inner, center.Y - inner, inner * 2f, inner * 2f), inner, default, outer - inner, color, 0f, default, 0f, default);
 
     /// <summary>A glyph of the distance-field atlas: <paramref name="pixelsPerField"/> turns field units into window pixels.</summary>
     public void Glyph(Rectangle dest, Vector4 uv, Color fill, Color outline, float pixelsPerField, float outlineWidth) =>
-        Quad(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W), Vector2.Zero, new Vector4(pixelsPerField, outlineWidth, 0f, 0f), fill, outline, UiVertex.GlyphKind, AtlasTexture);
+        Quad(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W), Vector2.Zero, Vector2.Zero, new Vector4(pixelsPerField, outlineWidth, 0f, 0f), fill, outline, UiVertex.GlyphKind, AtlasTexture, Vector2.Zero, default, default);
 
     /// <summary>An image with premultiplied alpha from <paramref name="texture"/> (the atlas when 0), tinted.</summary>
     public void Image(Rectangle dest, Vector4 uv, Color tint, uint texture = 0) =>
-        Quad(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W), Vector2.Zero, Vector4.Zero, tint, default, UiVertex.ImageKind, texture == 0 ? AtlasTexture : texture);
+        Quad(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.W), Vector2.Zero, Vector2.Zero, Vector4.Zero, tint, default, UiVertex.ImageKind, texture == 0 ? AtlasTexture : texture, Vector2.Zero, default, default);
 
     /// <summary>Draws everything added since <see cref="Begin"/>, in order.</summary>
     public void End()
@@ -247,13 +260,51 @@ internal sealed unsafe class UiBatch : IDisposable
         return shader;
     }
 
+    /// <summary>Corner radius of a rounded rectangle as raylib counts roundness: 0..1 of half the shorter side.</summary>
+    private static float Radius(Rectangle box, float roundness) => Math.Clamp(roundness, 0f, 1f) * Math.Min(box.Width, box.Height) * 0.5f;
+
+    /// <summary>
+    /// A box with corners of <paramref name="radius"/> pixels, a border outside it whose corners
+    /// round by radius plus width, and its dropped copies below.
+    /// </summary>
+    private void Box(Rectangle box, float radius, Color fill, float lineWidth, Color line, float drop1, Color drop1Color, float drop2, Color drop2Color)
+    {
+        var border = Math.Max(0f, lineWidth);
+        if (drop1Color.A == 0 || drop1 <= 0f)
+        {
+            drop1 = 0f;
+            drop1Color = default;
+        }
+
+        if (drop2Color.A == 0 || drop2 <= 0f)
+        {
+            drop2 = 0f;
+            drop2Color = default;
+        }
+
+        if (box.Width <= 0f || box.Height <= 0f || (fill.A == 0 && (line.A == 0 || border <= 0f) && drop1Color.A == 0 && drop2Color.A == 0))
+        {
+            return;
+        }
+
+        var half = new Vector2(box.Width * 0.5f, box.Height * 0.5f);
+        var r = Math.Clamp(radius, 0f, Math.Min(half.X, half.Y));
+        var reach = border + 1f;
+        var below = Math.Max(reach, Math.Max(drop1, drop2) + 1f);
+        var shape = new Vector4(half.X, half.Y, r, border);
+        Quad(
+            box.X - reach, box.Y - reach, box.X + box.Width + reach, box.Y + box.Height + below, default, default,
+            new Vector2(-half.X - reach, -half.Y - reach), new Vector2(half.X + reach, half.Y + below),
+            shape, fill, line, UiVertex.BoxKind, 0, new Vector2(drop1, drop2), drop1Color, drop2Color);
+    }
+
     private static void Attribute(uint index, int components, int type, bool normalized, string field)
     {
         Rlgl.SetVertexAttribute(index, components, type, normalized, sizeof(UiVertex), (int)Marshal.OffsetOf<UiVertex>(field));
         Rlgl.EnableVertexAttribute(index);
     }
 
-    private void Quad(float x0, float y0, float x1, float y1, Vector2 uv0, Vector2 uv1, Vector2 local, Vector4 shape, Color fill, Color line, float kind, uint texture)
+    private void Quad(float x0, float y0, float x1, float y1, Vector2 uv0, Vector2 uv1, Vector2 local0, Vector2 local1, Vector4 shape, Color fill, Color line, float kind, uint texture, Vector2 drops, Color drop1, Color drop2)
     {
         // Nothing of it would show: skip it before it costs a vertex.
         if (x1 <= 0f || y1 <= 0f || x0 >= _window.X || y0 >= _window.Y)
@@ -281,21 +332,28 @@ internal sealed unsafe class UiBatch : IDisposable
         _quads++;
         LastQuads++;
         // Top-left, bottom-left, bottom-right, top-right: counter-clockwise as seen on screen.
-        Corner(ref _vertices[v], x0, y0, uv0.X, uv0.Y, -local.X, -local.Y, shape, fill, line, kind);
-        Corner(ref _vertices[v + 1], x0, y1, uv0.X, uv1.Y, -local.X, local.Y, shape, fill, line, kind);
-        Corner(ref _vertices[v + 2], x1, y1, uv1.X, uv1.Y, local.X, local.Y, shape, fill, line, kind);
-        Corner(ref _vertices[v + 3], x1, y0, uv1.X, uv0.Y, local.X, -local.Y, shape, fill, line, kind);
+        ref var first = ref _vertices[v];
+        first.Shape = shape;
+        first.Fill = fill;
+        first.Line = line;
+        first.Kind = kind;
+        first.Drops = drops;
+        first.Drop1 = drop1;
+        first.Drop2 = drop2;
+        _vertices[v + 1] = first;
+        _vertices[v + 2] = first;
+        _vertices[v + 3] = first;
+        Corner(ref _vertices[v], x0, y0, uv0.X, uv0.Y, local0.X, local0.Y);
+        Corner(ref _vertices[v + 1], x0, y1, uv0.X, uv1.Y, local0.X, local1.Y);
+        Corner(ref _vertices[v + 2], x1, y1, uv1.X, uv1.Y, local1.X, local1.Y);
+        Corner(ref _vertices[v + 3], x1, y0, uv1.X, uv0.Y, local1.X, local0.Y);
     }
 
-    private static void Corner(ref UiVertex vertex, float x, float y, float u, float v, float lx, float ly, Vector4 shape, Color fill, Color line, float kind)
+    private static void Corner(ref UiVertex vertex, float x, float y, float u, float v, float lx, float ly)
     {
         vertex.Position = new Vector2(x, y);
         vertex.TexCoord = new Vector2(u, v);
         vertex.Local = new Vector2(lx, ly);
-        vertex.Shape = shape;
-        vertex.Fill = fill;
-        vertex.Line = line;
-        vertex.Kind = kind;
     }
 
     private void Draw()

@@ -103,8 +103,7 @@ internal sealed class UiPainter
         _batch.Begin(window);
         _batch.Rectangle(new Rectangle(0, 0, window.X, window.Y), new Color(20, 16, 40, 150));
         var panel = pause.Panel;
-        DropEdge(panel, 0.18f, 8 * s, new Color(0, 0, 0, 70));
-        _batch.Rounded(panel, 0.18f, new Color(250, 244, 232, 255), 4 * s, new Color(90, 70, 120, 255));
+        _batch.Raised(panel, 0.18f, new Color(250, 244, 232, 255), 4 * s, new Color(90, 70, 120, 255), 8 * s, new Color(0, 0, 0, 70));
         _text.Queue("Paused", new Rectangle(panel.X, panel.Y + (24 * s), panel.Width, 70 * s), 56 * s, 0, new Color(255, 200, 70, 255), Colors.TextInk, 3.5f * s);
         Chunky(pause.ResumeButton, new Color(96, 200, 96, 255), "Resume", 38 * s, s, pause.Hovered == PauseMenu.Choice.Resume, pause.HeldDown == PauseMenu.Choice.Resume);
         Chunky(pause.QuitButton, new Color(232, 96, 90, 255), "Quit", 32 * s, s, pause.Hovered == PauseMenu.Choice.Quit, pause.HeldDown == PauseMenu.Choice.Quit);
@@ -134,9 +133,8 @@ internal sealed class UiPainter
         var alpha = slider.Color.A / 255f;
         var border = Math.Max(2f, 3f * scale * Math.Min(1f, box.Height / (24f * scale)));
         var back = slider.BackColor.ToColor().Fade(alpha);
-        DropEdge(box, 1f, border, new Color(0, 0, 0, (int)(60 * alpha)));
         // The outline lies just outside the box, clear of the fill drawn inside it, so it goes in with the back.
-        _batch.Rounded(box, 1f, back, border * 0.8f, Colors.TextInk.Fade(alpha * 0.9f));
+        _batch.Raised(box, 1f, back, border * 0.8f, Colors.TextInk.Fade(alpha * 0.9f), border, new Color(0, 0, 0, (int)(60 * alpha)));
         var inner = Inset(box, border);
         var fill = slider.Fill;
         if (fill > 0f)
@@ -151,7 +149,8 @@ internal sealed class UiPainter
             }
 
             _batch.Rounded(shownFill, 1f, color);
-            DropEdge(new Rectangle(shownFill.X, shownFill.Y, shownFill.Width, shownFill.Height * 0.8f), 1f, shownFill.Height * 0.2f, color.Scale(0.8f));
+            // A darker lip along the bottom: the fill's shape, shorter, moved down over it.
+            _batch.Rounded(new Rectangle(shownFill.X, shownFill.Y + (shownFill.Height * 0.2f), shownFill.Width, shownFill.Height * 0.8f), 1f, color.Scale(0.8f));
             var shine = new Rectangle(shownFill.X + (shownFill.Height * 0.3f), shownFill.Y + (shownFill.Height * 0.16f), Math.Max(0f, shownFill.Width - (shownFill.Height * 0.6f)), shownFill.Height * 0.22f);
             if (shine.Width > 0f)
             {
@@ -171,8 +170,7 @@ internal sealed class UiPainter
 
         var round = Math.Clamp(image.Roundness, 0f, 1f);
         var shadow = 6f * scale;
-        DropEdge(box, round, shadow, new Color(0, 0, 0, (int)(55 * tint.A / 255f)));
-        _batch.Rounded(box, round, tint, Math.Max(1.5f, 2.5f * scale), tint.Scale(0.7f).Fade(0.9f));
+        _batch.Raised(box, round, tint, Math.Max(1.5f, 2.5f * scale), tint.Scale(0.7f).Fade(0.9f), shadow, new Color(0, 0, 0, (int)(55 * tint.A / 255f)));
         if (box.Height > 12 * scale)
         {
             var band = new Rectangle(box.X + (box.Width * 0.04f), box.Y + (3f * scale), box.Width * 0.92f, Math.Min(box.Height * 0.12f, 14f * scale));
@@ -197,17 +195,11 @@ internal sealed class UiPainter
     private void Chunky(Rectangle box, Color face, string text, float fontSize, float scale, bool hovered, bool held, Color? textColor = null, string icon = "")
     {
         var depth = Math.Max(3f, 7f * scale * Math.Min(1f, box.Height / (60f * scale)));
-        var faceBox = new Rectangle(box.X, box.Y, box.Width, box.Height - depth);
-        if (held)
-        {
-            faceBox = Offset(faceBox, 0, depth * 0.7f);
-        }
-
+        // The face rests on a darker base its own shape, over a soft shadow; held, it sinks most of the way.
+        var sink = held ? depth * 0.7f : 0f;
+        var faceBox = new Rectangle(box.X, box.Y + sink, box.Width, box.Height - depth);
         var color = hovered && !held ? face.Lighten(0.12f) : held ? face.Scale(0.92f) : face;
-        var rest = new Rectangle(box.X, box.Y, box.Width, box.Height - depth);
-        DropEdge(rest, 0.45f, depth + (4 * scale), new Color(0, 0, 0, (int)(50 * face.A / 255f)));
-        DropEdge(rest, 0.45f, depth, face.Scale(0.62f));
-        _batch.Rounded(faceBox, 0.45f, color, Math.Max(1.5f, 2.5f * scale), face.Scale(0.55f));
+        _batch.Raised(faceBox, 0.45f, color, Math.Max(1.5f, 2.5f * scale), face.Scale(0.55f), depth - sink, face.Scale(0.62f), depth + (4 * scale) - sink, new Color(0, 0, 0, (int)(50 * face.A / 255f)));
         var shine = new Rectangle(faceBox.X + (faceBox.Width * 0.06f), faceBox.Y + (faceBox.Height * 0.1f), faceBox.Width * 0.88f, faceBox.Height * 0.32f);
         _batch.Rounded(shine, 1f, new Color(255, 255, 255, (int)(60 * face.A / 255f)));
 
@@ -240,22 +232,6 @@ internal sealed class UiPainter
         _batch.Circle(handle + new Vector2(0, 4 * scale), radius * 0.45f, new Color(0, 0, 0, 50));
         _batch.Circle(handle, radius * 0.45f, new Color(255, 255, 255, 225));
         _batch.Ring(handle, radius * 0.38f, radius * 0.45f, new Color(120, 120, 170, 200));
-    }
-
-    private static Rectangle Offset(Rectangle r, float x, float y) => new(r.X + x, r.Y + y, r.Width, r.Height);
-
-    /// <summary>
-    /// The part of a rounded rectangle shifted down by <paramref name="drop"/> that shows below the
-    /// rectangle itself: a shadow or a raised edge. Only that strip is filled, which saves drawing
-    /// the whole hidden area again on a software rasteriser.
-    /// </summary>
-    private void DropEdge(Rectangle box, float roundness, float drop, Color color)
-    {
-        var radius = Math.Clamp(roundness, 0f, 1f) * Math.Min(box.Width, box.Height) * 0.5f;
-        var height = Math.Min(box.Height, (radius * 2f) + drop + 1f);
-        var strip = new Rectangle(box.X, box.Y + box.Height + drop - height, box.Width, height);
-        var stripRoundness = Math.Min(1f, radius * 2f / Math.Max(1f, Math.Min(strip.Width, strip.Height)));
-        _batch.Rounded(strip, stripRoundness, color);
     }
 
     private static Rectangle Inset(Rectangle r, float by) =>

@@ -7,7 +7,9 @@ namespace Ludus.Desktop;
 /// <summary>
 /// One corner of a UI quad as the UI shader reads it. Every quad is one of three kinds: a rounded
 /// box whose edge the shader works out from <see cref="Local"/> and <see cref="Shape"/>, a glyph
-/// whose edge comes from the distance field in the atlas, or a plain image from the atlas.
+/// whose edge comes from the distance field in the atlas, or a plain image from the atlas. A box
+/// can carry up to two copies of itself moved down, drawn under it: a raised edge and a shadow
+/// cost no pixels of their own that way.
 /// </summary>
 [StructLayout(LayoutKind.Sequential)]
 internal struct UiVertex
@@ -36,4 +38,11 @@ internal struct UiVertex
     public Color Line;
 
     public float Kind;
+
+    /// <summary>Box: how far below it (pixels) two copies of it lie, under it, as a raised edge and a shadow.</summary>
+    public Vector2 Drops;
+
+    public Color Drop1;
+
+    public Color Drop2;
 }
