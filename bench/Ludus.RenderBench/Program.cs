@@ -6,6 +6,7 @@ namespace Ludus.RenderBench;
 /// <summary>
 /// Window-side measurements, each in its own process because raylib needs a window:
 /// <c>bench [frames]</c> compares the renderer's frame time with a plain raylib loop;
+/// <c>ui [frames] [repeats]</c> times the screen-space UI pass alone;
 /// <c>shot FILE [frames]</c> runs the showcase in a window and saves its last frame.
 /// </summary>
 public static class Program
@@ -26,7 +27,14 @@ public static class Program
             return FrameTimeBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300);
         }
 
-        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | shot FILE [frames]");
+        if (args.Length >= 1 && args[0] == "ui")
+        {
+            var frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200;
+            var repeats = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 8;
+            return UiPassBench.Run(frames, repeats);
+        }
+
+        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames]");
         return 2;
     }
 }

@@ -5,16 +5,28 @@ namespace Ludus.Desktop;
 
 /// <summary>
 /// Draws an image widget's sprite by name. A PNG at <c>assets/sprites/NAME.png</c> wins; otherwise
-/// a built-in vector icon is drawn from raylib shapes (coin, heart, sword, shield, potion, bolt,
-/// star, flame, snowflake, gem, lock, drop, clock, hand, arrow, check, cross, pause); any other
-/// name gets a rounded tile with its first letter.
+/// a built-in vector icon (coin, heart, sword, shield, potion, bolt, star, flame, snowflake, gem,
+/// lock, drop, clock, hand, arrow, check, cross, pause); any other name gets a rounded tile with its
+/// first letter. The vector icons are painted once at start-up from raylib shapes, four times
+/// oversampled for smooth edges, at a few sizes into the UI atlas, so drawing one is a single quad.
 /// </summary>
 internal sealed class IconPainter : IDisposable
 {
+    /// <summary>Icon sizes baked, largest first; each draw samples the smallest that is not smaller than it is drawn.</summary>
+    private static readonly int[] Sizes = [128, 64, 32];
+
+    private const int Oversample = 4;
+
+    /// <summary>Room round an icon's box, as a share of its size, for strokes and shadows that reach past its circle.</summary>
+    private const float Margin = 0.25f;
+
     private readonly string _spriteFolder;
     private readonly TextPainter _text;
+    private readonly UiBatch _batch;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Icon> _icons = new(StringComparer.OrdinalIgnoreCase);
+    private readonly UiAtlas _atlas;
+    private readonly int[,] _baked;
 
     private enum Icon
     {
@@ -39,10 +51,12 @@ internal sealed class IconPainter : IDisposable
         Pause,
     }
 
-    public IconPainter(string spriteFolder, TextPainter text)
+    public IconPainter(string spriteFolder, TextPainter text, UiAtlas atlas, UiBatch batch)
     {
         _spriteFolder = spriteFolder;
         _text = text;
+        _atlas = atlas;
+        _batch = batch;
         Alias(Icon.Coin, "coin", "coins", "money", "gold", "cash");
         Alias(Icon.Heart, "heart", "health", "hp", "life", "regeneration");
         Alias(Icon.Sword, "sword", "weapon", "force", "attack", "damage", "blade");
@@ -61,6 +75,7 @@ internal sealed class IconPainter : IDisposable
         Alias(Icon.Check, "check", "ok", "yes", "done");
         Alias(Icon.Cross, "cross", "close", "no", "x");
         Alias(Icon.Pause, "pause");
+        _baked = Bake(atlas);
     }
 
     /// <summary>Draws sprite <paramref name="name"/> fitted into <paramref name="box"/>, tinted.</summary>
@@ -73,14 +88,160 @@ internal sealed class IconPainter : IDisposable
             var w = t.Width * fit;
             var h = t.Height * fit;
             var dest = new Rectangle(box.X + ((box.Width - w) * 0.5f), box.Y + ((box.Height - h) * 0.5f), w, h);
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, Vector2.Zero, 0f, tint);
+            _batch.Image(dest, new Vector4(0f, 0f, 1f, 1f), tint, t.Id);
+            return;
+        }
+
+        var icon = _icons.TryGetValue(name, out var known) ? known : Icon.Unknown;
+        if (icon == Icon.Unknown)
+        {
+            Letter(name, box, tint);
             return;
         }
 
         var size = Math.Min(box.Width, box.Height);
+        var level = 0;
+        while (level + 1 < Sizes.Length && Sizes[level + 1] >= size)
+        {
+            level++;
+        }
+
+        var reach = size * (0.5f + Margin);
         var c = new Vector2(box.X + (box.Width * 0.5f), box.Y + (box.Height * 0.5f));
-        var r = size * 0.5f;
-        var icon = _icons.TryGetValue(name, out var known) ? known : Icon.Unknown;
+        _batch.Image(new Rectangle(c.X - reach, c.Y - reach, reach * 2f, reach * 2f), _atlas.Uv(_baked[(int)icon, level]), tint);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+        {
+            if (t is Texture2D texture)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+        }
+
+        _textures.Clear();
+    }
+
+    /// <summary>
+    /// Paints every vector icon white-tinted into a render texture, oversampled, with blending that
+    /// leaves premultiplied colour and true coverage behind, then averages it down to each baked size.
+    /// </summary>
+    private static int[,] Bake(UiAtlas atlas)
+    {
+        var icons = Enum.GetValues<Icon>();
+        var ids = new int[icons.Length, Sizes.Length];
+        var cell = (int)MathF.Round(Sizes[0] * (1f + (2f * Margin)));
+        var canvas = cell * Oversample;
+        var target = Raylib.LoadRenderTexture(canvas, canvas);
+        try
+        {
+            foreach (var icon in icons)
+            {
+                if (icon == Icon.Unknown)
+                {
+                    continue;
+                }
+
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new Color(0, 0, 0, 0));
+                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006); // src alpha, 1 - src alpha; one, 1 - src alpha; add
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                var r = Sizes[0] * Oversample * 0.5f;
+                Vector(icon, new Vector2(canvas * 0.5f, canvas * 0.5f), r, Color.White);
+                Raylib.EndBlendMode();
+                Raylib.EndTextureMode();
+
+                var image = Raylib.LoadImageFromTexture(target.Texture);
+                try
+                {
+                    var level = Downsample(image, canvas, Oversample, flip: true);
+                    var size = cell;
+                    for (var l = 0; l < Sizes.Length; l++)
+                    {
+                        ids[(int)icon, l] = atlas.Add(size, size, level);
+                        if (l + 1 < Sizes.Length)
+                        {
+                            level = Halve(level, size);
+                            size /= 2;
+                        }
+                    }
+                }
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        return ids;
+    }
+
+    /// <summary>Averages <paramref name="by"/>×<paramref name="by"/> blocks of a square RGBA image; a render texture's rows run bottom up, so <paramref name="flip"/> turns them.</summary>
+    private static unsafe byte[] Downsample(Image image, int size, int by, bool flip)
+    {
+        var source = new ReadOnlySpan<byte>(image.Data, size * size * 4);
+        var outSize = size / by;
+        var result = new byte[outSize * outSize * 4];
+        for (var y = 0; y < outSize; y++)
+        {
+            for (var x = 0; x < outSize; x++)
+            {
+                for (var ch = 0; ch < 4; ch++)
+                {
+                    var sum = 0;
+                    for (var sy = 0; sy < by; sy++)
+                    {
+                        var row = (y * by) + sy;
+                        if (flip)
+                        {
+                            row = size - 1 - row;
+                        }
+
+                        for (var sx = 0; sx < by; sx++)
+                        {
+                            sum += source[(((row * size) + (x * by) + sx) * 4) + ch];
+                        }
+                    }
+
+                    result[(((y * outSize) + x) * 4) + ch] = (byte)((sum + (by * by / 2)) / (by * by));
+                }
+            }
+        }
+
+        return result;
+    }
+
+    private static byte[] Halve(byte[] rgba, int size)
+    {
+        var half = size / 2;
+        var result = new byte[half * half * 4];
+        for (var y = 0; y < half; y++)
+        {
+            for (var x = 0; x < half; x++)
+            {
+                for (var ch = 0; ch < 4; ch++)
+                {
+                    var a = rgba[((((2 * y) * size) + (2 * x)) * 4) + ch];
+                    var b = rgba[((((2 * y) * size) + (2 * x) + 1) * 4) + ch];
+                    var c = rgba[(((((2 * y) + 1) * size) + (2 * x)) * 4) + ch];
+                    var d = rgba[(((((2 * y) + 1) * size) + (2 * x) + 1) * 4) + ch];
+                    result[(((y * half) + x) * 4) + ch] = (byte)((a + b + c + d + 2) / 4);
+                }
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The vector icon itself, drawn with raylib shapes round <paramref name="c"/> with radius <paramref name="r"/>.</summary>
+    private static void Vector(Icon icon, Vector2 c, float r, Color tint)
+    {
         switch (icon)
         {
             case Icon.Coin: Coin(c, r, tint); break;
@@ -101,21 +262,7 @@ internal sealed class IconPainter : IDisposable
             case Icon.Check: Check(c, r, Mul(tint, 110, 220, 110)); break;
             case Icon.Cross: CrossIcon(c, r, Mul(tint, 240, 90, 90)); break;
             case Icon.Pause: PauseIcon(c, r, tint); break;
-            default: Letter(name, box, tint); break;
         }
-    }
-
-    public void Dispose()
-    {
-        foreach (var t in _textures.Values)
-        {
-            if (t is Texture2D texture)
-            {
-                Raylib.UnloadTexture(texture);
-            }
-        }
-
-        _textures.Clear();
     }
 
     private void Alias(Icon icon, params string[] names)
@@ -137,7 +284,12 @@ internal sealed class IconPainter : IDisposable
         var path = Path.Combine(_spriteFolder, name + ".png");
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && File.Exists(path))
         {
-            var t = Raylib.LoadTexture(path);
+            // Premultiplied, as the UI shader blends, so soft edges never show a dark fringe.
+            var image = Raylib.LoadImage(path);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(ref image);
+            var t = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
             Raylib.GenTextureMipmaps(ref t);
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
             loaded = t;
@@ -359,8 +511,7 @@ internal sealed class IconPainter : IDisposable
     {
         var size = Math.Min(box.Width, box.Height);
         var tile = new Rectangle(box.X + ((box.Width - size) * 0.5f), box.Y + ((box.Height - size) * 0.5f), size, size);
-        Raylib.DrawRectangleRounded(tile, 0.3f, 8, Mul(tint, 120, 110, 200));
-        Raylib.DrawRectangleRoundedLinesEx(tile, 0.3f, 8, Math.Max(1.5f, size * 0.05f), Mul(tint, 235, 230, 255));
+        _batch.Rounded(tile, 0.3f, Mul(tint, 120, 110, 200), Math.Max(1.5f, size * 0.05f), Mul(tint, 235, 230, 255));
         if (name.Length > 0)
         {
             _text.Queue(name, 0, 1, tile, size * 0.6f, 0, Raylib_cs.Color.White, Ink(tint), Math.Max(1f, size * 0.04f));

@@ -14,6 +14,8 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     ];
 
     private readonly SceneRenderer _scene;
+    private readonly UiBatch _batch;
+    private readonly UiAtlas _atlas;
     private readonly TextPainter _text;
     private readonly IconPainter _icons;
     private readonly UiPainter _ui;
@@ -33,10 +35,14 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses instead of closing
         Raylib.SetTargetFPS(limitFrameRate ? 60 : 0);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _text = new TextPainter(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"));
-        _icons = new IconPainter(Path.Combine(assets, "sprites"), _text);
+        _batch = new UiBatch();
+        _atlas = new UiAtlas();
+        _text = new TextPainter(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"), _atlas, _batch);
+        _icons = new IconPainter(Path.Combine(assets, "sprites"), _text, _atlas, _batch);
+        _atlas.Build();
+        _batch.AtlasTexture = _atlas.TextureId;
         _scene = new SceneRenderer();
-        _ui = new UiPainter(_text, _icons);
+        _ui = new UiPainter(_batch, _text, _icons);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -44,6 +50,10 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     public float FrameTime => Raylib.GetFrameTime();
 
     public SceneRenderer Scene => _scene;
+
+    internal UiPainter Ui => _ui;
+
+    internal UiBatch UiBatch => _batch;
 
     /// <summary>False leaves the UI out of the frame (frame-time breakdowns).</summary>
     internal bool DrawUi { get; set; } = true;
@@ -115,7 +125,8 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     {
         _scene.Dispose();
         _icons.Dispose();
-        _text.Dispose();
+        _atlas.Dispose();
+        _batch.Dispose();
         Raylib.CloseWindow();
     }
 

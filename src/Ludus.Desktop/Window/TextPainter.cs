@@ -1,80 +1,47 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ludus.Desktop;
 
 /// <summary>
 /// Draws text with the bundled TTF as signed distance fields: glyphs are rasterised once, turned
-/// into distance fields and packed into one atlas, and a small shader draws each glyph with its
-/// fill and a thick outline in one pass, crisp at any size. Text is queued and drawn in runs
-/// (<see cref="Flush"/>), so a whole screen's text costs one shader switch rather than one per label.
+/// into distance fields and put in the UI atlas, and the UI shader draws each glyph with its fill
+/// and a thick outline in one pass, crisp at any size. Text is queued and added to the UI batch in
+/// runs (<see cref="Flush"/>), so a screen's text lies on top of that screen's panels.
 /// </summary>
-internal sealed unsafe class TextPainter : IDisposable
+internal sealed unsafe class TextPainter
 {
     private const int Raster = 64;
     private const int Spread = 8;
-    private const int AtlasWidth = 1024;
 
-    private const string FragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 outlineColor;
-        uniform float outlineWidth;   // in field units: 0.5 is the glyph's edge
-        out vec4 finalColor;
-        void main()
-        {
-            float d = texture(texture0, fragTexCoord).r;
-            float w = max(fwidth(d) * 0.7, 1e-4);
-            float fill = smoothstep(0.5 - w, 0.5 + w, d);
-            float shape = smoothstep(0.5 - outlineWidth - w, 0.5 - outlineWidth + w, d);
-            float alpha = max(fill, shape * outlineColor.a) * fragColor.a;
-            if (alpha < 0.004) discard;
-            finalColor = vec4(mix(outlineColor.rgb, fragColor.rgb, fill), alpha);
-        }
-        """;
+    /// <summary>The field's outline reaches at most this far outside the glyph's edge (in field units, 0.5 being the edge).</summary>
+    private const float MaxOutlineField = 0.45f;
 
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private readonly Texture2D _atlas;
+    private readonly UiAtlas _atlas;
+    private readonly UiBatch _batch;
     private readonly Glyph[] _glyphs;
     private readonly int[] _ascii = new int[256];
     private readonly Dictionary<int, int> _extra = [];
     private readonly int _fallback;
-    private readonly Shader _shader;
-    private readonly int _outlineColorLocation;
-    private readonly int _outlineWidthLocation;
     private readonly List<Run> _queue = [];
 
     private struct Glyph
     {
-        public Rectangle Source;
+        public int AtlasId;
+        public float Width;
+        public float Height;
         public float OffsetX;
         public float OffsetY;
         public float Advance;
         public bool Visible;
     }
 
-    private readonly record struct Run(string Text, int Start, int Length, Vector2 Position, float Size, Color Color, Color Outline, float Field);
+    private readonly record struct Run(string Text, int Start, int Length, Vector2 Position, float Size, Color Color, Color Outline, float OutlineWidth);
 
-    public TextPainter(string fontPath)
+    public TextPainter(string fontPath, UiAtlas atlas, UiBatch batch)
     {
+        _atlas = atlas;
+        _batch = batch;
         if (!File.Exists(fontPath))
         {
             throw new FileNotFoundException($"the bundled font is missing: {fontPath}");
@@ -106,8 +73,7 @@ internal sealed unsafe class TextPainter : IDisposable
             throw new InvalidDataException($"the font could not be read: {fontPath}");
         }
 
-        // Distance fields of every glyph, then a shelf packing into one atlas, tallest first.
-        var fields = new (byte[] Data, int W, int H)[points.Length];
+        // Distance fields of every glyph into the atlas, in alpha (white in colour, which only images read).
         _glyphs = new Glyph[points.Length];
         Array.Fill(_ascii, -1);
         for (var i = 0; i < points.Length; i++)
@@ -128,62 +94,24 @@ internal sealed unsafe class TextPainter : IDisposable
             {
                 var coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
                 var field = DistanceField.Build(coverage, image.Width, image.Height, Spread, out var w, out var h);
-                fields[i] = (field, w, h);
+                var rgba = new byte[w * h * 4];
+                for (var p = 0; p < field.Length; p++)
+                {
+                    rgba[(p * 4) + 0] = 255;
+                    rgba[(p * 4) + 1] = 255;
+                    rgba[(p * 4) + 2] = 255;
+                    rgba[(p * 4) + 3] = field[p];
+                }
+
+                _glyphs[i].AtlasId = atlas.Add(w, h, rgba);
+                _glyphs[i].Width = w;
+                _glyphs[i].Height = h;
                 _glyphs[i].Visible = true;
             }
         }
 
         Raylib.UnloadFontData(raw, points.Length);
-        var order = Enumerable.Range(0, points.Length).Where(i => _glyphs[i].Visible).OrderByDescending(i => fields[i].H).ToArray();
-        int x = 0, y = 0, row = 0;
-        foreach (var i in order)
-        {
-            var (_, w, h) = fields[i];
-            if (x + w > AtlasWidth)
-            {
-                x = 0;
-                y += row + 1;
-                row = 0;
-            }
-
-            _glyphs[i].Source = new Rectangle(x, y, w, h);
-            x += w + 1;
-            row = Math.Max(row, h);
-        }
-
-        var atlasHeight = y + row + 1;
-        var pixels = new byte[AtlasWidth * atlasHeight];
-        foreach (var i in order)
-        {
-            var (data, w, h) = fields[i];
-            var at = _glyphs[i].Source;
-            for (var r = 0; r < h; r++)
-            {
-                Array.Copy(data, r * w, pixels, (((int)at.Y + r) * AtlasWidth) + (int)at.X, w);
-            }
-        }
-
-        var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
-        {
-            var atlasImage = new Image { Data = (void*)pin.AddrOfPinnedObject(), Width = AtlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-            _atlas = Raylib.LoadTextureFromImage(atlasImage);
-        }
-        finally
-        {
-            pin.Free();
-        }
-
-        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
         _fallback = _ascii['?'] >= 0 ? _ascii['?'] : 0;
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("the text shader did not compile (see the log above)");
-        }
-
-        _outlineColorLocation = Raylib.GetShaderLocation(_shader, "outlineColor");
-        _outlineWidthLocation = Raylib.GetShaderLocation(_shader, "outlineWidth");
     }
 
     /// <summary>Width and height in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
@@ -240,85 +168,51 @@ internal sealed unsafe class TextPainter : IDisposable
         };
         // The em box sits a little high for capitals and digits; nudge down to look centred.
         var y = box.Y + ((box.Height - measured.Y) * 0.5f) + (size * 0.04f);
-        // Outline thickness in field units, rounded so labels of one style share a run.
-        var field = outline.A == 0 ? 0f : MathF.Round(Math.Clamp(outlineWidth * Raster / (size * 2f * Spread), 0f, 0.45f) * 64f) / 64f;
-        _queue.Add(new Run(text, start, length, new Vector2(x, y), size, color, outline, field));
+        _queue.Add(new Run(text, start, length, new Vector2(x, y), size, color, outline, outline.A == 0 ? 0f : outlineWidth));
     }
 
     public void Queue(string text, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth) =>
         Queue(text, 0, text.Length, box, size, align, color, outline, outlineWidth);
 
-    /// <summary>Draws at once: queues and flushes.</summary>
-    public void DrawInBox(string text, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth)
-    {
-        Queue(text, box, size, align, color, outline, outlineWidth);
-        Flush();
-    }
-
-    /// <summary>Draws every queued run in order, switching outline settings only between runs that differ.</summary>
+    /// <summary>Adds every queued run to the UI batch, in order.</summary>
     public void Flush()
     {
-        if (_queue.Count == 0)
-        {
-            return;
-        }
-
-        Raylib.BeginShaderMode(_shader);
-        var currentOutline = new Color(0, 0, 0, 0);
-        var currentField = -1f;
         foreach (var run in _queue)
         {
-            if (run.Field != currentField || !SameColor(run.Outline, currentOutline))
-            {
-                // Uniforms apply to everything still in the batch: draw what came before first.
-                Rlgl.DrawRenderBatchActive();
-                currentField = run.Field;
-                currentOutline = run.Outline;
-                var c = new Vector4(run.Outline.R / 255f, run.Outline.G / 255f, run.Outline.B / 255f, run.Outline.A / 255f);
-                var f = run.Field;
-                Raylib.SetShaderValue(_shader, _outlineColorLocation, &c, ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(_shader, _outlineWidthLocation, &f, ShaderUniformDataType.Float);
-            }
-
-            DrawRun(run.Text.AsSpan(run.Start, run.Length), run.Position, run.Size, run.Color);
+            AddRun(run);
         }
 
-        Raylib.EndShaderMode();
         _queue.Clear();
     }
 
-    public void Dispose()
+    private void AddRun(in Run run)
     {
-        Raylib.UnloadTexture(_atlas);
-        Raylib.UnloadShader(_shader);
-    }
-
-    private static bool SameColor(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
-
-    private void DrawRun(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
-    {
-        var scale = size / Raster;
-        var x = MathF.Round(position.X);
-        var y = MathF.Round(position.Y);
-        foreach (var c in text)
+        var scale = run.Size / Raster;
+        // A field unit (0 to 1 over the spread on either side of the edge) in window pixels.
+        var pixelsPerField = 255f / 128f * Spread * scale;
+        var outlineWidth = Math.Min(run.OutlineWidth, MaxOutlineField * pixelsPerField);
+        // A fading label fades its outline with it.
+        var outline = new Color(run.Outline.R, run.Outline.G, run.Outline.B, (byte)(run.Outline.A * run.Color.A / 255));
+        var x = MathF.Round(run.Position.X);
+        var y = MathF.Round(run.Position.Y);
+        foreach (var c in run.Text.AsSpan(run.Start, run.Length))
         {
             if (c == '\n')
             {
-                x = MathF.Round(position.X);
-                y += size;
+                x = MathF.Round(run.Position.X);
+                y += run.Size;
                 continue;
             }
 
             ref var glyph = ref _glyphs[GlyphIndex(c)];
             if (glyph.Visible)
             {
-                var source = glyph.Source;
                 var dest = new Rectangle(
                     x + ((glyph.OffsetX - Spread) * scale),
                     y + ((glyph.OffsetY - Spread) * scale),
-                    source.Width * scale,
-                    source.Height * scale);
-                Raylib.DrawTexturePro(_atlas, source, dest, Vector2.Zero, 0f, color);
+                    glyph.Width * scale,
+                    glyph.Height * scale);
+                _batch.Glyph(dest, _atlas.Uv(glyph.AtlasId), run.Color, outline, pixelsPerField, outlineWidth);
             }
 
             x += glyph.Advance * scale;

@@ -8,15 +8,18 @@ namespace Ludus.Desktop;
 /// Paints the laid-out widgets of a world (world-attached ones first, then screens in order, each
 /// screen's backdrop under its widgets), the floating joysticks and the pause overlay, in window
 /// pixels. Styles aim at a mobile game: pill bars, rounded panels with soft shadows, chunky
-/// buttons that sink when pressed, outlined text.
+/// buttons that sink when pressed, outlined text. Everything goes into one <see cref="UiBatch"/>,
+/// drawn with one call at the end.
 /// </summary>
 internal sealed class UiPainter
 {
+    private readonly UiBatch _batch;
     private readonly TextPainter _text;
     private readonly IconPainter _icons;
 
-    public UiPainter(TextPainter text, IconPainter icons)
+    public UiPainter(UiBatch batch, TextPainter text, IconPainter icons)
     {
+        _batch = batch;
         _text = text;
         _icons = icons;
     }
@@ -28,6 +31,7 @@ internal sealed class UiPainter
         ui.Layout(window);
         var scale = ui.Scale;
         var now = world.Time.Time;
+        _batch.Begin(window);
 
         var screens = ui.ShownScreens;
         var nextScreen = 0;
@@ -88,30 +92,32 @@ internal sealed class UiPainter
                 DrawJoystick(stick, ui, scale);
             }
         }
+
+        _batch.End();
     }
 
     public void DrawPause(PauseMenu pause, Vector2 window)
     {
         pause.Layout(window);
         var s = pause.Scale;
-        Raylib.DrawRectangle(0, 0, (int)window.X, (int)window.Y, new Color(20, 16, 40, 150));
+        _batch.Begin(window);
+        _batch.Rectangle(new Rectangle(0, 0, window.X, window.Y), new Color(20, 16, 40, 150));
         var panel = pause.Panel;
-        DropEdge(panel, 0.18f, 8 * s, new Color(0, 0, 0, 70));
-        Raylib.DrawRectangleRounded(panel, 0.18f, 10, new Color(250, 244, 232, 255));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.18f, 10, 4 * s, new Color(90, 70, 120, 255));
+        _batch.Raised(panel, 0.18f, new Color(250, 244, 232, 255), 4 * s, new Color(90, 70, 120, 255), 8 * s, new Color(0, 0, 0, 70));
         _text.Queue("Paused", new Rectangle(panel.X, panel.Y + (24 * s), panel.Width, 70 * s), 56 * s, 0, new Color(255, 200, 70, 255), Colors.TextInk, 3.5f * s);
         Chunky(pause.ResumeButton, new Color(96, 200, 96, 255), "Resume", 38 * s, s, pause.Hovered == PauseMenu.Choice.Resume, pause.HeldDown == PauseMenu.Choice.Resume);
         Chunky(pause.QuitButton, new Color(232, 96, 90, 255), "Quit", 32 * s, s, pause.Hovered == PauseMenu.Choice.Quit, pause.HeldDown == PauseMenu.Choice.Quit);
         _text.Flush();
+        _batch.End();
     }
 
     private static bool DrawsBefore(UiScreen screen, UiElement e) => !UiSystem.IsBelow(e, screen);
 
-    private static void Backdrop(UiScreen screen, Vector2 window)
+    private void Backdrop(UiScreen screen, Vector2 window)
     {
         if (screen.Backdrop.A > 0)
         {
-            Raylib.DrawRectangle(0, 0, (int)window.X + 1, (int)window.Y + 1, screen.Backdrop.ToColor());
+            _batch.Rectangle(new Rectangle(0, 0, window.X + 1, window.Y + 1), screen.Backdrop.ToColor());
         }
     }
 
@@ -122,13 +128,13 @@ internal sealed class UiPainter
         _text.Queue(label.Text, box, size, label.Align, label.Color.ToColor(), label.OutlineColor.ToColor(), outline);
     }
 
-    private static void DrawSlider(Slider slider, Rectangle box, float scale)
+    private void DrawSlider(Slider slider, Rectangle box, float scale)
     {
         var alpha = slider.Color.A / 255f;
         var border = Math.Max(2f, 3f * scale * Math.Min(1f, box.Height / (24f * scale)));
         var back = slider.BackColor.ToColor().Fade(alpha);
-        DropEdge(box, 1f, border, new Color(0, 0, 0, (int)(60 * alpha)));
-        Raylib.DrawRectangleRounded(box, 1f, 12, back);
+        // The outline lies just outside the box, clear of the fill drawn inside it, so it goes in with the back.
+        _batch.Raised(box, 1f, back, border * 0.8f, Colors.TextInk.Fade(alpha * 0.9f), border, new Color(0, 0, 0, (int)(60 * alpha)));
         var inner = Inset(box, border);
         var fill = slider.Fill;
         if (fill > 0f)
@@ -142,16 +148,15 @@ internal sealed class UiPainter
                 color = color.Fade(Math.Max(0.25f, inner.Width * fill / inner.Height));
             }
 
-            Raylib.DrawRectangleRounded(shownFill, 1f, 12, color);
-            DropEdge(new Rectangle(shownFill.X, shownFill.Y, shownFill.Width, shownFill.Height * 0.8f), 1f, shownFill.Height * 0.2f, color.Scale(0.8f));
+            _batch.Rounded(shownFill, 1f, color);
+            // A darker lip along the bottom: the fill's shape, shorter, moved down over it.
+            _batch.Rounded(new Rectangle(shownFill.X, shownFill.Y + (shownFill.Height * 0.2f), shownFill.Width, shownFill.Height * 0.8f), 1f, color.Scale(0.8f));
             var shine = new Rectangle(shownFill.X + (shownFill.Height * 0.3f), shownFill.Y + (shownFill.Height * 0.16f), Math.Max(0f, shownFill.Width - (shownFill.Height * 0.6f)), shownFill.Height * 0.22f);
             if (shine.Width > 0f)
             {
-                Raylib.DrawRectangleRounded(shine, 1f, 8, new Color(255, 255, 255, (int)(90 * alpha)));
+                _batch.Rounded(shine, 1f, new Color(255, 255, 255, (int)(90 * alpha)));
             }
         }
-
-        Raylib.DrawRectangleRoundedLinesEx(box, 1f, 12, border * 0.8f, Colors.TextInk.Fade(alpha * 0.9f));
     }
 
     private void DrawImage(UiImage image, Rectangle box, float scale)
@@ -165,15 +170,12 @@ internal sealed class UiPainter
 
         var round = Math.Clamp(image.Roundness, 0f, 1f);
         var shadow = 6f * scale;
-        DropEdge(box, round, shadow, new Color(0, 0, 0, (int)(55 * tint.A / 255f)));
-        Raylib.DrawRectangleRounded(box, round, 10, tint);
+        _batch.Raised(box, round, tint, Math.Max(1.5f, 2.5f * scale), tint.Scale(0.7f).Fade(0.9f), shadow, new Color(0, 0, 0, (int)(55 * tint.A / 255f)));
         if (box.Height > 12 * scale)
         {
             var band = new Rectangle(box.X + (box.Width * 0.04f), box.Y + (3f * scale), box.Width * 0.92f, Math.Min(box.Height * 0.12f, 14f * scale));
-            Raylib.DrawRectangleRounded(band, 1f, 8, new Color(255, 255, 255, (int)(45 * tint.A / 255f)));
+            _batch.Rounded(band, 1f, new Color(255, 255, 255, (int)(45 * tint.A / 255f)));
         }
-
-        Raylib.DrawRectangleRoundedLinesEx(box, round, 10, Math.Max(1.5f, 2.5f * scale), tint.Scale(0.7f).Fade(0.9f));
     }
 
     private void DrawButton(Button button, Rectangle box, float scale, double now)
@@ -193,20 +195,13 @@ internal sealed class UiPainter
     private void Chunky(Rectangle box, Color face, string text, float fontSize, float scale, bool hovered, bool held, Color? textColor = null, string icon = "")
     {
         var depth = Math.Max(3f, 7f * scale * Math.Min(1f, box.Height / (60f * scale)));
-        var faceBox = new Rectangle(box.X, box.Y, box.Width, box.Height - depth);
-        if (held)
-        {
-            faceBox = Offset(faceBox, 0, depth * 0.7f);
-        }
-
+        // The face rests on a darker base its own shape, over a soft shadow; held, it sinks most of the way.
+        var sink = held ? depth * 0.7f : 0f;
+        var faceBox = new Rectangle(box.X, box.Y + sink, box.Width, box.Height - depth);
         var color = hovered && !held ? face.Lighten(0.12f) : held ? face.Scale(0.92f) : face;
-        var rest = new Rectangle(box.X, box.Y, box.Width, box.Height - depth);
-        DropEdge(rest, 0.45f, depth + (4 * scale), new Color(0, 0, 0, (int)(50 * face.A / 255f)));
-        DropEdge(rest, 0.45f, depth, face.Scale(0.62f));
-        Raylib.DrawRectangleRounded(faceBox, 0.45f, 10, color);
+        _batch.Raised(faceBox, 0.45f, color, Math.Max(1.5f, 2.5f * scale), face.Scale(0.55f), depth - sink, face.Scale(0.62f), depth + (4 * scale) - sink, new Color(0, 0, 0, (int)(50 * face.A / 255f)));
         var shine = new Rectangle(faceBox.X + (faceBox.Width * 0.06f), faceBox.Y + (faceBox.Height * 0.1f), faceBox.Width * 0.88f, faceBox.Height * 0.32f);
-        Raylib.DrawRectangleRounded(shine, 1f, 8, new Color(255, 255, 255, (int)(60 * face.A / 255f)));
-        Raylib.DrawRectangleRoundedLinesEx(faceBox, 0.45f, 10, Math.Max(1.5f, 2.5f * scale), face.Scale(0.55f));
+        _batch.Rounded(shine, 1f, new Color(255, 255, 255, (int)(60 * face.A / 255f)));
 
         var content = faceBox;
         if (icon.Length > 0)
@@ -215,7 +210,7 @@ internal sealed class UiPainter
             var iconBox = new Rectangle(faceBox.X + (faceBox.Height * 0.2f), faceBox.Y + ((faceBox.Height - iconSize) * 0.5f), iconSize, iconSize);
             // A darker badge behind the icon keeps any icon colour readable on any face colour.
             var badge = new Vector2(iconBox.X + (iconSize * 0.5f), iconBox.Y + (iconSize * 0.5f));
-            Raylib.DrawCircleV(badge, iconSize * 0.5f, face.Scale(0.6f));
+            _batch.Circle(badge, iconSize * 0.5f, face.Scale(0.6f));
             _icons.Draw(icon, Inset(iconBox, iconSize * 0.12f), Color.White);
             content = new Rectangle(iconBox.X + iconSize, faceBox.Y, faceBox.Width - iconSize - (faceBox.Height * 0.3f), faceBox.Height);
         }
@@ -226,33 +221,17 @@ internal sealed class UiPainter
         }
     }
 
-    private static void DrawJoystick(FloatingJoystick stick, UiSystem ui, float scale)
+    private void DrawJoystick(FloatingJoystick stick, UiSystem ui, float scale)
     {
         var center = ui.ReferenceToScreen(stick.Center);
         var handle = ui.ReferenceToScreen(stick.Handle);
         var radius = stick.Radius * scale;
-        Raylib.DrawCircleV(center, radius * 1.08f, new Color(30, 30, 60, 40));
-        Raylib.DrawCircleV(center, radius, new Color(255, 255, 255, 55));
-        Raylib.DrawRing(center, radius - (4 * scale), radius, 0, 360, 48, new Color(255, 255, 255, 150));
-        Raylib.DrawCircleV(handle + new Vector2(0, 4 * scale), radius * 0.45f, new Color(0, 0, 0, 50));
-        Raylib.DrawCircleV(handle, radius * 0.45f, new Color(255, 255, 255, 225));
-        Raylib.DrawRing(handle, radius * 0.38f, radius * 0.45f, 0, 360, 32, new Color(120, 120, 170, 200));
-    }
-
-    private static Rectangle Offset(Rectangle r, float x, float y) => new(r.X + x, r.Y + y, r.Width, r.Height);
-
-    /// <summary>
-    /// The part of a rounded rectangle shifted down by <paramref name="drop"/> that shows below the
-    /// rectangle itself: a shadow or a raised edge. Only that strip is filled, which saves drawing
-    /// the whole hidden area again on a software rasteriser.
-    /// </summary>
-    private static void DropEdge(Rectangle box, float roundness, float drop, Color color)
-    {
-        var radius = Math.Clamp(roundness, 0f, 1f) * Math.Min(box.Width, box.Height) * 0.5f;
-        var height = Math.Min(box.Height, (radius * 2f) + drop + 1f);
-        var strip = new Rectangle(box.X, box.Y + box.Height + drop - height, box.Width, height);
-        var stripRoundness = Math.Min(1f, radius * 2f / Math.Max(1f, Math.Min(strip.Width, strip.Height)));
-        Raylib.DrawRectangleRounded(strip, stripRoundness, 10, color);
+        _batch.Circle(center, radius * 1.08f, new Color(30, 30, 60, 40));
+        _batch.Circle(center, radius, new Color(255, 255, 255, 55));
+        _batch.Ring(center, radius - (4 * scale), radius, new Color(255, 255, 255, 150));
+        _batch.Circle(handle + new Vector2(0, 4 * scale), radius * 0.45f, new Color(0, 0, 0, 50));
+        _batch.Circle(handle, radius * 0.45f, new Color(255, 255, 255, 225));
+        _batch.Ring(handle, radius * 0.38f, radius * 0.45f, new Color(120, 120, 170, 200));
     }
 
     private static Rectangle Inset(Rectangle r, float by) =>
