@@ -36,7 +36,11 @@ internal sealed unsafe class TextPainter
         public bool Visible;
     }
 
-    private readonly record struct Run(string Text, int Start, int Length, Vector2 Position, float Size, Color Color, Color Outline, float OutlineWidth);
+    private readonly record struct Run(int Start, int Length, Vector2 Position, float Size, Color Color, Color Outline, float OutlineWidth);
+
+    // The queued runs' characters, copied so labels can hand over spans of their own buffers.
+    private char[] _chars = new char[1024];
+    private int _charCount;
 
     public TextPainter(string fontPath, UiAtlas atlas, UiBatch batch)
     {
@@ -142,14 +146,17 @@ internal sealed unsafe class TextPainter
     /// centred in a box, horizontally by <paramref name="align"/> (−1, 0, 1), shrunk to fit the box's
     /// width, with an outline <paramref name="outlineWidth"/> pixels thick. Drawn at <see cref="Flush"/>.
     /// </summary>
-    public void Queue(string text, int start, int length, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth)
+    public void Queue(string text, int start, int length, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth) =>
+        Queue(text.AsSpan(start, length), box, size, align, color, outline, outlineWidth);
+
+    /// <summary>Queues the characters of <paramref name="span"/>, as above.</summary>
+    public void Queue(ReadOnlySpan<char> span, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth)
     {
-        if (length <= 0 || size <= 0.5f)
+        if (span.Length <= 0 || size <= 0.5f)
         {
             return;
         }
 
-        var span = text.AsSpan(start, length);
         var measured = Measure(span, size);
         var room = box.Width - (outlineWidth * 2f);
         if (measured.X > room && room > 0)
@@ -168,11 +175,18 @@ internal sealed unsafe class TextPainter
         };
         // The em box sits a little high for capitals and digits; nudge down to look centred.
         var y = box.Y + ((box.Height - measured.Y) * 0.5f) + (size * 0.04f);
-        _queue.Add(new Run(text, start, length, new Vector2(x, y), size, color, outline, outline.A == 0 ? 0f : outlineWidth));
+        if (_charCount + span.Length > _chars.Length)
+        {
+            Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _charCount + span.Length));
+        }
+
+        span.CopyTo(_chars.AsSpan(_charCount));
+        _queue.Add(new Run(_charCount, span.Length, new Vector2(x, y), size, color, outline, outline.A == 0 ? 0f : outlineWidth));
+        _charCount += span.Length;
     }
 
     public void Queue(string text, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth) =>
-        Queue(text, 0, text.Length, box, size, align, color, outline, outlineWidth);
+        Queue(text.AsSpan(), box, size, align, color, outline, outlineWidth);
 
     /// <summary>Adds every queued run to the UI batch, in order.</summary>
     public void Flush()
@@ -183,6 +197,7 @@ internal sealed unsafe class TextPainter
         }
 
         _queue.Clear();
+        _charCount = 0;
     }
 
     private void AddRun(in Run run)
@@ -195,7 +210,7 @@ internal sealed unsafe class TextPainter
         var outline = new Color(run.Outline.R, run.Outline.G, run.Outline.B, (byte)(run.Outline.A * run.Color.A / 255));
         var x = MathF.Round(run.Position.X);
         var y = MathF.Round(run.Position.Y);
-        foreach (var c in run.Text.AsSpan(run.Start, run.Length))
+        foreach (var c in _chars.AsSpan(run.Start, run.Length))
         {
             if (c == '\n')
             {
