@@ -363,21 +363,7 @@ public sealed class World
             Time.DeltaTime = fixedDt;
             Time.InFixedStep = true;
             FlushStarts();
-            for (var i = 0; i < _fixedTicks.Count; i++)
-            {
-                var (c, hook) = _fixedTicks[i];
-                if (c.IsActive)
-                {
-                    try
-                    {
-                        hook.OnFixedTick();
-                    }
-                    catch (Exception e) when (!RethrowHookErrors)
-                    {
-                        RecordError(c, e);
-                    }
-                }
-            }
+            RunHooks<IFixedTick, FixedTickCall>(_fixedTicks, default);
 
             for (var i = 0; i < _systems.Count; i++)
             {
@@ -390,21 +376,7 @@ public sealed class World
 
         Time.DeltaTime = dt;
         FlushStarts();
-        for (var i = 0; i < _frameTicks.Count; i++)
-        {
-            var (c, hook) = _frameTicks[i];
-            if (c.IsActive)
-            {
-                try
-                {
-                    hook.OnFrameTick();
-                }
-                catch (Exception e) when (!RethrowHookErrors)
-                {
-                    RecordError(c, e);
-                }
-            }
-        }
+        RunHooks<IFrameTick, FrameTickCall>(_frameTicks, default);
 
         Scheduler.Run();
         for (var i = 0; i < _systems.Count; i++)
@@ -413,21 +385,7 @@ public sealed class World
         }
 
         FlushStarts();
-        for (var i = 0; i < _lateTicks.Count; i++)
-        {
-            var (c, hook) = _lateTicks[i];
-            if (c.IsActive)
-            {
-                try
-                {
-                    hook.OnLateTick();
-                }
-                catch (Exception e) when (!RethrowHookErrors)
-                {
-                    RecordError(c, e);
-                }
-            }
-        }
+        RunHooks<ILateTick, LateTickCall>(_lateTicks, default);
 
         EndOfFrame();
     }
@@ -437,14 +395,21 @@ public sealed class World
     {
         _current = this;
         HasFocus = focus;
-        for (var i = 0; i < _focusHooks.Count; i++)
+        RunHooks<IFocusHook, FocusCall>(_focusHooks, new FocusCall(focus));
+    }
+
+    /// <summary>Calls one hook on every active component of <paramref name="list"/>, in its order;
+    /// the call is a struct so the loop is specialised per hook and allocates nothing.</summary>
+    private void RunHooks<T, TCall>(HookList<T> list, TCall call) where T : class where TCall : struct, IHookCall<T>
+    {
+        for (var i = 0; i < list.Count; i++)
         {
-            var (c, hook) = _focusHooks[i];
+            var (c, hook) = list[i];
             if (c.IsActive)
             {
                 try
                 {
-                    hook.OnFocus(focus);
+                    call.Call(hook);
                 }
                 catch (Exception e) when (!RethrowHookErrors)
                 {
@@ -452,6 +417,31 @@ public sealed class World
                 }
             }
         }
+    }
+
+    private interface IHookCall<in T>
+    {
+        void Call(T hook);
+    }
+
+    private readonly struct FixedTickCall : IHookCall<IFixedTick>
+    {
+        public void Call(IFixedTick hook) => hook.OnFixedTick();
+    }
+
+    private readonly struct FrameTickCall : IHookCall<IFrameTick>
+    {
+        public void Call(IFrameTick hook) => hook.OnFrameTick();
+    }
+
+    private readonly struct LateTickCall : IHookCall<ILateTick>
+    {
+        public void Call(ILateTick hook) => hook.OnLateTick();
+    }
+
+    private readonly struct FocusCall(bool focus) : IHookCall<IFocusHook>
+    {
+        public void Call(IFocusHook hook) => hook.OnFocus(focus);
     }
 
     internal void Guard(Component owner, Action<Component> call)
