@@ -5,16 +5,18 @@ using Raylib_cs;
 namespace Ludus.Desktop;
 
 /// <summary>
-/// The screen-space UI as one stream of quads, drawn in the order they were added: rounded boxes
-/// with their border (antialiased edges from the box's own geometry, two triangles whatever the
-/// size), distance-field glyphs with outlines, and images from the one atlas. A frame's whole UI
-/// is one upload and a draw call for each run of boxes or of textured quads, where the
-/// immediate-mode shapes it replaces cost thousands of thin triangles and dozens of draw calls,
-/// which a software rasteriser pays for dearly.
+/// The screen-space UI as one stream of quads, drawn as if in the order they were added: rounded
+/// boxes with their border and dropped copies (antialiased edges from the box's own geometry, two
+/// triangles whatever the size), distance-field glyphs with outlines, and images from the one
+/// atlas. Boxes and textured quads have a program each; textured quads wait and go out together
+/// until a box would cover one of them, so a frame's UI is one upload and a handful of draw calls,
+/// where the immediate-mode shapes it replaces cost thousands of thin triangles and dozens of draw
+/// calls, which a software rasteriser pays for dearly.
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
     private const int MaxQuads = 8192;
+    private const int MaxWaiting = 64;
     private const int BoxProgram = 0;
     private const int TexturedProgram = 1;
     private const int GlFloat = 0x1406;
@@ -119,6 +121,10 @@ internal sealed unsafe class UiBatch : IDisposable
     private readonly uint _vao;
     private readonly uint _vbo;
     private readonly uint _ebo;
+    private readonly UiVertex[] _waitingVertices = new UiVertex[MaxWaiting * 4];
+    private readonly Vector4[] _waitingBounds = new Vector4[MaxWaiting];
+    private readonly uint[] _waitingTextures = new uint[MaxWaiting];
+    private int _waiting;
     private Segment[] _segments = new Segment[8];
     private int _segmentCount;
     private int _quads;
@@ -195,6 +201,7 @@ internal sealed unsafe class UiBatch : IDisposable
     {
         _window = window;
         _quads = 0;
+        _waiting = 0;
         _segmentCount = 0;
         _drawCalls = 0;
         LastQuads = 0;
@@ -234,6 +241,7 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Draws everything added since <see cref="Begin"/>, in order.</summary>
     public void End()
     {
+        ReleaseWaiting();
         Draw();
         LastDrawCalls = _drawCalls;
     }
@@ -312,12 +320,73 @@ internal sealed unsafe class UiBatch : IDisposable
             return;
         }
 
+        var bounds = new Vector4(x0, y0, x1, y1);
+        var boxKind = kind == UiVertex.BoxKind;
+        if (boxKind)
+        {
+            // A box may go ahead of the textured quads still waiting as long as it covers none of
+            // them: order only shows where quads overlap, and each change of program costs.
+            for (var i = 0; i < _waiting; i++)
+            {
+                ref var w = ref _waitingBounds[i];
+                if (x0 < w.Z && w.X < x1 && y0 < w.W && w.Y < y1)
+                {
+                    ReleaseWaiting();
+                    break;
+                }
+            }
+        }
+
+        var quad = boxKind ? Reserve(BoxProgram, texture) : Wait(bounds, texture);
+        // Top-left, bottom-left, bottom-right, top-right: counter-clockwise as seen on screen.
+        ref var first = ref quad[0];
+        first.Shape = shape;
+        first.Fill = fill;
+        first.Line = line;
+        first.Kind = kind;
+        first.Drops = drops;
+        first.Drop1 = drop1;
+        first.Drop2 = drop2;
+        quad[1] = first;
+        quad[2] = first;
+        quad[3] = first;
+        Corner(ref quad[0], x0, y0, uv0.X, uv0.Y, local0.X, local0.Y);
+        Corner(ref quad[1], x0, y1, uv0.X, uv1.Y, local0.X, local1.Y);
+        Corner(ref quad[2], x1, y1, uv1.X, uv1.Y, local1.X, local1.Y);
+        Corner(ref quad[3], x1, y0, uv1.X, uv0.Y, local1.X, local0.Y);
+    }
+
+    /// <summary>Room for one more textured quad in the waiting list, which goes out in order when a box would cover one of them, or at the end.</summary>
+    private Span<UiVertex> Wait(Vector4 bounds, uint texture)
+    {
+        if (_waiting == MaxWaiting)
+        {
+            ReleaseWaiting();
+        }
+
+        _waitingBounds[_waiting] = bounds;
+        _waitingTextures[_waiting] = texture;
+        return _waitingVertices.AsSpan(_waiting++ * 4, 4);
+    }
+
+    private void ReleaseWaiting()
+    {
+        for (var i = 0; i < _waiting; i++)
+        {
+            _waitingVertices.AsSpan(i * 4, 4).CopyTo(Reserve(TexturedProgram, _waitingTextures[i]));
+        }
+
+        _waiting = 0;
+    }
+
+    /// <summary>Room for one quad at the end of the stream, drawn by <paramref name="program"/> with <paramref name="texture"/>.</summary>
+    private Span<UiVertex> Reserve(int program, uint texture)
+    {
         if (_quads == MaxQuads)
         {
             Draw();
         }
 
-        var program = kind == UiVertex.BoxKind ? BoxProgram : TexturedProgram;
         if (_segmentCount == 0 || _segments[_segmentCount - 1].Program != program || _segments[_segmentCount - 1].Texture != texture)
         {
             if (_segmentCount == _segments.Length)
@@ -328,25 +397,8 @@ internal sealed unsafe class UiBatch : IDisposable
             _segments[_segmentCount++] = new Segment { Start = _quads, Program = program, Texture = texture };
         }
 
-        var v = _quads * 4;
-        _quads++;
         LastQuads++;
-        // Top-left, bottom-left, bottom-right, top-right: counter-clockwise as seen on screen.
-        ref var first = ref _vertices[v];
-        first.Shape = shape;
-        first.Fill = fill;
-        first.Line = line;
-        first.Kind = kind;
-        first.Drops = drops;
-        first.Drop1 = drop1;
-        first.Drop2 = drop2;
-        _vertices[v + 1] = first;
-        _vertices[v + 2] = first;
-        _vertices[v + 3] = first;
-        Corner(ref _vertices[v], x0, y0, uv0.X, uv0.Y, local0.X, local0.Y);
-        Corner(ref _vertices[v + 1], x0, y1, uv0.X, uv1.Y, local0.X, local1.Y);
-        Corner(ref _vertices[v + 2], x1, y1, uv1.X, uv1.Y, local1.X, local1.Y);
-        Corner(ref _vertices[v + 3], x1, y0, uv1.X, uv0.Y, local1.X, local0.Y);
+        return _vertices.AsSpan(_quads++ * 4, 4);
     }
 
     private static void Corner(ref UiVertex vertex, float x, float y, float u, float v, float lx, float ly)
