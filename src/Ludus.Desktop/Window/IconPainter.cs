@@ -28,6 +28,9 @@ internal sealed class IconPainter : IDisposable
     private readonly UiAtlas _atlas;
     private readonly int[,] _baked;
 
+    /// <summary>Per icon, the part of its cell that holds anything (left, top, right, bottom, 0..1): only that part is drawn.</summary>
+    private readonly Vector4[] _extent = new Vector4[Enum.GetValues<Icon>().Length];
+
     private enum Icon
     {
         Unknown,
@@ -75,7 +78,7 @@ internal sealed class IconPainter : IDisposable
         Alias(Icon.Check, "check", "ok", "yes", "done");
         Alias(Icon.Cross, "cross", "close", "no", "x");
         Alias(Icon.Pause, "pause");
-        _baked = Bake(atlas);
+        _baked = Bake(atlas, _extent);
     }
 
     /// <summary>Draws sprite <paramref name="name"/> fitted into <paramref name="box"/>, tinted.</summary>
@@ -107,8 +110,11 @@ internal sealed class IconPainter : IDisposable
         }
 
         var reach = size * (0.5f + Margin);
-        var c = new Vector2(box.X + (box.Width * 0.5f), box.Y + (box.Height * 0.5f));
-        _batch.Image(new Rectangle(c.X - reach, c.Y - reach, reach * 2f, reach * 2f), _atlas.Uv(_baked[(int)icon, level]), tint);
+        var cell = reach * 2f;
+        var x = box.X + (box.Width * 0.5f) - reach;
+        var y = box.Y + (box.Height * 0.5f) - reach;
+        var e = _extent[(int)icon];
+        _batch.Image(new Rectangle(x + (e.X * cell), y + (e.Y * cell), (e.Z - e.X) * cell, (e.W - e.Y) * cell), _atlas.Uv(_baked[(int)icon, level]), tint);
     }
 
     public void Dispose()
@@ -127,9 +133,13 @@ internal sealed class IconPainter : IDisposable
     /// <summary>
     /// Paints every vector icon white-tinted into a render texture, oversampled, with blending that
     /// leaves premultiplied colour and true coverage behind, then averages it down to each baked size.
+    /// Each is cropped to what it covers, with a clear texel round it, so no pixel is spent on the
+    /// empty margin of its cell.
     /// </summary>
-    private static int[,] Bake(UiAtlas atlas)
+    private static int[,] Bake(UiAtlas atlas, Vector4[] extents)
     {
+        // Crops snap to this many texels of the largest size, so every smaller size crops on whole texels too.
+        var snap = 1 << (Sizes.Length - 1);
         var icons = Enum.GetValues<Icon>();
         var ids = new int[icons.Length, Sizes.Length];
         var cell = (int)MathF.Round(Sizes[0] * (1f + (2f * Margin)));
@@ -157,10 +167,13 @@ internal sealed class IconPainter : IDisposable
                 try
                 {
                     var level = Downsample(image, canvas, Oversample, flip: true);
+                    var (x0, y0, x1, y1) = Covered(level, cell, snap);
+                    extents[(int)icon] = new Vector4((float)x0 / cell, (float)y0 / cell, (float)x1 / cell, (float)y1 / cell);
                     var size = cell;
                     for (var l = 0; l < Sizes.Length; l++)
                     {
-                        ids[(int)icon, l] = atlas.Add(size, size, level);
+                        var step = 1 << l;
+                        ids[(int)icon, l] = atlas.Add((x1 - x0) / step, (y1 - y0) / step, Crop(level, size, x0 / step, y0 / step, (x1 - x0) / step, (y1 - y0) / step));
                         if (l + 1 < Sizes.Length)
                         {
                             level = Halve(level, size);
@@ -180,6 +193,45 @@ internal sealed class IconPainter : IDisposable
         }
 
         return ids;
+    }
+
+    /// <summary>The texels of a square RGBA image that hold any coverage, widened by <paramref name="snap"/> and snapped to it: left, top, right, bottom (exclusive).</summary>
+    private static (int X0, int Y0, int X1, int Y1) Covered(byte[] rgba, int size, int snap)
+    {
+        int x0 = size, y0 = size, x1 = 0, y1 = 0;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                if (rgba[(((y * size) + x) * 4) + 3] != 0)
+                {
+                    x0 = Math.Min(x0, x);
+                    y0 = Math.Min(y0, y);
+                    x1 = Math.Max(x1, x + 1);
+                    y1 = Math.Max(y1, y + 1);
+                }
+            }
+        }
+
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return (0, 0, snap, snap);
+        }
+
+        static int Down(int v, int snap) => Math.Max(0, ((v - snap) / snap) * snap);
+        static int Up(int v, int snap, int size) => Math.Min(size, ((v + (2 * snap) - 1) / snap) * snap);
+        return (Down(x0, snap), Down(y0, snap), Up(x1, snap, size), Up(y1, snap, size));
+    }
+
+    private static byte[] Crop(byte[] rgba, int size, int x, int y, int w, int h)
+    {
+        var result = new byte[w * h * 4];
+        for (var r = 0; r < h; r++)
+        {
+            Array.Copy(rgba, (((y + r) * size) + x) * 4, result, r * w * 4, w * 4);
+        }
+
+        return result;
     }
 
     /// <summary>Averages <paramref name="by"/>×<paramref name="by"/> blocks of a square RGBA image; a render texture's rows run bottom up, so <paramref name="flip"/> turns them.</summary>

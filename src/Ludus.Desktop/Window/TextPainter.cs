@@ -208,6 +208,9 @@ internal sealed unsafe class TextPainter
         var outlineWidth = Math.Min(run.OutlineWidth, MaxOutlineField * pixelsPerField);
         // A fading label fades its outline with it.
         var outline = new Color(run.Outline.R, run.Outline.G, run.Outline.B, (byte)(run.Outline.A * run.Color.A / 255));
+        // The field's margin is as wide as the thickest outline; a thinner one needs less of it
+        // (a pixel and a half for the edge's smoothing), and every trimmed pixel is one less to shade.
+        var trim = Math.Clamp(Spread - ((outlineWidth + 1.5f) / scale), 0f, Spread);
         var x = MathF.Round(run.Position.X);
         var y = MathF.Round(run.Position.Y);
         foreach (var c in _chars.AsSpan(run.Start, run.Length))
@@ -223,11 +226,14 @@ internal sealed unsafe class TextPainter
             if (glyph.Visible)
             {
                 var dest = new Rectangle(
-                    x + ((glyph.OffsetX - Spread) * scale),
-                    y + ((glyph.OffsetY - Spread) * scale),
-                    glyph.Width * scale,
-                    glyph.Height * scale);
-                _batch.Glyph(dest, _atlas.Uv(glyph.AtlasId), run.Color, outline, pixelsPerField, outlineWidth);
+                    x + ((glyph.OffsetX - Spread + trim) * scale),
+                    y + ((glyph.OffsetY - Spread + trim) * scale),
+                    (glyph.Width - (2f * trim)) * scale,
+                    (glyph.Height - (2f * trim)) * scale);
+                var uv = _atlas.Uv(glyph.AtlasId);
+                var du = (uv.Z - uv.X) / glyph.Width * trim;
+                var dv = (uv.W - uv.Y) / glyph.Height * trim;
+                _batch.Glyph(dest, new Vector4(uv.X + du, uv.Y + dv, uv.Z - du, uv.W - dv), run.Color, outline, pixelsPerField, outlineWidth);
             }
 
             x += glyph.Advance * scale;
