@@ -12,6 +12,9 @@ namespace Ludus.Engine;
 /// </summary>
 public sealed class World
 {
+    // Fresh scene objects are made in blocks that double from 16 up to this; see NewObject.
+    private const int MaxObjectBlock = 512;
+
     [ThreadStatic]
     private static World? _current;
 
@@ -31,6 +34,8 @@ public sealed class World
     private readonly List<string> _errors = [];
     private readonly Dictionary<Template, Queue<TemplateCopy>> _pools = [];
     private readonly List<TemplateCopy> _released = [];
+    private SceneObject?[] _objectBlock = new SceneObject?[8];
+    private int _objectBlockNext = 8;
     private long _completedSteps;
     private Component?[] _singletons = new Component?[16];
     private int _building;
@@ -93,7 +98,7 @@ public sealed class World
     /// <summary>Makes an empty shown object, at the root or under <paramref name="parent"/> (local placement zero).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
-        var o = new SceneObject(this, name);
+        var o = NewObject(name);
         if (parent == null)
         {
             _roots.Add(o);
@@ -104,6 +109,38 @@ public sealed class World
             o.AttachInitial(parent);
         }
 
+        return o;
+    }
+
+    /// <summary>
+    /// A fresh object named <paramref name="name"/>, taken from a block of objects allocated
+    /// together. Building a scene allocates an object, then its components, then the next
+    /// object; made one by one, each object's transform and lists would lie between one
+    /// object's components and the next's, and the tick loops, which visit components only,
+    /// would stride over several hundred bytes per component (ten thousand components spread
+    /// over a thousand pages). From blocks, the components of consecutive objects lie next to
+    /// each other.
+    /// </summary>
+    private SceneObject NewObject(string name)
+    {
+        if (_objectBlockNext == _objectBlock.Length)
+        {
+            if (_objectBlock.Length < MaxObjectBlock)
+            {
+                _objectBlock = new SceneObject?[_objectBlock.Length * 2];
+            }
+
+            for (var i = 0; i < _objectBlock.Length; i++)
+            {
+                _objectBlock[i] = new SceneObject(this);
+            }
+
+            _objectBlockNext = 0;
+        }
+
+        var o = _objectBlock[_objectBlockNext]!;
+        _objectBlock[_objectBlockNext++] = null;
+        o.Name = name;
         return o;
     }
 
@@ -404,12 +441,12 @@ public sealed class World
     {
         for (var i = 0; i < list.Count; i++)
         {
-            var (c, hook) = list[i];
+            var c = list[i];
             if (c.IsActive)
             {
                 try
                 {
-                    call.Call(hook);
+                    call.Call(HookList<T>.HookOf(c));
                 }
                 catch (Exception e) when (!RethrowHookErrors)
                 {
@@ -523,24 +560,24 @@ public sealed class World
                     continue;
                 }
 
-                if (c is IFrameTick f)
+                if (c is IFrameTick)
                 {
-                    _frameTicks.Add(c, f);
+                    _frameTicks.Add(c);
                 }
 
-                if (c is IFixedTick x)
+                if (c is IFixedTick)
                 {
-                    _fixedTicks.Add(c, x);
+                    _fixedTicks.Add(c);
                 }
 
-                if (c is ILateTick l)
+                if (c is ILateTick)
                 {
-                    _lateTicks.Add(c, l);
+                    _lateTicks.Add(c);
                 }
 
-                if (c is IFocusHook h)
+                if (c is IFocusHook)
                 {
-                    _focusHooks.Add(c, h);
+                    _focusHooks.Add(c);
                 }
             }
 

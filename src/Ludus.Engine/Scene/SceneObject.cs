@@ -10,7 +10,9 @@ namespace Ludus.Engine;
 public sealed class SceneObject
 {
     private readonly List<SceneObject> _children = [];
-    private readonly List<Component> _components = [];
+    // Room for a typical object's components from the start, so adding them allocates nothing
+    // next to the components themselves.
+    private readonly List<Component> _components = new(4);
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -18,10 +20,10 @@ public sealed class SceneObject
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
-    internal SceneObject(World world, string name)
+    internal SceneObject(World world)
     {
         World = world;
-        Name = name;
+        Name = "";
     }
 
     public World World { get; }
