@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ludus.Engine;
 
 /// <summary>
@@ -6,13 +8,20 @@ namespace Ludus.Engine;
 /// </summary>
 /// <remarks>
 /// Entries wait on a timing wheel: bucket k of the wheel holds the entries due in
-/// [k, k + 1) / <see cref="BucketsPerSecond"/> s, as a list threaded through the entries
-/// themselves. A frame walks the buckets its time has passed, takes the entries that are due and
-/// sorts each bucket's few by (due time, serial); buckets are visited in time order, so the
-/// wake-ups come out in exactly the order a priority queue would give. Scheduling is a push onto
-/// a list and waking a short walk, whether a thousand entries wait or tens of thousands, where a
-/// heap pays a sift through log n scattered nodes for every wake-up. Entries due beyond the
-/// wheel's reach wait in a small heap and join the wheel as time comes closer.
+/// [k, k + 1) / <see cref="BucketsPerSecond"/> s. A frame walks the buckets its time has passed,
+/// takes the entries that are due and sorts each bucket's few by (due time, serial); buckets are
+/// visited in time order, so the wake-ups come out in exactly the order a priority queue would
+/// give. Scheduling is an append to a bucket and waking a short walk, whether a thousand entries
+/// wait or tens of thousands, where a heap pays a sift through log n scattered nodes for every
+/// wake-up. Entries due beyond the wheel's reach wait in a small heap and join the wheel as time
+/// comes closer.
+/// <para>
+/// What waits in a bucket is a key (due time, serial, frame, slot) in a chain of small chunks;
+/// what runs (owner, sequence or call) stays in its slot from start to end. Taking a bucket reads
+/// a few contiguous keys instead of chasing one scattered entry after another (each a cache miss
+/// once thousands wait), the slots of the due entries are then loaded independently of each
+/// other, and a sequence that waits again only writes a new key: no references move.
+/// </para>
 /// </remarks>
 internal sealed class Scheduler(World world)
 {
@@ -27,41 +36,77 @@ internal sealed class Scheduler(World world)
     private const int WheelMask = WheelSize - 1;
     private const int None = -1;
 
+    // Keys per chunk: a bucket holds about eight at ten thousand waiting sequences and below one
+    // at a thousand, so small chunks keep both dense.
+    private const int ChunkKeys = 4;
+
+    private enum Kind : byte
+    {
+        Free,
+        Sequence,
+        Call,
+        Removal,
+    }
+
+    /// <summary>
+    /// A waiting sequence (<see cref="Work"/> an <c>IEnumerator&lt;Wait&gt;</c>), delayed call
+    /// (an <c>Action&lt;Component&gt;</c>) or delayed removal (no <see cref="Owner"/>, the
+    /// <see cref="SceneObject"/> to remove).
+    /// </summary>
     private struct Entry
     {
         public Component? Owner;
-        public IEnumerator<Wait>? Sequence;
-        public Action<Component>? Call;
-        public SceneObject? RemoveTarget;
-        public double Time;
-        public long Serial;
-        public long Frame;
-        public int Next;
+        public object? Work;
+        public Kind Kind;
 
         // The owner's (or removal target's) life when scheduled: a pooled copy brought back
         // since then is a new life that this entry must not touch.
         public int Life;
+
+        // Its sequence is inside MoveNext (sequences can start sequences, so several may be).
+        public bool Running;
     }
 
-    /// <summary>Wake-up order: due time, then order of scheduling.</summary>
-    private readonly record struct Due(double Time, long Serial, int Slot) : IComparable<Due>
+    /// <summary>When an entry is due: wake-up order is due time, then order of scheduling.</summary>
+    private readonly record struct Key(double Time, long Serial, int Frame, int Slot) : IComparable<Key>
     {
-        public int CompareTo(Due other) =>
+        public int CompareTo(Key other) =>
             Time < other.Time ? -1 : Time > other.Time ? 1 : Serial.CompareTo(other.Serial);
     }
 
+    [InlineArray(ChunkKeys)]
+    private struct ChunkKeyArray
+    {
+        private Key _key;
+    }
+
+    /// <summary>Up to <see cref="ChunkKeys"/> keys of one bucket, and the chunk that continues it.</summary>
+    private struct Chunk
+    {
+        public int Next;
+        public int Count;
+        public ChunkKeyArray Keys;
+    }
+
+    // Index of each bucket's head chunk in _chunks, or None.
     private readonly int[] _buckets = NewBuckets();
-    private readonly PriorityQueue<int, Due> _far = new();
+    private readonly PriorityQueue<Key, Key> _far = new();
+    private Chunk[] _chunks = new Chunk[64];
+    private int[] _freeChunks = new int[64];
+    private int _freeChunkCount;
+    private int _usedChunks;
+    private Key[] _kept = new Key[16];
     private Entry[] _entries = new Entry[64];
     private int[] _free = new int[64];
     private int _freeCount;
     private int _used;
-    private Due[] _due = new Due[64];
+    private Key[] _due = new Key[64];
     private int _dueCount;
+    private int _clears;
     private long _cursor;
     private long _serial;
 
-    /// <summary>Entries waiting.</summary>
+    /// <summary>Sequences, delayed calls and delayed removals not yet over.</summary>
     public int Pending { get; private set; }
 
     public void Start(Component owner, IEnumerator<Wait> sequence)
@@ -72,21 +117,21 @@ internal sealed class Scheduler(World world)
             return;
         }
 
-        Advance(new Entry { Owner = owner, Sequence = sequence, Life = owner.Life });
+        Advance(NewSlot(Kind.Sequence, owner, sequence, owner.Life));
     }
 
     public void Call(Component owner, Action<Component> call, float delay) =>
-        Enqueue(new Entry { Owner = owner, Call = call, Life = owner.Life }, delay);
+        Enqueue(NewSlot(Kind.Call, owner, call, owner.Life), delay);
 
     public void RemoveLater(SceneObject target, float delay) =>
-        Enqueue(new Entry { RemoveTarget = target, Life = target.Life }, delay);
+        Enqueue(NewSlot(Kind.Removal, null, target, target.Life), delay);
 
     /// <summary>Wakes everything due at the current frame's time. Entries scheduled during this
     /// frame wait for a later frame even when their wait is zero.</summary>
     public void Run()
     {
         var now = world.Time.Time + Tolerance;
-        var frame = world.Time.FrameCount;
+        var frame = (int)world.Time.FrameCount;
         var last = BucketOf(now);
         _dueCount = 0;
         if (last - _cursor < WheelSize)
@@ -108,56 +153,61 @@ internal sealed class Scheduler(World world)
 
             while (_far.TryPeek(out _, out var due) && due.Time <= now)
             {
-                _far.Dequeue();
-                AddDue(due);
+                AddDue(_far.Dequeue());
             }
 
             _due.AsSpan(0, _dueCount).Sort();
         }
 
         _cursor = last;
-        while (_far.TryPeek(out var slot, out var due) && BucketOf(due.Time) - _cursor < WheelSize)
+        while (_far.TryPeek(out _, out var due) && BucketOf(due.Time) - _cursor < WheelSize)
         {
-            _far.Dequeue();
-            Place(slot);
+            Place(_far.Dequeue());
         }
 
         // Taken out of the wheel before any of them runs, so whatever these schedule waits for
         // a later frame; a scene load inside one of them clears the rest (_dueCount = 0).
         for (var i = 0; i < _dueCount; i++)
         {
-            var slot = _due[i].Slot;
-            if (_entries[slot].Frame >= frame)
+            var key = _due[i];
+            if (key.Frame == frame)
             {
-                Place(slot);
+                Place(key);
                 continue;
             }
 
-            var entry = Release(slot);
-            if (entry.RemoveTarget != null)
+            var slot = key.Slot;
+            var entry = _entries[slot];
+            if (entry.Kind == Kind.Removal)
             {
-                if (entry.RemoveTarget.Life == entry.Life)
+                Release(slot);
+                var target = Unsafe.As<SceneObject>(entry.Work!);
+                if (target.Life == entry.Life)
                 {
-                    world.Remove(entry.RemoveTarget);
+                    world.Remove(target);
                 }
 
                 continue;
             }
 
             var owner = entry.Owner!;
-            if (owner.IsRemoved || owner.Life != entry.Life)
+            var alive = !owner.IsRemoved && owner.Life == entry.Life;
+            if (entry.Kind == Kind.Call)
             {
-                entry.Sequence?.Dispose();
-                continue;
+                Release(slot);
+                if (alive)
+                {
+                    world.Guard(owner, Unsafe.As<Action<Component>>(entry.Work!));
+                }
             }
-
-            if (entry.Sequence != null)
+            else if (alive)
             {
-                Advance(entry);
+                Advance(slot);
             }
             else
             {
-                world.Guard(owner, entry.Call!);
+                Release(slot);
+                Unsafe.As<IEnumerator<Wait>>(entry.Work!).Dispose();
             }
         }
 
@@ -166,16 +216,23 @@ internal sealed class Scheduler(World world)
 
     public void Clear()
     {
+        // A sequence running now is left to the Advance that runs it, which sees the clear.
+        _clears++;
         for (var slot = 0; slot < _used; slot++)
         {
-            var sequence = _entries[slot].Sequence;
+            var entry = _entries[slot];
             _entries[slot] = default;
-            sequence?.Dispose();
+            if (entry.Kind == Kind.Sequence && !entry.Running)
+            {
+                Unsafe.As<IEnumerator<Wait>>(entry.Work!).Dispose();
+            }
         }
 
         Array.Fill(_buckets, None);
         _far.Clear();
         _dueCount = 0;
+        _freeChunkCount = 0;
+        _usedChunks = 0;
         _freeCount = 0;
         _used = 0;
         Pending = 0;
@@ -191,34 +248,59 @@ internal sealed class Scheduler(World world)
     // Saturates for huge times (and maps NaN to 0), so any due time lands somewhere.
     private static long BucketOf(double time) => (long)(time * BucketsPerSecond);
 
-    private void Advance(Entry entry)
+    /// <summary>Runs the sequence in <paramref name="slot"/> to its next wait and schedules it again, or ends it.</summary>
+    private void Advance(int slot)
     {
-        var sequence = entry.Sequence!;
-        bool more;
+        var entry = _entries[slot];
+        var sequence = Unsafe.As<IEnumerator<Wait>>(entry.Work!);
+        var owner = entry.Owner!;
+        var clears = _clears;
+        _entries[slot].Running = true;
+        var more = false;
+        var stepped = false;
         try
         {
             more = sequence.MoveNext();
+            stepped = true;
         }
         catch (Exception e) when (!world.RethrowHookErrors)
         {
-            world.RecordError(entry.Owner!, e);
-            more = false;
+            world.RecordError(owner, e);
+            stepped = true;
+        }
+        finally
+        {
+            // After a clear the slot may already serve a new entry.
+            if (clears == _clears)
+            {
+                _entries[slot].Running = false;
+                if (!stepped)
+                {
+                    // An error on its way to the caller: the sequence is over.
+                    Release(slot);
+                }
+            }
         }
 
-        if (!more || entry.Owner!.IsRemoved || entry.Owner.Life != entry.Life)
+        if (clears != _clears)
         {
+            // A scene load inside it emptied the scheduler, this slot too.
             sequence.Dispose();
             return;
         }
 
-        Enqueue(entry, sequence.Current.Seconds);
+        if (!more || owner.IsRemoved || owner.Life != entry.Life)
+        {
+            Release(slot);
+            sequence.Dispose();
+            return;
+        }
+
+        Enqueue(slot, sequence.Current.Seconds);
     }
 
-    private void Enqueue(Entry entry, float delay)
+    private int NewSlot(Kind kind, Component? owner, object work, int life)
     {
-        entry.Frame = world.Time.FrameCount;
-        entry.Time = world.Time.Time + (delay > 0f ? delay : 0f);
-        entry.Serial = _serial++;
         int slot;
         if (_freeCount > 0)
         {
@@ -235,60 +317,121 @@ internal sealed class Scheduler(World world)
             slot = _used++;
         }
 
-        _entries[slot] = entry;
+        _entries[slot] = new Entry { Kind = kind, Owner = owner, Work = work, Life = life };
         Pending++;
-        Place(slot);
+        return slot;
     }
 
-    /// <summary>Links the entry into the bucket of its due time (never one the cursor has passed), or the far heap.</summary>
-    private void Place(int slot)
+    /// <summary>Frees the slot, dropping its references.</summary>
+    private void Release(int slot)
     {
-        ref var entry = ref _entries[slot];
-        var bucket = Math.Max(BucketOf(entry.Time), _cursor);
+        _entries[slot] = default;
+        _free[_freeCount++] = slot;
+        Pending--;
+    }
+
+    private void Enqueue(int slot, float delay) =>
+        Place(new Key(world.Time.Time + (delay > 0f ? delay : 0f), _serial++, (int)world.Time.FrameCount, slot));
+
+    /// <summary>Adds the key to the bucket of its due time (never one the cursor has passed), or the far heap.</summary>
+    private void Place(Key key)
+    {
+        var bucket = Math.Max(BucketOf(key.Time), _cursor);
         if (bucket - _cursor >= WheelSize)
         {
-            _far.Enqueue(slot, new Due(entry.Time, entry.Serial, slot));
+            _far.Enqueue(key, key);
             return;
         }
 
-        var p = (int)(bucket & WheelMask);
-        entry.Next = _buckets[p];
-        _buckets[p] = slot;
+        Append((int)(bucket & WheelMask), key);
     }
 
-    /// <summary>Moves the due entries of bucket <paramref name="p"/> to the due list; the rest stay.</summary>
-    private void TakeDue(int p, double now)
+    private void Append(int p, Key key)
     {
-        var slot = _buckets[p];
-        var kept = None;
-        while (slot != None)
+        var head = _buckets[p];
+        if (head == None || _chunks[head].Count == ChunkKeys)
         {
-            ref var entry = ref _entries[slot];
-            var next = entry.Next;
-            if (entry.Time <= now)
-            {
-                AddDue(new Due(entry.Time, entry.Serial, slot));
-            }
-            else
-            {
-                entry.Next = kept;
-                kept = slot;
-            }
+            var fresh = NewChunk();
+            ref var chunk = ref _chunks[fresh];
+            chunk.Next = head;
+            chunk.Count = 1;
+            chunk.Keys[0] = key;
+            _buckets[p] = fresh;
+        }
+        else
+        {
+            ref var chunk = ref _chunks[head];
+            chunk.Keys[chunk.Count++] = key;
+        }
+    }
 
-            slot = next;
+    private int NewChunk()
+    {
+        if (_freeChunkCount > 0)
+        {
+            return _freeChunks[--_freeChunkCount];
         }
 
-        _buckets[p] = kept;
+        if (_usedChunks == _chunks.Length)
+        {
+            var size = _usedChunks * 2;
+            Array.Resize(ref _chunks, size);
+            Array.Resize(ref _freeChunks, size);
+        }
+
+        return _usedChunks++;
     }
 
-    private void AddDue(Due due)
+    /// <summary>Moves the due keys of bucket <paramref name="p"/> to the due list; the rest stay.</summary>
+    private void TakeDue(int p, double now)
+    {
+        var chunk = _buckets[p];
+        if (chunk == None)
+        {
+            return;
+        }
+
+        _buckets[p] = None;
+        var kept = 0;
+        while (chunk != None)
+        {
+            ref var info = ref _chunks[chunk];
+            for (var k = 0; k < info.Count; k++)
+            {
+                var key = info.Keys[k];
+                if (key.Time <= now)
+                {
+                    AddDue(key);
+                }
+                else
+                {
+                    if (kept == _kept.Length)
+                    {
+                        Array.Resize(ref _kept, kept * 2);
+                    }
+
+                    _kept[kept++] = key;
+                }
+            }
+
+            _freeChunks[_freeChunkCount++] = chunk;
+            chunk = info.Next;
+        }
+
+        for (var k = 0; k < kept; k++)
+        {
+            Append(p, _kept[k]);
+        }
+    }
+
+    private void AddDue(Key key)
     {
         if (_dueCount == _due.Length)
         {
             Array.Resize(ref _due, _dueCount * 2);
         }
 
-        _due[_dueCount++] = due;
+        _due[_dueCount++] = key;
     }
 
     /// <summary>Insertion sort of the due list from <paramref name="start"/>: one bucket's handful of entries.</summary>
@@ -306,15 +449,5 @@ internal sealed class Scheduler(World world)
 
             _due[j + 1] = due;
         }
-    }
-
-    /// <summary>Takes the entry out of its slot (dropping its references) and frees the slot.</summary>
-    private Entry Release(int slot)
-    {
-        var entry = _entries[slot];
-        _entries[slot] = default;
-        _free[_freeCount++] = slot;
-        Pending--;
-        return entry;
     }
 }

@@ -137,6 +137,95 @@ public sealed class SchedulerTests
         Assert.Equal(1, test.World.SceneIndex);
     }
 
+    [Fact]
+    public void LoadingASceneFromANestedSequence_EndsEverySequenceOnce_AndLetsTheRunningOnesFinishTheirStep()
+    {
+        // At 0.5 s "outer" wakes and starts "inner", whose first step loads another scene.
+        // "due" wakes at 0.5 s too, after outer; "later" waits 2 s. The waiting ones end at the
+        // load; the two running ones complete their steps first and end after; none resumes.
+        var scenes = new SceneRegistry();
+        var log = new List<string>();
+        scenes.Register(0, "sequences", w =>
+        {
+            var o = w.CreateObject("o");
+            o.Add(new Nester { Log = log });
+            o.Add(new Logged { Log = log, Label = "due", Seconds = 0.5f });
+            o.Add(new Logged { Log = log, Label = "later", Seconds = 2f });
+        });
+        scenes.Register(1, "empty", _ => { });
+        var test = new TestWorld(scenes: scenes);
+        test.World.LoadSceneNow(0);
+
+        test.RunSeconds(3);
+
+        Assert.Equal(1, test.World.SceneIndex);
+        Assert.Equal("inner loads", log[0]);
+        Assert.Equal(["due ended", "later ended"], log[1..3].Order());
+        Assert.Equal(["inner ended", "outer goes on", "outer ended"], log[3..]);
+    }
+
+    private sealed class Nester : Component, IStartHook
+    {
+        public required List<string> Log { get; init; }
+
+        public void OnStart() => StartSequence(Outer());
+
+        private IEnumerator<Wait> Outer()
+        {
+            try
+            {
+                yield return Wait.For(0.5f);
+                StartSequence(Inner());
+                Log.Add("outer goes on");
+                yield return Wait.For(1f);
+                Log.Add("outer resumed");
+            }
+            finally
+            {
+                Log.Add("outer ended");
+            }
+        }
+
+        private IEnumerator<Wait> Inner()
+        {
+            try
+            {
+                Log.Add("inner loads");
+                World.LoadSceneNow(1);
+                yield return Wait.For(0.1f);
+                Log.Add("inner resumed");
+            }
+            finally
+            {
+                Log.Add("inner ended");
+            }
+        }
+    }
+
+    private sealed class Logged : Component, IStartHook
+    {
+        public required List<string> Log { get; init; }
+
+        public required string Label { get; init; }
+
+        public float Seconds { get; init; }
+
+        public void OnStart() => StartSequence(Run());
+
+        private IEnumerator<Wait> Run()
+        {
+            try
+            {
+                yield return Wait.For(Seconds);
+                Log.Add($"{Label} resumed");
+            }
+            finally
+            {
+                Log.Add($"{Label} ended");
+            }
+        }
+    }
+
     private sealed class Starter : Component, IFrameTick
     {
         private readonly Random _random = new(5);
