@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Ludus.Engine;
 
@@ -84,12 +85,19 @@ internal sealed class Scheduler(World world)
     private struct Chunk
     {
         public int Next;
-        public int Count;
         public ChunkKeyArray Keys;
     }
 
-    // Index of each bucket's head chunk in _chunks, or None.
-    private readonly int[] _buckets = NewBuckets();
+    /// <summary>A bucket's head chunk (or None) and the keys in it; every chunk after the head is full.</summary>
+    private struct Bucket
+    {
+        public int Head;
+        public int Count;
+    }
+
+    // Kept with the bucket rather than in the chunk, so scheduling writes a key without first
+    // reading the (usually long unvisited) chunk it goes to.
+    private readonly Bucket[] _buckets = NewBuckets();
     private readonly PriorityQueue<Key, Key> _far = new();
     private Chunk[] _chunks = new Chunk[64];
     private int[] _freeChunks = new int[64];
@@ -117,7 +125,7 @@ internal sealed class Scheduler(World world)
             return;
         }
 
-        Advance(NewSlot(Kind.Sequence, owner, sequence, owner.Life));
+        Advance(NewSlot(Kind.Sequence, owner, sequence, owner.Life), owner, sequence, owner.Life);
     }
 
     public void Call(Component owner, Action<Component> call, float delay) =>
@@ -138,6 +146,11 @@ internal sealed class Scheduler(World world)
         {
             for (var bucket = _cursor; bucket <= last; bucket++)
             {
+                if (Sse.IsSupported)
+                {
+                    PrefetchBucket((int)((bucket + 2) & WheelMask));
+                }
+
                 var start = _dueCount;
                 TakeDue((int)(bucket & WheelMask), now);
                 SortDue(start);
@@ -169,6 +182,11 @@ internal sealed class Scheduler(World world)
         // a later frame; a scene load inside one of them clears the rest (_dueCount = 0).
         for (var i = 0; i < _dueCount; i++)
         {
+            if (Sse.IsSupported)
+            {
+                PrefetchAhead(i);
+            }
+
             var key = _due[i];
             if (key.Frame == frame)
             {
@@ -202,7 +220,7 @@ internal sealed class Scheduler(World world)
             }
             else if (alive)
             {
-                Advance(slot);
+                Advance(slot, owner, Unsafe.As<IEnumerator<Wait>>(entry.Work!), entry.Life);
             }
             else
             {
@@ -212,6 +230,49 @@ internal sealed class Scheduler(World world)
         }
 
         _dueCount = 0;
+    }
+
+    /// <summary>
+    /// Asks the cache for the owner and sequence of the wake-up four after <paramref name="i"/>
+    /// (its slot was prefetched when it was taken). Due entries lie scattered over memory in
+    /// wake-up order, so with thousands waiting each wake-up would otherwise wait for its misses
+    /// one after another.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PrefetchAhead(int i)
+    {
+        if (i + 4 < _dueCount)
+        {
+            ref var entry = ref _entries[_due[i + 4].Slot];
+            Prefetch(entry.Owner);
+            Prefetch(entry.Work);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private unsafe void PrefetchSlot(int slot) => Sse.Prefetch0(Unsafe.AsPointer(ref _entries[slot]));
+
+    /// <summary>Prefetches the head chunk of bucket <paramref name="p"/>, to be taken shortly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private unsafe void PrefetchBucket(int p)
+    {
+        var chunk = _buckets[p].Head;
+        if (chunk != None)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref _chunks[chunk]));
+        }
+    }
+
+    /// <summary>Prefetches the first two cache lines of <paramref name="o"/>; a hint only, so an object the collector moves meanwhile costs nothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(object? o)
+    {
+        if (o != null)
+        {
+            var address = (byte*)Unsafe.As<object, nint>(ref o);
+            Sse.Prefetch0(address);
+            Sse.Prefetch0(address + 64);
+        }
     }
 
     public void Clear()
@@ -228,7 +289,7 @@ internal sealed class Scheduler(World world)
             }
         }
 
-        Array.Fill(_buckets, None);
+        Array.Fill(_buckets, new Bucket { Head = None });
         _far.Clear();
         _dueCount = 0;
         _freeChunkCount = 0;
@@ -238,10 +299,10 @@ internal sealed class Scheduler(World world)
         Pending = 0;
     }
 
-    private static int[] NewBuckets()
+    private static Bucket[] NewBuckets()
     {
-        var buckets = new int[WheelSize];
-        Array.Fill(buckets, None);
+        var buckets = new Bucket[WheelSize];
+        Array.Fill(buckets, new Bucket { Head = None });
         return buckets;
     }
 
@@ -249,11 +310,8 @@ internal sealed class Scheduler(World world)
     private static long BucketOf(double time) => (long)(time * BucketsPerSecond);
 
     /// <summary>Runs the sequence in <paramref name="slot"/> to its next wait and schedules it again, or ends it.</summary>
-    private void Advance(int slot)
+    private void Advance(int slot, Component owner, IEnumerator<Wait> sequence, int life)
     {
-        var entry = _entries[slot];
-        var sequence = Unsafe.As<IEnumerator<Wait>>(entry.Work!);
-        var owner = entry.Owner!;
         var clears = _clears;
         _entries[slot].Running = true;
         var more = false;
@@ -289,7 +347,7 @@ internal sealed class Scheduler(World world)
             return;
         }
 
-        if (!more || owner.IsRemoved || owner.Life != entry.Life)
+        if (!more || owner.IsRemoved || owner.Life != life)
         {
             Release(slot);
             sequence.Dispose();
@@ -348,20 +406,19 @@ internal sealed class Scheduler(World world)
 
     private void Append(int p, Key key)
     {
-        var head = _buckets[p];
-        if (head == None || _chunks[head].Count == ChunkKeys)
+        ref var bucket = ref _buckets[p];
+        if (bucket.Head == None || bucket.Count == ChunkKeys)
         {
             var fresh = NewChunk();
             ref var chunk = ref _chunks[fresh];
-            chunk.Next = head;
-            chunk.Count = 1;
+            chunk.Next = bucket.Head;
             chunk.Keys[0] = key;
-            _buckets[p] = fresh;
+            bucket.Head = fresh;
+            bucket.Count = 1;
         }
         else
         {
-            ref var chunk = ref _chunks[head];
-            chunk.Keys[chunk.Count++] = key;
+            _chunks[bucket.Head].Keys[bucket.Count++] = key;
         }
     }
 
@@ -385,23 +442,29 @@ internal sealed class Scheduler(World world)
     /// <summary>Moves the due keys of bucket <paramref name="p"/> to the due list; the rest stay.</summary>
     private void TakeDue(int p, double now)
     {
-        var chunk = _buckets[p];
+        var chunk = _buckets[p].Head;
         if (chunk == None)
         {
             return;
         }
 
-        _buckets[p] = None;
+        var count = _buckets[p].Count;
+        _buckets[p] = new Bucket { Head = None };
         var kept = 0;
         while (chunk != None)
         {
             ref var info = ref _chunks[chunk];
-            for (var k = 0; k < info.Count; k++)
+            for (var k = 0; k < count; k++)
             {
                 var key = info.Keys[k];
                 if (key.Time <= now)
                 {
                     AddDue(key);
+                    if (Sse.IsSupported)
+                    {
+                        // Its slot is read when it runs, after this frame's other buckets are taken.
+                        PrefetchSlot(key.Slot);
+                    }
                 }
                 else
                 {
@@ -416,6 +479,7 @@ internal sealed class Scheduler(World world)
 
             _freeChunks[_freeChunkCount++] = chunk;
             chunk = info.Next;
+            count = ChunkKeys;
         }
 
         for (var k = 0; k < kept; k++)
