@@ -21,7 +21,8 @@ namespace Ludus.Engine;
 /// what runs (owner, sequence or call) stays in its slot from start to end. Taking a bucket reads
 /// a few contiguous keys instead of chasing one scattered entry after another (each a cache miss
 /// once thousands wait), the slots of the due entries are then loaded independently of each
-/// other, and a sequence that waits again only writes a new key: no references move.
+/// other, and a sequence that waits again only writes a new key: no references move. While the
+/// due entries run, the owner and sequence of the ones a few places ahead are prefetched.
 /// </para>
 /// </remarks>
 internal sealed class Scheduler(World world)
@@ -146,11 +147,6 @@ internal sealed class Scheduler(World world)
         {
             for (var bucket = _cursor; bucket <= last; bucket++)
             {
-                if (Sse.IsSupported)
-                {
-                    PrefetchBucket((int)((bucket + 2) & WheelMask));
-                }
-
                 var start = _dueCount;
                 TakeDue((int)(bucket & WheelMask), now);
                 SortDue(start);
@@ -233,10 +229,9 @@ internal sealed class Scheduler(World world)
     }
 
     /// <summary>
-    /// Asks the cache for the owner and sequence of the wake-up four after <paramref name="i"/>
-    /// (its slot was prefetched when it was taken). Due entries lie scattered over memory in
-    /// wake-up order, so with thousands waiting each wake-up would otherwise wait for its misses
-    /// one after another.
+    /// Asks the cache for the owner and sequence of the wake-up four after <paramref name="i"/>.
+    /// Due entries' owners and sequences lie scattered over memory in wake-up order, so with
+    /// thousands waiting each wake-up would otherwise wait for its misses one after another.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PrefetchAhead(int i)
@@ -246,20 +241,6 @@ internal sealed class Scheduler(World world)
             ref var entry = ref _entries[_due[i + 4].Slot];
             Prefetch(entry.Owner);
             Prefetch(entry.Work);
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private unsafe void PrefetchSlot(int slot) => Sse.Prefetch0(Unsafe.AsPointer(ref _entries[slot]));
-
-    /// <summary>Prefetches the head chunk of bucket <paramref name="p"/>, to be taken shortly.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private unsafe void PrefetchBucket(int p)
-    {
-        var chunk = _buckets[p].Head;
-        if (chunk != None)
-        {
-            Sse.Prefetch0(Unsafe.AsPointer(ref _chunks[chunk]));
         }
     }
 
@@ -460,11 +441,6 @@ internal sealed class Scheduler(World world)
                 if (key.Time <= now)
                 {
                     AddDue(key);
-                    if (Sse.IsSupported)
-                    {
-                        // Its slot is read when it runs, after this frame's other buckets are taken.
-                        PrefetchSlot(key.Slot);
-                    }
                 }
                 else
                 {
