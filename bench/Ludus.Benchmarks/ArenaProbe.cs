@@ -17,6 +17,7 @@ internal static class ArenaProbe
         var thinning = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         var passes = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 16;
         var seconds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 24;
+        var waves = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 1;
         var best = new double[seconds];
         var bytes = new long[seconds];
         var foes = new int[seconds];
@@ -24,6 +25,22 @@ internal static class ArenaProbe
         for (var pass = 0; pass < passes; pass++)
         {
             var run = ArenaBenchmarks.ArenaRun.Largest(thinning, circling: false);
+            var first = GC.GetAllocatedBytesForCurrentThread();
+            run.Run(60 * seconds);
+            first = GC.GetAllocatedBytesForCurrentThread() - first;
+            if (pass == passes - 1)
+            {
+                Console.WriteLine($"first fight: {first} B");
+            }
+
+            // The measured fight is a later wave in the same world.
+            for (var w = 1; w < waves; w++)
+            {
+                run.Reload();
+                run.Run(60 * seconds);
+            }
+
+            run.Reload();
             for (var s = 0; s < seconds; s++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();

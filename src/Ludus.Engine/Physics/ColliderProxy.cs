@@ -162,6 +162,15 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
         _ => ColliderKind.Capsule,
     };
 
+    /// <summary>Lets go of the collider of an unloaded scene, so a spare proxy keeps nothing of it alive.</summary>
+    public void Release()
+    {
+        Collider = null!;
+        Owner = null;
+        Shape = null;
+        StaticBody = null;
+    }
+
     /// <summary>Makes the freed proxy the one of <paramref name="collider"/>, as a new proxy would be.</summary>
     public void Reuse(Collider collider, int id)
     {
