@@ -79,8 +79,8 @@ public class NavigationBenchmarks
 
             if (WithPhysics)
             {
-                // Enemies react to the hitbox, never to each other.
-                PhysicsSystem.Of(w).IgnoreLayerTriggers(EnemyLayer, EnemyLayer);
+                // Enemies react to the hitbox, never to each other: the hitbox searches for them.
+                PhysicsSystem.Of(w).SetPassiveTriggerLayer(EnemyLayer);
                 _target.Add(new SphereCollider { Radius = 0.8f, Center = new Vector3(0f, 0.5f, 0f), IsTrigger = true });
                 _target.Add(new HitboxCounter());
                 var ground = w.CreateObject("Ground");

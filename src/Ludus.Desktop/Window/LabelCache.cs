@@ -1,14 +1,18 @@
-using System.Numerics;
-
 namespace Ludus.Desktop;
 
 /// <summary>
 /// Finished pictures of text runs, so a label costs one quad a frame instead of one per glyph. The
-/// pictures live in a region of the UI atlas (so they draw with the icons, from one texture) and
-/// are shelf-packed there as runs first show. A run is known by its text, size, colours and
-/// outline width; where it stands on screen and how faded it is do not matter, so moving and
-/// fading labels keep their picture. When the region fills up it is emptied at the start of the
-/// next frame and refilled as runs show again.
+/// pictures are shelf-packed into a region of premultiplied RGBA texels (kept here, and copied into
+/// the UI atlas by the painter, so they draw with the icons from one texture) as runs first show. A
+/// run is known by its characters, size, colours and outline width; where it stands on screen and
+/// how faded it is do not matter, so moving and fading labels keep their picture.
+/// <para>
+/// When a picture finds no room, the rest of that frame's new runs go without, and the next frame
+/// starts by repacking the region with only the pictures used in the last two frames: a counter
+/// that shows a new value every frame leaves its old values behind to be dropped, while the text
+/// still on screen keeps its pictures (moved, never repainted). Nothing is moved in mid-frame, as
+/// quads already batched may still sample the region.
+/// </para>
 /// </summary>
 internal sealed class LabelCache
 {
@@ -18,25 +22,48 @@ internal sealed class LabelCache
     /// <summary>Clear texels round each picture, so bilinear filtering never reaches a neighbour.</summary>
     private const int Gutter = 1;
 
-    private readonly UiAtlas _atlas;
-    private readonly int _region;
-    private readonly Dictionary<LabelKey, Entry> _entries = new(new LabelKeyComparer());
+    private Slot[] _slots = new Slot[64];
+    private Slot[] _spareSlots = new Slot[64];
+    private int[] _order = new int[64];
+    private int[] _sortKeys = new int[64];
+    private int _count;
+
+    /// <summary>Chains of slots by hash: each bucket holds its first slot's index plus one (0: empty).</summary>
+    private int[] _buckets = new int[128];
+
+    private char[] _chars = new char[1024];
+    private char[] _spareChars = new char[1024];
+    private int _charCount;
+
+    private byte[] _pixels;
+    private byte[]? _sparePixels;
+
     private int _shelfX = Gutter;
     private int _shelfY = Gutter;
     private int _shelfHeight;
+    private int _frame;
     private bool _full;
+    private int _dirtyTop = int.MaxValue;
+    private int _dirtyBottom;
 
-    /// <summary>Reserves the region in <paramref name="atlas"/>, which must not be built yet.</summary>
-    public LabelCache(UiAtlas atlas)
+    public LabelCache()
+        : this(RegionWidth, RegionHeight)
     {
-        _atlas = atlas;
-        _region = atlas.Reserve(RegionWidth, RegionHeight);
     }
 
-    public readonly struct Entry(Vector4 uv, int width, int height, int left, int top)
+    /// <summary>A cache over a region of <paramref name="width"/>×<paramref name="height"/> texels.</summary>
+    public LabelCache(int width, int height)
     {
-        /// <summary>Where the picture lies in the atlas.</summary>
-        public readonly Vector4 Uv = uv;
+        Width = width;
+        Height = height;
+        _pixels = new byte[width * height * 4];
+    }
+
+    public readonly struct Entry(int x, int y, int width, int height, int left, int top)
+    {
+        /// <summary>Where the picture lies in the region, in texels.</summary>
+        public readonly int X = x;
+        public readonly int Y = y;
         public readonly int Width = width;
         public readonly int Height = height;
 
@@ -45,64 +72,244 @@ internal sealed class LabelCache
         public readonly int Top = top;
     }
 
-    public int Count => _entries.Count;
+    private struct Slot
+    {
+        public int Hash;
+        public int CharStart;
+        public int CharLength;
+        public float Size;
+        public uint Color;
+        public uint Outline;
+        public float OutlineWidth;
+        public Entry Entry;
+        public int LastUsed;
+        public int Next;
+    }
 
-    /// <summary>Empties the region if the last frame found it full; call before the frame's text.</summary>
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The region's texels, RGBA rows from the top, <see cref="Stride"/> bytes apart. A repack replaces the array.</summary>
+    public byte[] Pixels => _pixels;
+
+    public int Stride => Width * 4;
+
+    public int Count => _count;
+
+    /// <summary>How many times the region has been repacked to make room.</summary>
+    public int Repacks { get; private set; }
+
+    /// <summary>Call before each frame's text: repacks the region if the last frame found it full.</summary>
     public void BeginFrame()
     {
         if (_full)
         {
-            _entries.Clear();
-            _shelfX = Gutter;
-            _shelfY = Gutter;
-            _shelfHeight = 0;
             _full = false;
+            Repack(_frame - 1);
         }
+
+        _frame++;
     }
 
-    public bool TryFind(in LabelKey key, out Entry entry) => _entries.TryGetValue(key, out entry);
+    /// <summary>The picture kept for <paramref name="key"/>, if any; finding it counts as using it this frame.</summary>
+    public bool TryFind(in LabelKey key, out Entry entry)
+    {
+        var hash = key.Hash;
+        for (var i = _buckets[hash & (_buckets.Length - 1)] - 1; i >= 0; i = _slots[i].Next)
+        {
+            ref var s = ref _slots[i];
+            if (s.Hash == hash && s.Size == key.Size && s.Color == key.Color && s.Outline == key.Outline
+                && s.OutlineWidth == key.OutlineWidth && key.Chars.SequenceEqual(_chars.AsSpan(s.CharStart, s.CharLength)))
+            {
+                s.LastUsed = _frame;
+                entry = s.Entry;
+                return true;
+            }
+        }
+
+        entry = default;
+        return false;
+    }
 
     /// <summary>
-    /// Stores a picture (premultiplied RGBA rows from the top) for <paramref name="key"/>; false,
-    /// and an emptied region next frame, when there is no room for it.
+    /// Makes room for a <paramref name="width"/>×<paramref name="height"/> picture of
+    /// <paramref name="key"/>, whose every texel the caller then writes into <see cref="Pixels"/> at
+    /// the entry's place. False when it is larger than the region, or when the region is full (it is
+    /// repacked at the next <see cref="BeginFrame"/>).
     /// </summary>
-    public bool TryAdd(in LabelKey key, ReadOnlySpan<byte> rgba, int width, int height, int left, int top)
+    public bool TryAdd(in LabelKey key, int width, int height, int left, int top, out Entry entry)
     {
-        if (width + (2 * Gutter) > RegionWidth || height + (2 * Gutter) > RegionHeight)
+        entry = default;
+        if (width <= 0 || height <= 0 || width + (2 * Gutter) > Width || height + (2 * Gutter) > Height)
         {
             return false;
         }
 
-        if (_shelfX + width + Gutter > RegionWidth)
+        if (!Place(width, height, out var x, out var y))
+        {
+            _full = true;
+            return false;
+        }
+
+        if (_count == _slots.Length)
+        {
+            Array.Resize(ref _slots, _count * 2);
+            _spareSlots = new Slot[_slots.Length];
+            _order = new int[_slots.Length];
+            _sortKeys = new int[_slots.Length];
+        }
+
+        if (_charCount + key.Chars.Length > _chars.Length)
+        {
+            Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _charCount + key.Chars.Length));
+            _spareChars = new char[_chars.Length];
+        }
+
+        key.Chars.CopyTo(_chars.AsSpan(_charCount));
+        entry = new Entry(x, y, width, height, left, top);
+        _slots[_count] = new Slot
+        {
+            Hash = key.Hash,
+            CharStart = _charCount,
+            CharLength = key.Chars.Length,
+            Size = key.Size,
+            Color = key.Color,
+            Outline = key.Outline,
+            OutlineWidth = key.OutlineWidth,
+            Entry = entry,
+            LastUsed = _frame,
+        };
+        _charCount += key.Chars.Length;
+        _count++;
+        if (_count * 2 > _buckets.Length)
+        {
+            _buckets = new int[_buckets.Length * 2];
+            Relink();
+        }
+        else
+        {
+            Link(_count - 1);
+        }
+
+        MarkDirty(y, y + height);
+        return true;
+    }
+
+    /// <summary>The rows changed since the last call, which the texture needs copied in.</summary>
+    public bool TakeDirty(out int top, out int rows)
+    {
+        top = _dirtyTop;
+        rows = _dirtyBottom - _dirtyTop;
+        _dirtyTop = int.MaxValue;
+        _dirtyBottom = 0;
+        return rows > 0;
+    }
+
+    /// <summary>Next-fit on shelves: along the current shelf, else on a new one below it.</summary>
+    private bool Place(int width, int height, out int x, out int y)
+    {
+        if (_shelfX + width + Gutter > Width)
         {
             _shelfX = Gutter;
             _shelfY += _shelfHeight + Gutter;
             _shelfHeight = 0;
         }
 
-        if (_shelfY + height + Gutter > RegionHeight)
+        x = _shelfX;
+        y = _shelfY;
+        if (_shelfY + height + Gutter > Height)
         {
-            _full = true;
             return false;
         }
 
-        var (rx, ry) = _atlas.Origin(_region);
-        var x = rx + _shelfX;
-        var y = ry + _shelfY;
         _shelfX += width + Gutter;
         _shelfHeight = Math.Max(_shelfHeight, height);
-        _atlas.Update(x, y, width, height, rgba);
-        var uv = new Vector4((float)x / _atlas.Width, (float)y / _atlas.Height, (float)(x + width) / _atlas.Width, (float)(y + height) / _atlas.Height);
-        _entries[key] = new Entry(uv, width, height, left, top);
         return true;
     }
 
-    /// <summary>Compares the characters themselves, so a label given an equal new string keeps its picture.</summary>
-    private sealed class LabelKeyComparer : IEqualityComparer<LabelKey>
+    /// <summary>
+    /// Keeps the pictures used since frame <paramref name="keepFrom"/>, packed afresh tallest first
+    /// (one that no longer fits is dropped and painted again when next shown); the rest are freed.
+    /// </summary>
+    private void Repack(int keepFrom)
     {
-        public bool Equals(LabelKey a, LabelKey b) =>
-            a.Size == b.Size && a.Color == b.Color && a.Outline == b.Outline && a.OutlineWidth == b.OutlineWidth && a.Chars.SequenceEqual(b.Chars);
+        var kept = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            if (_slots[i].LastUsed >= keepFrom)
+            {
+                _sortKeys[kept] = -_slots[i].Entry.Height;
+                _order[kept++] = i;
+            }
+        }
 
-        public int GetHashCode(LabelKey key) => HashCode.Combine(string.GetHashCode(key.Chars), key.Size, key.Color, key.Outline, key.OutlineWidth);
+        if (kept == _count)
+        {
+            // Nothing is stale: the frame's own text fills the region and repacking frees nothing.
+            return;
+        }
+
+        _sortKeys.AsSpan(0, kept).Sort(_order.AsSpan(0, kept));
+        _sparePixels ??= new byte[_pixels.Length];
+        Array.Clear(_sparePixels);
+        _shelfX = Gutter;
+        _shelfY = Gutter;
+        _shelfHeight = 0;
+        var count = 0;
+        var chars = 0;
+        var stride = Stride;
+        for (var k = 0; k < kept; k++)
+        {
+            ref var s = ref _slots[_order[k]];
+            var e = s.Entry;
+            if (!Place(e.Width, e.Height, out var x, out var y))
+            {
+                continue;
+            }
+
+            for (var r = 0; r < e.Height; r++)
+            {
+                _pixels.AsSpan(((e.Y + r) * stride) + (e.X * 4), e.Width * 4).CopyTo(_sparePixels.AsSpan(((y + r) * stride) + (x * 4)));
+            }
+
+            _chars.AsSpan(s.CharStart, s.CharLength).CopyTo(_spareChars.AsSpan(chars));
+            ref var moved = ref _spareSlots[count++];
+            moved = s;
+            moved.CharStart = chars;
+            moved.Entry = new Entry(x, y, e.Width, e.Height, e.Left, e.Top);
+            chars += s.CharLength;
+        }
+
+        (_slots, _spareSlots) = (_spareSlots, _slots);
+        (_chars, _spareChars) = (_spareChars, _chars);
+        (_pixels, _sparePixels) = (_sparePixels, _pixels);
+        _count = count;
+        _charCount = chars;
+        Relink();
+        MarkDirty(0, Height);
+        Repacks++;
+    }
+
+    private void Link(int i)
+    {
+        ref var bucket = ref _buckets[_slots[i].Hash & (_buckets.Length - 1)];
+        _slots[i].Next = bucket - 1;
+        bucket = i + 1;
+    }
+
+    private void Relink()
+    {
+        Array.Clear(_buckets);
+        for (var i = 0; i < _count; i++)
+        {
+            Link(i);
+        }
+    }
+
+    private void MarkDirty(int top, int bottom)
+    {
+        _dirtyTop = Math.Min(_dirtyTop, top);
+        _dirtyBottom = Math.Max(_dirtyBottom, bottom);
     }
 }

@@ -38,7 +38,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         _batch = new UiBatch();
         _atlas = new UiAtlas();
-        _labels = new LabelCache(_atlas);
+        _labels = new LabelCache();
         _text = new TextPainter(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"), _atlas, _batch, _labels);
         _icons = new IconPainter(Path.Combine(assets, "sprites"), _text, _atlas, _batch);
         _atlas.Build();

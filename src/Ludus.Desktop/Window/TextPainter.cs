@@ -23,8 +23,8 @@ internal sealed unsafe class TextPainter
     private readonly LabelCache _cache;
     private Placed[] _placed = new Placed[64];
     private int _placedCount;
+    private readonly int _region;
     private float[] _accumulate = new float[4096 * 4];
-    private byte[] _picture = new byte[4096 * 4];
     private readonly Glyph[] _glyphs;
     private readonly int[] _ascii = new int[256];
     private readonly Dictionary<int, int> _extra = [];
@@ -49,13 +49,18 @@ internal sealed unsafe class TextPainter
         public Vector4 Uv;
     }
 
-    private readonly record struct Run(string Text, int Start, int Length, Vector2 Position, float Size, Color Color, Color Outline, float OutlineWidth);
+    private readonly record struct Run(int Start, int Length, Vector2 Position, float Size, Color Color, Color Outline, float OutlineWidth);
+
+    // The queued runs' characters, copied so labels can hand over spans of their own buffers.
+    private char[] _chars = new char[1024];
+    private int _charCount;
 
     public TextPainter(string fontPath, UiAtlas atlas, UiBatch batch, LabelCache cache)
     {
         _atlas = atlas;
         _batch = batch;
         _cache = cache;
+        _region = atlas.Reserve(cache.Width, cache.Height);
         if (!File.Exists(fontPath))
         {
             throw new FileNotFoundException($"the bundled font is missing: {fontPath}");
@@ -156,14 +161,17 @@ internal sealed unsafe class TextPainter
     /// centred in a box, horizontally by <paramref name="align"/> (−1, 0, 1), shrunk to fit the box's
     /// width, with an outline <paramref name="outlineWidth"/> pixels thick. Drawn at <see cref="Flush"/>.
     /// </summary>
-    public void Queue(string text, int start, int length, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth)
+    public void Queue(string text, int start, int length, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth) =>
+        Queue(text.AsSpan(start, length), box, size, align, color, outline, outlineWidth);
+
+    /// <summary>Queues the characters of <paramref name="span"/>, as above.</summary>
+    public void Queue(ReadOnlySpan<char> span, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth)
     {
-        if (length <= 0 || size <= 0.5f)
+        if (span.Length <= 0 || size <= 0.5f)
         {
             return;
         }
 
-        var span = text.AsSpan(start, length);
         var measured = Measure(span, size);
         var room = box.Width - (outlineWidth * 2f);
         if (measured.X > room && room > 0)
@@ -182,19 +190,26 @@ internal sealed unsafe class TextPainter
         };
         // The em box sits a little high for capitals and digits; nudge down to look centred.
         var y = box.Y + ((box.Height - measured.Y) * 0.5f) + (size * 0.04f);
-        _queue.Add(new Run(text, start, length, new Vector2(x, y), size, color, outline, outline.A == 0 ? 0f : outlineWidth));
+        if (_charCount + span.Length > _chars.Length)
+        {
+            Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _charCount + span.Length));
+        }
+
+        span.CopyTo(_chars.AsSpan(_charCount));
+        _queue.Add(new Run(_charCount, span.Length, new Vector2(x, y), size, color, outline, outline.A == 0 ? 0f : outlineWidth));
+        _charCount += span.Length;
     }
 
     public void Queue(string text, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth) =>
-        Queue(text, 0, text.Length, box, size, align, color, outline, outlineWidth);
+        Queue(text.AsSpan(), box, size, align, color, outline, outlineWidth);
 
     /// <summary>Call once a frame before any text: lets the cache start afresh when it filled up.</summary>
     public void BeginFrame() => _cache.BeginFrame();
 
     /// <summary>
     /// Adds every queued run to the UI batch, in order: runs not pictured yet are painted into the
-    /// cache first, then each run is one quad of it (a run the cache has no room for is drawn glyph
-    /// by glyph).
+    /// cache first (and the rows they changed copied into the atlas), then each run is one quad of
+    /// it. A run the cache has no room for this frame is drawn glyph by glyph.
     /// </summary>
     public void Flush()
     {
@@ -212,19 +227,30 @@ internal sealed unsafe class TextPainter
             }
 
             var (left, top, width, height) = Layout(run);
-            if (width > 0 && height > 0 && width <= LabelCache.RegionWidth && height <= LabelCache.RegionHeight)
+            if (_cache.TryAdd(key, width, height, left, top, out var entry))
             {
-                _cache.TryAdd(key, Paint(run, left, top, width, height), width, height, left, top);
+                Paint(run, entry);
             }
         }
 
+        var (rx, ry) = _atlas.Origin(_region);
+        if (_cache.TakeDirty(out var dirtyTop, out var dirtyRows))
+        {
+            _atlas.Update(rx, ry + dirtyTop, _cache.Width, dirtyRows, _cache.Pixels.AsSpan(dirtyTop * _cache.Stride, dirtyRows * _cache.Stride));
+        }
+
+        float atlasWidth = _atlas.Width;
+        float atlasHeight = _atlas.Height;
         foreach (var run in _queue)
         {
             var ox = MathF.Round(run.Position.X);
             var oy = MathF.Round(run.Position.Y);
             if (_cache.TryFind(Key(run), out var entry))
             {
-                _batch.Image(new Rectangle(ox + entry.Left, oy + entry.Top, entry.Width, entry.Height), entry.Uv, new Color((byte)255, (byte)255, (byte)255, run.Color.A));
+                var x = rx + entry.X;
+                var y = ry + entry.Y;
+                var uv = new Vector4(x / atlasWidth, y / atlasHeight, (x + entry.Width) / atlasWidth, (y + entry.Height) / atlasHeight);
+                _batch.Image(new Rectangle(ox + entry.Left, oy + entry.Top, entry.Width, entry.Height), uv, new Color((byte)255, (byte)255, (byte)255, run.Color.A));
             }
             else
             {
@@ -235,10 +261,11 @@ internal sealed unsafe class TextPainter
         }
 
         _queue.Clear();
+        _charCount = 0;
     }
 
-    private static LabelKey Key(in Run run) =>
-        new(run.Text, run.Start, run.Length, run.Size, PackRgb(run.Color), PackRgba(run.Outline), run.OutlineWidth);
+    private LabelKey Key(in Run run) =>
+        new(_chars.AsSpan(run.Start, run.Length), run.Size, PackRgb(run.Color), PackRgba(run.Outline), run.OutlineWidth);
 
     private static uint PackRgb(Color c) => (uint)((c.R << 16) | (c.G << 8) | c.B);
 
@@ -259,7 +286,7 @@ internal sealed unsafe class TextPainter
         var y = 0f;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         _placedCount = 0;
-        foreach (var c in run.Text.AsSpan(run.Start, run.Length))
+        foreach (var c in _chars.AsSpan(run.Start, run.Length))
         {
             if (c == '\n')
             {
@@ -305,18 +332,18 @@ internal sealed unsafe class TextPainter
     }
 
     /// <summary>
-    /// Paints the glyphs <see cref="Layout"/> placed into a picture of the whole pixels
-    /// (<paramref name="left"/>, <paramref name="top"/>, <paramref name="width"/>×<paramref name="height"/>)
-    /// round the run's origin, fully opaque, in premultiplied RGBA: the same field sampling, edge and
-    /// outline as the UI shader works out per pixel, each glyph over the ones before it.
+    /// Paints the glyphs <see cref="Layout"/> placed into the cache's texels at <paramref name="entry"/>,
+    /// the whole pixels round the run's origin it covers, fully opaque, in premultiplied RGBA: the
+    /// same field sampling, edge and outline as the UI shader works out per pixel, each glyph over
+    /// the ones before it.
     /// </summary>
-    private ReadOnlySpan<byte> Paint(in Run run, int left, int top, int width, int height)
+    private void Paint(in Run run, in LabelCache.Entry entry)
     {
+        var (left, top, width, height) = (entry.Left, entry.Top, entry.Width, entry.Height);
         var n = width * height;
         if (_accumulate.Length < n * 4)
         {
             _accumulate = new float[n * 4];
-            _picture = new byte[n * 4];
         }
 
         Array.Clear(_accumulate, 0, n * 4);
@@ -371,12 +398,17 @@ internal sealed unsafe class TextPainter
             }
         }
 
-        for (var i = 0; i < n * 4; i++)
+        var pixels = _cache.Pixels;
+        var stride = _cache.Stride;
+        for (var r = 0; r < height; r++)
         {
-            _picture[i] = (byte)((Math.Clamp(_accumulate[i], 0f, 1f) * 255f) + 0.5f);
+            var from = r * width * 4;
+            var to = ((entry.Y + r) * stride) + (entry.X * 4);
+            for (var i = 0; i < width * 4; i++)
+            {
+                pixels[to + i] = (byte)((Math.Clamp(_accumulate[from + i], 0f, 1f) * 255f) + 0.5f);
+            }
         }
-
-        return _picture.AsSpan(0, n * 4);
     }
 
     /// <summary>The atlas's alpha at a texel position, filtered bilinearly as the texture is sampled.</summary>

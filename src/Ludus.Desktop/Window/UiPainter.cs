@@ -127,7 +127,7 @@ internal sealed class UiPainter
     {
         var size = label.FontSize * scale;
         var outline = label.Outline ? Math.Max(1.2f, size * 0.08f) : 0f;
-        _text.Queue(label.Text, box, size, label.Align, label.Color.ToColor(), label.OutlineColor.ToColor(), outline);
+        _text.Queue(label.TextSpan, box, size, label.Align, label.Color.ToColor(), label.OutlineColor.ToColor(), outline);
     }
 
     private void DrawSlider(Slider slider, Rectangle box, float scale)

@@ -18,8 +18,9 @@ public sealed class Animator : Component
 {
     private const int NoOneShot = -1;
 
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Sized when the animator is made, so the first bool or trigger set in play allocates nothing.
+    private readonly Dictionary<string, bool> _bools = new(4, StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(4, StringComparer.Ordinal);
     private readonly FigurePose _from = new();
     private readonly FigurePose _target = new();
     private readonly FigurePose _current = new();

@@ -37,6 +37,10 @@ internal sealed class Scheduler(World world)
         public long Serial;
         public long Frame;
         public int Next;
+
+        // The owner's (or removal target's) life when scheduled: a pooled copy brought back
+        // since then is a new life that this entry must not touch.
+        public int Life;
     }
 
     /// <summary>Wake-up order: due time, then order of scheduling.</summary>
@@ -68,14 +72,14 @@ internal sealed class Scheduler(World world)
             return;
         }
 
-        Advance(new Entry { Owner = owner, Sequence = sequence });
+        Advance(new Entry { Owner = owner, Sequence = sequence, Life = owner.Life });
     }
 
     public void Call(Component owner, Action<Component> call, float delay) =>
-        Enqueue(new Entry { Owner = owner, Call = call }, delay);
+        Enqueue(new Entry { Owner = owner, Call = call, Life = owner.Life }, delay);
 
     public void RemoveLater(SceneObject target, float delay) =>
-        Enqueue(new Entry { RemoveTarget = target }, delay);
+        Enqueue(new Entry { RemoveTarget = target, Life = target.Life }, delay);
 
     /// <summary>Wakes everything due at the current frame's time. Entries scheduled during this
     /// frame wait for a later frame even when their wait is zero.</summary>
@@ -132,12 +136,16 @@ internal sealed class Scheduler(World world)
             var entry = Release(slot);
             if (entry.RemoveTarget != null)
             {
-                world.Remove(entry.RemoveTarget);
+                if (entry.RemoveTarget.Life == entry.Life)
+                {
+                    world.Remove(entry.RemoveTarget);
+                }
+
                 continue;
             }
 
             var owner = entry.Owner!;
-            if (owner.IsRemoved)
+            if (owner.IsRemoved || owner.Life != entry.Life)
             {
                 entry.Sequence?.Dispose();
                 continue;
@@ -197,7 +205,7 @@ internal sealed class Scheduler(World world)
             more = false;
         }
 
-        if (!more || entry.Owner!.IsRemoved)
+        if (!more || entry.Owner!.IsRemoved || entry.Owner.Life != entry.Life)
         {
             sequence.Dispose();
             return;

@@ -29,6 +29,9 @@ public sealed class World
     private readonly List<IWorldSystem> _systems = [];
     private readonly List<FloatingJoystick> _joysticks = [];
     private readonly List<string> _errors = [];
+    private readonly Dictionary<Template, Queue<TemplateCopy>> _pools = [];
+    private readonly List<TemplateCopy> _released = [];
+    private long _completedSteps;
     private Component?[] _singletons = new Component?[16];
     private int _building;
     private long _serial;
@@ -114,9 +117,27 @@ public sealed class World
         SceneObject root;
         try
         {
-            root = CreateObject(template.Name, parent);
-            root.SetPlacement(position, rotation);
-            template.Build(root);
+            if (template.Pooled && TakeFreeCopy(template) is { } copy)
+            {
+                root = Revive(copy, parent);
+                root.SetPlacement(position, rotation);
+            }
+            else
+            {
+                root = CreateObject(template.Name, parent);
+                root.SetPlacement(position, rotation);
+                var placed = (root.LocalPosition, root.LocalRotation);
+                template.Build(root);
+                if (template.Pooled)
+                {
+                    if (placed != (root.LocalPosition, root.LocalRotation))
+                    {
+                        throw new InvalidOperationException($"the builder of pooled template '{template.Name}' moved its root; the spawn places it");
+                    }
+
+                    root.Copy = new TemplateCopy(template, root);
+                }
+            }
         }
         finally
         {
@@ -151,7 +172,13 @@ public sealed class World
         }
         else if (o.Exists)
         {
-            Scheduler.RemoveLater(o, delay);
+            // The earliest request wins, so one that falls due later changes nothing.
+            var due = Time.Time + delay;
+            if (due < o.RemoveDue)
+            {
+                o.RemoveDue = due;
+                Scheduler.RemoveLater(o, delay);
+            }
         }
     }
 
@@ -336,47 +363,20 @@ public sealed class World
             Time.DeltaTime = fixedDt;
             Time.InFixedStep = true;
             FlushStarts();
-            for (var i = 0; i < _fixedTicks.Count; i++)
-            {
-                var (c, hook) = _fixedTicks[i];
-                if (c.IsActive)
-                {
-                    try
-                    {
-                        hook.OnFixedTick();
-                    }
-                    catch (Exception e) when (!RethrowHookErrors)
-                    {
-                        RecordError(c, e);
-                    }
-                }
-            }
+            RunHooks<IFixedTick, FixedTickCall>(_fixedTicks, default);
 
             for (var i = 0; i < _systems.Count; i++)
             {
                 _systems[i].OnFixedStep(fixedDt);
             }
 
+            _completedSteps++;
             Time.InFixedStep = false;
         }
 
         Time.DeltaTime = dt;
         FlushStarts();
-        for (var i = 0; i < _frameTicks.Count; i++)
-        {
-            var (c, hook) = _frameTicks[i];
-            if (c.IsActive)
-            {
-                try
-                {
-                    hook.OnFrameTick();
-                }
-                catch (Exception e) when (!RethrowHookErrors)
-                {
-                    RecordError(c, e);
-                }
-            }
-        }
+        RunHooks<IFrameTick, FrameTickCall>(_frameTicks, default);
 
         Scheduler.Run();
         for (var i = 0; i < _systems.Count; i++)
@@ -385,21 +385,7 @@ public sealed class World
         }
 
         FlushStarts();
-        for (var i = 0; i < _lateTicks.Count; i++)
-        {
-            var (c, hook) = _lateTicks[i];
-            if (c.IsActive)
-            {
-                try
-                {
-                    hook.OnLateTick();
-                }
-                catch (Exception e) when (!RethrowHookErrors)
-                {
-                    RecordError(c, e);
-                }
-            }
-        }
+        RunHooks<ILateTick, LateTickCall>(_lateTicks, default);
 
         EndOfFrame();
     }
@@ -409,14 +395,21 @@ public sealed class World
     {
         _current = this;
         HasFocus = focus;
-        for (var i = 0; i < _focusHooks.Count; i++)
+        RunHooks<IFocusHook, FocusCall>(_focusHooks, new FocusCall(focus));
+    }
+
+    /// <summary>Calls one hook on every active component of <paramref name="list"/>, in its order;
+    /// the call is a struct so the loop is specialised per hook and allocates nothing.</summary>
+    private void RunHooks<T, TCall>(HookList<T> list, TCall call) where T : class where TCall : struct, IHookCall<T>
+    {
+        for (var i = 0; i < list.Count; i++)
         {
-            var (c, hook) = _focusHooks[i];
+            var (c, hook) = list[i];
             if (c.IsActive)
             {
                 try
                 {
-                    hook.OnFocus(focus);
+                    call.Call(hook);
                 }
                 catch (Exception e) when (!RethrowHookErrors)
                 {
@@ -424,6 +417,31 @@ public sealed class World
                 }
             }
         }
+    }
+
+    private interface IHookCall<in T>
+    {
+        void Call(T hook);
+    }
+
+    private readonly struct FixedTickCall : IHookCall<IFixedTick>
+    {
+        public void Call(IFixedTick hook) => hook.OnFixedTick();
+    }
+
+    private readonly struct FrameTickCall : IHookCall<IFrameTick>
+    {
+        public void Call(IFrameTick hook) => hook.OnFrameTick();
+    }
+
+    private readonly struct LateTickCall : IHookCall<ILateTick>
+    {
+        public void Call(ILateTick hook) => hook.OnLateTick();
+    }
+
+    private readonly struct FocusCall(bool focus) : IHookCall<IFocusHook>
+    {
+        public void Call(IFocusHook hook) => hook.OnFocus(focus);
     }
 
     internal void Guard(Component owner, Action<Component> call)
@@ -549,6 +567,9 @@ public sealed class World
         _lateTicks.Compact();
         _focusHooks.Compact();
 
+        // Only now that no hook list holds the removed components any more.
+        PoolReleased();
+
         if (_requestedScene is int scene)
         {
             _requestedScene = null;
@@ -572,6 +593,8 @@ public sealed class World
         _lateTicks.Clear();
         _focusHooks.Clear();
         _joysticks.Clear();
+        _released.Clear();
+        _pools.Clear();
         Scheduler.Clear();
         Array.Clear(_singletons);
         foreach (var s in _systems)
@@ -583,6 +606,88 @@ public sealed class World
     // ---- component lifecycle -------------------------------------------------------------
 
     internal long NextSerial() => _serial++;
+
+    // ---- pooled templates ------------------------------------------------------------------
+
+    internal void ReleaseCopy(TemplateCopy copy) => _released.Add(copy);
+
+    /// <summary>Moves the copies removed this frame to their templates' free lists; a copy with a part still alive is given up.</summary>
+    private void PoolReleased()
+    {
+        for (var i = 0; i < _released.Count; i++)
+        {
+            var copy = _released[i];
+            if (!copy.FullyRemoved())
+            {
+                copy.Root.Copy = null;
+                continue;
+            }
+
+            copy.ReleasedAt = _completedSteps;
+            if (!_pools.TryGetValue(copy.Template, out var free))
+            {
+                free = new Queue<TemplateCopy>();
+                _pools.Add(copy.Template, free);
+            }
+
+            free.Enqueue(copy);
+        }
+
+        _released.Clear();
+    }
+
+    /// <summary>
+    /// The oldest free copy of <paramref name="template"/> that has sat out a whole physics step
+    /// since its removal (so trigger exits and particle hits of its last life have been
+    /// delivered), or null.
+    /// </summary>
+    private TemplateCopy? TakeFreeCopy(Template template)
+    {
+        if (_pools.TryGetValue(template, out var free) && free.TryPeek(out var copy) && copy.ReleasedAt < _completedSteps)
+        {
+            return free.Dequeue();
+        }
+
+        return null;
+    }
+
+    /// <summary>Brings a removed copy back as the builder left it, under <paramref name="parent"/>, with its creation hooks pending.</summary>
+    private SceneObject Revive(TemplateCopy copy, SceneObject? parent)
+    {
+        var objects = copy.Objects;
+        for (var i = 0; i < objects.Length; i++)
+        {
+            var o = objects[i];
+            o.Revive(copy.States[i]);
+            o.AttachRevived(copy.Parents[i] < 0 ? parent : objects[copy.Parents[i]]);
+            if (i == 0 && parent == null)
+            {
+                _roots.Add(o);
+            }
+
+            o.InitialiseActive();
+        }
+
+        var components = copy.Components;
+        for (var i = 0; i < components.Length; i++)
+        {
+            var c = components[i];
+            var o = objects[copy.Owners[i]];
+            ComponentCopier.Restore(copy.Snapshots[i], c);
+            c.IsCreated = false;
+            c.IsStarted = false;
+            c.IsStartQueued = false;
+            c.IsRemoved = false;
+            c.Life++;
+            c.Serial = NextSerial();
+            c.ObjectActive = o.ActiveInHierarchy;
+            c.OnEngineReuse();
+            o.AddRevived(c);
+            OnComponentAdded(c);
+        }
+
+        return copy.Root;
+    }
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
 

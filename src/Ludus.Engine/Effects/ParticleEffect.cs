@@ -19,6 +19,7 @@ namespace Ludus.Engine;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
+    [KeepOnReuse]
     private Particle[] _particles = [];
     private int _count;
     private float _cycleTime;
@@ -27,6 +28,8 @@ public sealed class ParticleEffect : Component
     internal int SystemIndex = -1;
     internal readonly List<ParticleCollision> PendingHits = [];
     internal SceneObject? ReportingOn;
+
+    internal override void OnEngineReuse() => PendingHits.Clear();
 
     /// <summary>Particles emitted at once at the start of every cycle. The default effect is a short puff of 12.</summary>
     public int BurstCount { get; set; } = 12;

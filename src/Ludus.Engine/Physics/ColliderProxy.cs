@@ -17,10 +17,17 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
 {
     private JBoundingBox _box;
 
-    public readonly Collider Collider = collider;
+    private RigidBodyShape? _spareShape;
+    private ColliderKind _spareKind;
+    private JVector _spareHalfExtents;
+    private float _spareRadius;
+    private float _spareHalfLength;
+
+    /// <summary>The collider; a proxy freed by an unregistered collider may serve another one.</summary>
+    public Collider Collider = collider;
 
     /// <summary>Registration number within the physics system: orders pairs and dispatch.</summary>
-    public readonly int Id = id;
+    public int Id = id;
 
     /// <summary>Position in the system's collider list (swap-removal).</summary>
     public int Index;
@@ -129,6 +136,48 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
         }
 
         return new JBoundingBox(Position - extent, Position + extent);
+    }
+
+    public static ColliderKind KindOf(Collider c) => c switch
+    {
+        BoxCollider => ColliderKind.Box,
+        SphereCollider => ColliderKind.Sphere,
+        _ => ColliderKind.Capsule,
+    };
+
+    /// <summary>Makes the freed proxy the one of <paramref name="collider"/>, as a new proxy would be.</summary>
+    public void Reuse(Collider collider, int id)
+    {
+        Collider = collider;
+        Id = id;
+        InTree = false;
+        SyncedPlacement = int.MinValue;
+        SyncedShape = int.MinValue;
+        Shape = null;
+        StaticBody = null;
+        Owner = null;
+        SetIndex = -1;
+    }
+
+    /// <summary>
+    /// A Jitter2 shape of the current dimensions: the one made last time when the dimensions are
+    /// the same and it sits on no body (a collider shown, hidden and shown again, or a freed proxy
+    /// serving an equal collider), else a new one.
+    /// </summary>
+    public RigidBodyShape TakeShape()
+    {
+        if (_spareShape is { } spare && spare.RigidBody == null && _spareKind == Kind && _spareHalfExtents == HalfExtents
+            && _spareRadius == Radius && _spareHalfLength == HalfLength)
+        {
+            return spare;
+        }
+
+        _spareShape = CreateShape();
+        _spareKind = Kind;
+        _spareHalfExtents = HalfExtents;
+        _spareRadius = Radius;
+        _spareHalfLength = HalfLength;
+        return _spareShape;
     }
 
     /// <summary>Builds a fresh Jitter2 shape of the current dimensions (full extents for boxes, cylinder length for capsules).</summary>

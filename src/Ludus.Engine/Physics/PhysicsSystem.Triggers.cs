@@ -30,6 +30,30 @@ public sealed partial class PhysicsSystem
     }
 
     public bool AreLayerTriggersIgnored(int a, int b) => (_ignoredLayers[a & 31] & (1 << (b & 31))) != 0;
+
+    // Bit l is set when triggers on layer l never search for their own pairs.
+    private int _passiveLayers;
+
+    /// <summary>
+    /// Makes the triggers on <paramref name="layer"/> passive: they never search the tree
+    /// themselves, and their pairs are found only by the searches of triggers on other layers.
+    /// A crowd of a thousand enemy triggers then costs one search by the hitbox that looks for
+    /// them instead of a thousand. A passive trigger therefore pairs only with triggers that are
+    /// not passive: never with solid colliders, nor with triggers on passive layers.
+    /// </summary>
+    public void SetPassiveTriggerLayer(int layer, bool passive = true)
+    {
+        if (passive)
+        {
+            _passiveLayers |= 1 << (layer & 31);
+        }
+        else
+        {
+            _passiveLayers &= ~(1 << (layer & 31));
+        }
+    }
+
+    private bool IsPassive(ColliderProxy p) => (_passiveLayers & (1 << (p.SceneObject.Layer & 31))) != 0;
     private List<TriggerPair> _pairs = [];
     private List<TriggerPair> _lastPairs = [];
 
@@ -53,7 +77,7 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < _proxies.Count; i++)
         {
             var p = _proxies[i];
-            if (!p.InTree || !p.Collider.IsTrigger)
+            if (!p.InTree || !p.Collider.IsTrigger || IsPassive(p))
             {
                 continue;
             }
@@ -65,9 +89,10 @@ public sealed partial class PhysicsSystem
             for (var k = 0; k < _candidates.Count; k++)
             {
                 var other = (ColliderProxy)_candidates[k];
-                if (other == p || (other.Collider.IsTrigger && other.Id < p.Id) || other.SceneObject == p.SceneObject)
+                if (other == p || (other.Collider.IsTrigger && other.Id < p.Id && !IsPassive(other)) || other.SceneObject == p.SceneObject)
                 {
-                    // Trigger-trigger pairs are found from the side with the lower number.
+                    // Trigger-trigger pairs are found from the side with the lower number, unless
+                    // that side is passive and never searches.
                     continue;
                 }
 

@@ -31,6 +31,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
     private readonly List<ColliderProxy> _proxies = [];
     private readonly List<RigidBody> _bodies = [];
     private readonly List<Collider> _scratchColliders = [];
+
+    // Freed proxies and bodies, reused so that colliders and bodies appearing in play (coins
+    // thrown on a death) allocate nothing once the scene has had as many at once. Proxies are
+    // kept apart per shape kind, so a freed proxy's Jitter2 shape usually fits its next collider.
+    private readonly Stack<ColliderProxy>[] _spareProxies = [new(), new(), new()];
+    private readonly Stack<JBody> _spareBodies = new();
     private JWorld _jitter;
     private int _nextId;
 
@@ -68,6 +74,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     void IWorldSystem.OnSceneUnloaded()
     {
         Array.Clear(_ignoredLayers);
+        _passiveLayers = 0;
         foreach (var p in _proxies)
         {
             if (p.InTree)
@@ -86,6 +93,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
         _proxies.Clear();
         _bodies.Clear();
+        foreach (var spare in _spareProxies)
+        {
+            spare.Clear();
+        }
+
+        _spareBodies.Clear();
         _pairs.Clear();
         _lastPairs.Clear();
         _jitter.Dispose();
@@ -108,7 +121,18 @@ public sealed partial class PhysicsSystem : IWorldSystem
             return;
         }
 
-        var p = new ColliderProxy(c, _nextId++) { Index = _proxies.Count };
+        ColliderProxy p;
+        if (_spareProxies[(int)ColliderProxy.KindOf(c)].TryPop(out var spare))
+        {
+            p = spare;
+            p.Reuse(c, _nextId++);
+        }
+        else
+        {
+            p = new ColliderProxy(c, _nextId++);
+        }
+
+        p.Index = _proxies.Count;
         _proxies.Add(p);
         c.Proxy = p;
         p.Refresh();
@@ -132,6 +156,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         last.Index = p.Index;
         _proxies.RemoveAt(_proxies.Count - 1);
         c.Proxy = null;
+        _spareProxies[(int)p.Kind].Push(p);
     }
 
     internal void OnActiveChanged(Collider c)
@@ -198,8 +223,15 @@ public sealed partial class PhysicsSystem : IWorldSystem
             return;
         }
 
-        var shape = p.CreateShape();
         var owner = c.SceneObject.GetComponentInParent<RigidBody>();
+        if (owner is { Registered: false, IsCreated: false, IsActive: true })
+        {
+            // Its rigid body is being created in this same pass and binds the shape when it
+            // registers: no static body in between.
+            return;
+        }
+
+        var shape = p.TakeShape();
         if (owner?.Body is { } body)
         {
             var frame = owner.SceneObject;
@@ -259,6 +291,24 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     // ---- rigid bodies ---------------------------------------------------------------------
 
+    /// <summary>
+    /// Keeps a dropped body (its shapes already taken off, so it touches nothing) for the next
+    /// rigid body instead of removing it from the simulation: static and at rest it costs the
+    /// solver nothing, and its internal lists keep their capacity.
+    /// </summary>
+    private void Park(JBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+
+        body.Tag = null;
+        _spareBodies.Push(body);
+    }
+
     internal void RegisterBody(RigidBody rb)
     {
         if (rb.Registered)
@@ -301,11 +351,17 @@ public sealed partial class PhysicsSystem : IWorldSystem
         if (want)
         {
             var o = rb.SceneObject;
-            var body = _jitter.CreateRigidBody();
+            var reused = _spareBodies.TryPop(out var spare);
+            var body = reused ? spare! : _jitter.CreateRigidBody();
             body.Position = o.Position.ToJ();
             body.Orientation = o.Rotation.ToJ();
             body.Tag = rb;
             rb.ApplySettings(body);
+            if (reused)
+            {
+                body.SetActivationState(true);
+            }
+
             rb.Body = body;
             rb.SyncedPlacement = o.PlacementVersion;
             rb.KinematicMoving = false;
@@ -325,7 +381,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
             }
 
             rb.Body = null;
-            _jitter.Remove(body);
+            Park(body);
         }
 
         // The colliders below move between this body and static bodies of their own.

@@ -19,6 +19,9 @@ public abstract class Component
     internal long Serial;
     internal int Order;
 
+    /// <summary>Bumped each time a pooled copy brings the component back; sequences and delayed calls of an earlier life are dropped.</summary>
+    internal int Life;
+
     // The object's ActiveInHierarchy, mirrored here by the object so that the tick loops test
     // one object per component instead of two (at ten thousand components the second one is
     // a cache miss in every phase).
@@ -81,6 +84,9 @@ public abstract class Component
     internal virtual void OnEngineActiveChanged(bool active) { }
 
     internal virtual void OnEngineRemove() { }
+
+    /// <summary>A pooled copy is coming back: its fields already hold their built values; clear runtime state they do not cover.</summary>
+    internal virtual void OnEngineReuse() { }
 
     internal static int OrderOf(Type type) =>
         OrderByType.GetOrAdd(type, static t => t.GetCustomAttribute<HookOrderAttribute>(inherit: true)?.Order ?? 0);

@@ -327,8 +327,22 @@ public sealed class SceneObject
 
     internal bool IsRemovalPending;
 
+    /// <summary>Bumped each time a pooled copy brings the object back; delayed removals asked in an earlier life are dropped.</summary>
+    internal int Life;
+
+    /// <summary>Due time of the earliest delayed removal asked for (infinite: none); later requests cannot win and are not queued.</summary>
+    internal double RemoveDue = double.PositiveInfinity;
+
+    /// <summary>On the root of a pooled template's copy: its built state, for reuse after removal.</summary>
+    internal TemplateCopy? Copy;
+
     internal void MarkRemoved()
     {
+        if (Copy != null && Exists)
+        {
+            World.ReleaseCopy(Copy);
+        }
+
         Exists = false;
         ActiveInHierarchy = false;
         foreach (var child in _children)
@@ -379,6 +393,36 @@ public sealed class SceneObject
             child.UpdateActiveInHierarchy();
         }
     }
+
+    /// <summary>Back to a built state for a pooled copy: alive, detached, no children or components yet.</summary>
+    internal void Revive(in TemplateCopy.ObjectState state)
+    {
+        Name = state.Name;
+        Tag = state.Tag;
+        Layer = state.Layer;
+        ActiveSelf = state.ActiveSelf;
+        _localPosition = state.LocalPosition;
+        _localRotation = state.LocalRotation;
+        _localScale = state.LocalScale;
+        Exists = true;
+        ActiveInHierarchy = false;
+        IsRemovalPending = false;
+        RemoveDue = double.PositiveInfinity;
+        Life++;
+        Parent = null;
+        _children.Clear();
+        _components.Clear();
+        PlacementVersion++;
+        _dirty = true;
+    }
+
+    internal void AttachRevived(SceneObject? parent)
+    {
+        Parent = parent;
+        parent?._children.Add(this);
+    }
+
+    internal void AddRevived(Component c) => _components.Add(c);
 
     internal void InitialiseActive() => ActiveInHierarchy = Exists && ActiveSelf && (Parent?.ActiveInHierarchy ?? true);
 

@@ -1,8 +1,8 @@
+using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Core;
 using Ludus.Game.Hub;
 using Ludus.Game.Platform;
-using System.Numerics;
 
 namespace Ludus.Game.Arena;
 

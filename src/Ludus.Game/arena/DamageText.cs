@@ -1,22 +1,9 @@
-using System.Globalization;
+using Ludus.Game.Core;
 
 namespace Ludus.Game.Arena;
 
-/// <summary>Decimal digits of damage numbers, made once per value so that repeated hits reuse the text.</summary>
+/// <summary>Decimal digits of damage numbers; repeated hits reuse the text.</summary>
 internal static class DamageText
 {
-    private const int Cached = 4096;
-
-    // Filled lazily; worlds on other threads may race to fill a slot, and both write equal text.
-    private static readonly string?[] Texts = new string?[Cached];
-
-    public static string Of(int number)
-    {
-        if ((uint)number >= Cached)
-        {
-            return number.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return Texts[number] ??= number.ToString(CultureInfo.InvariantCulture);
-    }
+    public static string Of(int number) => IntText.Of(number);
 }

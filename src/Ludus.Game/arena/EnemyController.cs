@@ -104,8 +104,10 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
             effect.Play();
             if (burst != SceneObject)
             {
-                // Nothing else ends the detached burst: it clears itself once it has played out.
-                burst.AddComponent<Destroyed>();
+                // Nothing else ends the detached burst: it goes once it has played out, as
+                // Destroyed would time it (its start hook would run within this frame, at this
+                // frame's time), without a component made on every death.
+                burst.Remove(Destroyed.Lifetime);
             }
         }
 
@@ -134,7 +136,7 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
         effect?.Play();
         ShowDamage(number);
         hpEnemy -= number;
-        StartSequence(EnemyReload());
+        Invoke(nameof(EnemyReload), HitPause);
         isHit = true;
     }
 
@@ -154,7 +156,7 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
             _animEnemy.Enabled = false;
         }
 
-        StartSequence(FreezingExit());
+        Invoke(nameof(FreezingExit), FreezeTime);
     }
 
     /// <summary>Contact with the fighter's hitbox: the enemy's force off the player's health, no floor.</summary>
@@ -188,18 +190,17 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
         }
     }
 
-    private IEnumerator<Wait> EnemyReload()
+    // Delayed calls rather than one-wait sequences: the same timing without an iterator per hit.
+    private void EnemyReload()
     {
-        yield return Wait.For(HitPause);
         if (isHit)
         {
             isHit = false;
         }
     }
 
-    private IEnumerator<Wait> FreezingExit()
+    private void FreezingExit()
     {
-        yield return Wait.For(FreezeTime);
         freezingZone?.SetActive(false);
         if (enemyMesh != null)
         {

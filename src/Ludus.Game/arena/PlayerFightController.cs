@@ -33,6 +33,8 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     public Vector3 gravityVelocity;
     public FloatingJoystick? joystick;
 
+    private AttackCycle? _cycle;
+
     public static PlayerFightController? Instance { get => Singleton<PlayerFightController>.Instance; set => Singleton<PlayerFightController>.Instance = value; }
 
     public void OnCreate() => Instance = this;
@@ -129,16 +131,61 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     }
 
     /// <summary>One attack cycle: a random one of the first three attack animations, then the wait.
-    /// The damage comes from the weapon's own trigger when the blade touches a foe.</summary>
+    /// The damage comes from the weapon's own trigger when the blade touches a foe. Only one cycle
+    /// runs at a time (<see cref="attack"/> guards the start), so one reusable cycle serves them all.</summary>
     private IEnumerator<Wait> Attack(Collider other)
+    {
+        _cycle ??= new AttackCycle(this);
+        _cycle.Begin(other);
+        return _cycle;
+    }
+
+    private void BeginAttack(Collider other)
     {
         if (other.Exists && other.SceneObject.Exists)
         {
             var r = World.Random.Next(3);
             _animPlayer.SetTrigger(nameAttack[r]);
         }
+    }
 
-        yield return Wait.For(waitForFight);
-        attack = false;
+    /// <summary>The steps of <see cref="Attack"/>: the swing and the wait, then the end of the cycle.</summary>
+    private sealed class AttackCycle(PlayerFightController fighter) : IEnumerator<Wait>
+    {
+        private Collider? _other;
+        private int _step;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(Collider other)
+        {
+            _other = other;
+            _step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    fighter.BeginAttack(_other!);
+                    _other = null;
+                    Current = Wait.For(fighter.waitForFight);
+                    return true;
+                case 1:
+                    fighter.attack = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -23,9 +23,6 @@ public sealed class PlayerStat : Component, ICreateHook, IStartHook, IFixedTick,
     public int numberCompletedWave;
     public bool isFight;
 
-    private NumberText _healthText;
-    private NumberText _forceText;
-    private NumberText _manaText;
 
     public static PlayerStat? Instance { get => Singleton<PlayerStat>.Instance; set => Singleton<PlayerStat>.Instance = value; }
 
@@ -49,17 +46,17 @@ public sealed class PlayerStat : Component, ICreateHook, IStartHook, IFixedTick,
     {
         if (textHealth != null)
         {
-            textHealth.Text = _healthText.Of(healthPlayer);
+            textHealth.SetNumber(healthPlayer);
         }
 
         if (textForce != null)
         {
-            textForce.Text = _forceText.Of(forcePlayer);
+            textForce.SetNumber(forcePlayer);
         }
 
         if (textMana != null)
         {
-            textMana.Text = _manaText.Of(manaPlayer);
+            textMana.SetNumber(manaPlayer);
         }
 
         if (sliderHealth != null)

@@ -31,7 +31,7 @@ public sealed class Coin : Component, IStartHook, IFixedTick
         _rbCoin = GetComponent<RigidBody>();
         _rbCoin?.AddImpulse(new System.Numerics.Vector3(posX, posY, posZ));
         targetPlayer = PlayerFightController.Instance?.SceneObject;
-        StartSequence(FollowTrailer());
+        Invoke(nameof(FollowTrailer), ThrowTime);
     }
 
     public void OnFixedTick()
@@ -60,9 +60,9 @@ public sealed class Coin : Component, IStartHook, IFixedTick
         _transformCoin.Remove(FlightLimit);
     }
 
-    private IEnumerator<Wait> FollowTrailer()
+    // A delayed call rather than a one-wait sequence: the same timing without an iterator per coin.
+    private void FollowTrailer()
     {
-        yield return Wait.For(ThrowTime);
         if (MoneyWallet.Instance is { } wallet)
         {
             wallet.ammountMoney += 1;

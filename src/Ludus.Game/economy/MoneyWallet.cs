@@ -62,10 +62,13 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
     public static string? ShortForm(int amount) => amount switch
     {
         < 0 => null,
-        <= 999 => amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        <= 999_999 => (amount / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "k",
+        <= 999 => IntText.Of(amount),
+        <= 999_999 => Thousands[amount / 1000] ??= IntText.Of(amount / 1000) + "k",
         _ => null,
     };
+
+    // The 999 "k" forms, made once each for the process, so a rising amount stops allocating.
+    private static readonly string?[] Thousands = new string?[1000];
 
     public void MoneyPlus(int number)
     {

@@ -50,6 +50,21 @@ public sealed class ButtonsManager : Component
 
     public void Load() => World.LoadScene(GameScenes.Coliseum);
 
+    /// <summary>Back to the hub from the lose screen: the money is kept, the wave is not advanced,
+    /// so the lost wave waits for the next visit.</summary>
+    public void LoadMenuAfterLoss()
+    {
+        MoneyWallet.Instance?.Save();
+        World.LoadScene(GameScenes.Hub);
+    }
+
+    /// <summary>The lost wave again at once, with the money kept.</summary>
+    public void RetryWaveLoad()
+    {
+        MoneyWallet.Instance?.Save();
+        World.LoadScene(GameScenes.Coliseum);
+    }
+
     private static void SaveAndAdvanceWave()
     {
         MoneyWallet.Instance?.Save();

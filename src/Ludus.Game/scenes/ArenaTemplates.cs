@@ -20,7 +20,10 @@ public static class ArenaTemplates
         new(-(ColiseumScene.ArenaRadius + 0.6f), 0, 0),
     ];
 
-    /// <summary>The damage number: a label floating over its own point, rising and fading until its second is up.</summary>
+    /// <summary>
+    /// The damage number: a label floating over its own point, rising and fading until its second
+    /// is up. Pooled: one appears on every hit, and nothing keeps a reference to it.
+    /// </summary>
     public static readonly Template DamageNumber = new("DamageNumber", root =>
     {
         root.Add(new PopupText());
@@ -34,7 +37,10 @@ public static class ArenaTemplates
             Color = Palette.Banner,
             Layer = 5,
         });
-    });
+    })
+    {
+        Pooled = true,
+    };
 
     /// <summary>Every layout of <see cref="ArenaWaves"/> as a spawn template, in wave order.</summary>
     public static List<Template> Layouts()
@@ -94,10 +100,10 @@ public static class ArenaTemplates
     {
         var o = world.CreateObject(name, parent);
         o.Tag = PlayerFightController.TagEnemy;
-        o.Layer = ArenaLayers.Figures;
+        o.Layer = ArenaLayers.Foes;
         o.SetPlacement(at, facing);
         var radius = 0.35f * kind.Bulk;
-        o.Add(new CapsuleCollider { Radius = radius, Height = kind.Height, Center = new Vector3(0, kind.Height / 2, 0) });
+        o.Add(new CapsuleCollider { IsTrigger = true, Radius = radius, Height = kind.Height, Center = new Vector3(0, kind.Height / 2, 0) });
         var agent = o.Add(new NavAgent { Speed = kind.Speed, Radius = radius + 0.05f, Acceleration = 12f, AngularSpeed = 540f, StoppingDistance = 0.8f });
         var animator = ArenaFigures.Foe(world, o, kind);
 

@@ -20,14 +20,14 @@ public static class ArenaWaves
 
     public static IReadOnlyList<ArenaWaveLayout> All { get; } =
     [
-        // 1: 14 foes, 28 hit points.
-        new(2.5f, new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2))),
-        // 2: 15 foes, 36 hit points.
-        new(2.5f, new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(0, (V, 1))),
-        // 3: 17 foes, 37 hit points.
-        new(2.5f, new(0, (G, 3)), new(1, (G, 2)), new(0, (G, 3)), new(1, (R, 3)), new(0, (G, 2)), new(3, (V, 1)), new(0, (G, 3))),
-        // 4: 21 foes, 51 hit points.
-        new(2.5f, new(0, (G, 3)), new(1, (G, 3)), new(3, (R, 3)), new(0, (V, 1), (G, 2)), new(2, (G, 3)), new(1, (V, 1), (G, 2)), new(0, (G, 3))),
+        // 1: 20 foes, 40 hit points.
+        new(2.5f, new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2))),
+        // 2: 21 foes, 53 hit points.
+        new(2.5f, new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(0, (V, 1)), new(1, (R, 1)), new(0, (G, 2)), new(1, (G, 2)), new(1, (V, 1))),
+        // 3: 23 foes, 54 hit points.
+        new(2.5f, new(0, (G, 3)), new(1, (G, 2)), new(0, (G, 3)), new(1, (R, 3)), new(0, (G, 2)), new(3, (V, 1)), new(0, (G, 3)), new(2, (R, 1)), new(0, (G, 2)), new(3, (V, 1)), new(1, (G, 2))),
+        // 4: 24 foes, 56 hit points.
+        new(2.5f, new(0, (G, 3)), new(1, (G, 3)), new(3, (R, 3)), new(0, (V, 1), (G, 2)), new(2, (G, 3)), new(1, (V, 1), (G, 2)), new(0, (G, 3)), new(0, (G, 2)), new(3, (R, 1))),
         // 5: 24 foes, 66 hit points.
         new(2.5f, new(0, (G, 3)), new(1, (V, 1), (G, 2)), new(3, (R, 4)), new(2, (G, 3)), new(0, (V, 2)), new(1, (G, 3)), new(3, (V, 1), (R, 2)), new(0, (G, 3))),
         // 6: 29 foes, 124 hit points.
@@ -42,13 +42,13 @@ public static class ArenaWaves
         new(2.2f, new(0, (V, 5)), new(1, (B, 2), (G, 2)), new(2, (R, 6), (V, 1)), new(3, (V, 5)), new(0, (B, 2), (V, 2)), new(1, (V, 5)), new(2, (B, 2), (R, 3)), new(3, (V, 4), (G, 2)), new(0, (B, 3)), new(1, (V, 5))),
         // 11: 53 foes, 480 hit points.
         new(2.2f, new(0, (V, 5), (B, 1)), new(1, (B, 2), (V, 2)), new(2, (R, 6), (V, 2)), new(3, (V, 6)), new(0, (B, 3)), new(1, (V, 5), (G, 2)), new(2, (B, 2), (V, 2)), new(3, (V, 5)), new(0, (B, 3), (V, 1)), new(1, (V, 6))),
-        // 12: 61 foes, 574 hit points.
-        new(2.1f, new(0, (V, 6), (B, 1)), new(1, (B, 3), (V, 2)), new(2, (R, 6), (V, 3)), new(3, (V, 6), (B, 1)), new(0, (B, 3), (V, 1)), new(1, (V, 6), (G, 2)), new(2, (B, 3), (V, 1)), new(3, (V, 6)), new(0, (B, 3), (V, 2)), new(1, (V, 6))),
-        // 13: 69 foes, 674 hit points.
-        new(2.1f, new(0, (V, 6), (B, 2)), new(1, (B, 3), (V, 3)), new(2, (R, 6), (V, 3)), new(3, (V, 6), (B, 2)), new(0, (B, 4), (V, 1)), new(1, (V, 7), (G, 1)), new(2, (B, 3), (V, 2)), new(3, (V, 7)), new(0, (B, 3), (V, 3)), new(1, (V, 7))),
-        // 14: 85 foes, 856 hit points.
-        new(2.0f, new(0, (V, 7), (B, 2)), new(1, (B, 4), (V, 3)), new(2, (R, 6), (V, 4)), new(3, (V, 7), (B, 2)), new(0, (B, 4), (V, 2)), new(1, (V, 7), (G, 2)), new(2, (B, 4), (V, 2)), new(3, (V, 8)), new(0, (B, 4), (V, 3)), new(1, (V, 8)), new(2, (B, 3), (V, 3))),
-        // 15: 105 foes, 1086 hit points.
-        new(2.0f, new(0, (V, 8), (B, 2)), new(1, (B, 4), (V, 4)), new(2, (R, 6), (V, 5)), new(3, (V, 8), (B, 2)), new(0, (B, 5), (V, 2)), new(1, (V, 8), (G, 2)), new(2, (B, 4), (V, 3)), new(3, (V, 9)), new(0, (B, 5), (V, 3)), new(1, (V, 9)), new(2, (B, 4), (V, 4)), new(3, (B, 4), (V, 4))),
+        // 12: 54 foes, 548 hit points.
+        new(2.1f, new(0, (V, 5), (B, 2)), new(1, (B, 3), (V, 2)), new(2, (R, 4), (V, 2)), new(3, (V, 5), (B, 1)), new(0, (B, 3), (V, 2)), new(1, (V, 5), (G, 1)), new(2, (B, 3), (V, 1)), new(3, (V, 5)), new(0, (B, 3), (V, 2)), new(1, (V, 5))),
+        // 13: 57 foes, 602 hit points.
+        new(2.1f, new(0, (V, 5), (B, 2)), new(1, (B, 4), (V, 2)), new(2, (R, 4), (V, 2)), new(3, (V, 5), (B, 2)), new(0, (B, 4), (V, 1)), new(1, (V, 5), (G, 1)), new(2, (B, 3), (V, 2)), new(3, (V, 5)), new(0, (B, 3), (V, 2)), new(1, (V, 5))),
+        // 14: 61 foes, 664 hit points.
+        new(2.0f, new(0, (V, 5), (B, 3)), new(1, (B, 4), (V, 2)), new(2, (R, 4), (V, 2)), new(3, (V, 5), (B, 2)), new(0, (B, 4), (V, 2)), new(1, (V, 5), (G, 1)), new(2, (B, 4), (V, 2)), new(3, (V, 5)), new(0, (B, 4), (V, 2)), new(1, (V, 5))),
+        // 15: the largest layout, 65 foes, 726 hit points.
+        new(2.0f, new(0, (V, 5), (B, 3)), new(1, (B, 5), (V, 2)), new(2, (R, 4), (V, 3)), new(3, (V, 5), (B, 3)), new(0, (B, 5), (V, 2)), new(1, (V, 5), (G, 1)), new(2, (B, 4), (V, 2)), new(3, (V, 5)), new(0, (B, 4), (V, 2)), new(1, (V, 5))),
     ];
 }

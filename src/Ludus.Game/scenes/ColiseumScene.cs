@@ -50,6 +50,10 @@ public static class ColiseumScene
 
     public static void Build(World world)
     {
+        var physics = PhysicsSystem.Of(world);
+        // Only the fighter's triggers (range, hitbox, blade) react to foes, so the foes never
+        // search for pairs themselves: the fighter's few triggers find them.
+        physics.SetPassiveTriggerLayer(ArenaLayers.Foes);
         var managers = BuildManagers(world);
         BuildArena(world);
         var fighter = BuildFighter(world, managers);
@@ -171,7 +175,7 @@ public static class ColiseumScene
         // The fighter starts facing the camera, its back to the north gate the first foes come through.
         o.SetPlacement(FighterStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         o.Tag = "Player";
-        o.Layer = ArenaLayers.Figures;
+        o.Layer = ArenaLayers.Fighter;
         var figure = ArenaFigures.Fighter(world, o);
         o.Add(new PlayerWeaponController { indexWeapon = 0 });
         o.Add(new PlayerArmorController { indexArmor = 0 });
@@ -193,16 +197,17 @@ public static class ColiseumScene
         BuildSword(world, figure.HandR);
 
         var confetti = world.CreateObject("Confetti", o);
-        confetti.LocalPosition = new Vector3(0, 4f, 0);
+        confetti.LocalPosition = new Vector3(0, 2.6f, 0);
         confetti.Add(new ParticleEffect
         {
             PlayOnAwake = true,
             BurstCount = 160,
             Duration = 0.5f,
-            Lifetime = 2.6f,
-            StartSpeed = 7f,
-            SpreadAngle = 150f,
-            GravityScale = 0.35f,
+            Lifetime = 2.4f,
+            StartSpeed = 4.5f,
+            SpreadAngle = 170f,
+            EmitRadius = 0.4f,
+            GravityScale = 0.5f,
             StartColor = Palette.Banner,
             EndColor = Palette.Crest.WithAlpha(0),
             StartSize = 0.22f,
@@ -299,19 +304,22 @@ public static class ColiseumScene
         ui.gameScreen = game;
 
         var win = SceneKit.Screen(world, "WinScreen", shown: false, layer: 10);
-        var winPanel = SceneKit.Panel(world, win, "WinPanel", Anchor.Center, Vector2.Zero, new Vector2(560, 300), Palette.Panel).SceneObject;
-        SceneKit.Text(world, winPanel, "WinTitle", "VICTORY!", Anchor.Top, new Vector2(0, 60), new Vector2(500, 80), 64f, Palette.Banner);
-        SceneKit.Control(world, winPanel, "MenuButton", "Back to the hub", Anchor.BottomLeft, new Vector2(150, -60), new Vector2(240, 64), Palette.PanelLight)
+        var winPanel = SceneKit.Panel(world, win, "WinPanel", Anchor.Bottom, new Vector2(0, -170), new Vector2(560, 260), Palette.Panel).SceneObject;
+        SceneKit.Text(world, winPanel, "WinTitle", "VICTORY!", Anchor.Top, new Vector2(0, 55), new Vector2(500, 80), 64f, Palette.Banner);
+        SceneKit.Control(world, winPanel, "MenuButton", "Back to the hub", Anchor.BottomLeft, new Vector2(150, -55), new Vector2(240, 64), Palette.PanelLight)
             .Bind(managers.Buttons, nameof(ButtonsManager.LoadMenu));
-        SceneKit.Control(world, winPanel, "NextWaveButton", "Next wave", Anchor.BottomRight, new Vector2(-150, -60), new Vector2(240, 64), Palette.Accept)
+        SceneKit.Control(world, winPanel, "NextWaveButton", "Next wave", Anchor.BottomRight, new Vector2(-150, -55), new Vector2(240, 64), Palette.Accept)
             .Bind(managers.Buttons, nameof(ButtonsManager.NextWaveLoad));
         ui.winScreen = win;
 
         var lose = SceneKit.Screen(world, "LoseScreen", shown: false, layer: 11);
-        var losePanel = SceneKit.Panel(world, lose, "LosePanel", Anchor.Center, Vector2.Zero, new Vector2(560, 300), Palette.Panel).SceneObject;
-        SceneKit.Text(world, losePanel, "LoseTitle", "DEFEATED", Anchor.Top, new Vector2(0, 60), new Vector2(500, 80), 64f, Palette.Health);
-        SceneKit.Control(world, losePanel, "LoseMenuButton", "Back to the hub", Anchor.Bottom, new Vector2(0, -60), new Vector2(260, 64), Palette.PanelLight)
-            .Bind(managers.Buttons, nameof(ButtonsManager.LoadMenu));
+        var losePanel = SceneKit.Panel(world, lose, "LosePanel", Anchor.Bottom, new Vector2(0, -170), new Vector2(560, 260), Palette.Panel).SceneObject;
+        SceneKit.Text(world, losePanel, "LoseTitle", "DEFEATED", Anchor.Top, new Vector2(0, 55), new Vector2(500, 80), 64f, Palette.Health);
+        // Leaving after a loss must not advance the wave, so the lose screen has controls of its own.
+        SceneKit.Control(world, losePanel, "LoseMenuButton", "Back to the hub", Anchor.BottomLeft, new Vector2(150, -55), new Vector2(240, 64), Palette.PanelLight)
+            .Bind(managers.Buttons, nameof(ButtonsManager.LoadMenuAfterLoss));
+        SceneKit.Control(world, losePanel, "RetryButton", "Try again", Anchor.BottomRight, new Vector2(-150, -55), new Vector2(240, 64), Palette.Accept)
+            .Bind(managers.Buttons, nameof(ButtonsManager.RetryWaveLoad));
         ui.loseScreen = lose;
     }
 

@@ -15,7 +15,7 @@ public sealed class ColiseumRunTests : IDisposable
     /// <summary>
     /// Wave 1 comes through the north gate, behind the fighter's back: pushing the stick up turns
     /// the fighter to face it and walks it a few steps toward the gate, where it meets the foes
-    /// blade first. The last foe falls at about 27 s; the win screen follows 3.1 s later.
+    /// blade first. The last foe falls at about 31 s; the win screen follows 3.1 s later.
     /// </summary>
     public const string HoldTowardTheEnemies = """
         # open the stick and push it up, toward the north gate
@@ -23,13 +23,13 @@ public sealed class ColiseumRunTests : IDisposable
         0.55 move 640 380
         2.00 up
         # the win screen is up by now: on to the next wave
-        33.0 tap NextWaveButton
+        45.0 tap NextWaveButton
         """;
 
     [Fact]
     public void FreshPlayer_HoldingTowardTheEnemies_WinsWave1_AndTheNextWaveButtonStoresTheWaveAndMoney()
     {
-        var report = Run("win", HoldTowardTheEnemies, seconds: 34);
+        var report = Run("win", HoldTowardTheEnemies, seconds: 46);
 
         Assert.Empty(report.GetProperty("errors").EnumerateArray());
         Assert.Equal(1, report.GetProperty("scene").GetInt32());
@@ -41,15 +41,21 @@ public sealed class ColiseumRunTests : IDisposable
     }
 
     [Fact]
-    public void FreshPlayer_StandingStill_Loses()
+    public void FreshPlayer_StandingStill_Loses_AndLeavingKeepsTheWave()
     {
-        var report = Run("still", "", seconds: 60);
+        var lost = Run("still", "", seconds: 55);
 
-        Assert.Empty(report.GetProperty("errors").EnumerateArray());
-        var screens = report.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
+        Assert.Empty(lost.GetProperty("errors").EnumerateArray());
+        var screens = lost.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
         Assert.Contains("LoseScreen", screens);
         Assert.DoesNotContain("WinScreen", screens);
-        Assert.True(report.GetProperty("player").GetProperty("healthPlayer").GetInt32() <= 0);
+        Assert.True(lost.GetProperty("player").GetProperty("healthPlayer").GetInt32() <= 0);
+
+        var left = Run("still-left", "55 tap LoseMenuButton", seconds: 56);
+        Assert.Empty(left.GetProperty("errors").EnumerateArray());
+        Assert.Equal(0, left.GetProperty("scene").GetInt32());
+        Assert.DoesNotContain(left.GetProperty("store").EnumerateArray(), e => e.GetProperty("key").GetString() == "waveIndex");
+        Assert.Equal(lost.GetProperty("money").GetInt32(), StoredInt(left, "ammountMoney"));
     }
 
     private JsonElement Run(string name, string script, double seconds)

@@ -232,4 +232,27 @@ public sealed class TriggerTests
 
         Assert.Equal(["1 a enter c", "1 a stay c"], events);
     }
+
+    [Fact]
+    public void Trigger_OnAPassiveLayer_PairsOnlyWithTriggersThatSearch()
+    {
+        var t = NewWorld();
+        var events = new List<string>();
+        t.Build(w =>
+        {
+            var crowd = Sphere(w, "crowd", Vector3.Zero, 0.5f, trigger: true);
+            var other = Sphere(w, "other", new Vector3(0.3f, 0, 0), 0.5f, trigger: true);
+            var hitbox = Sphere(w, "hitbox", new Vector3(-0.3f, 0, 0), 0.5f, trigger: true);
+            Sphere(w, "wall", new Vector3(0, 0.3f, 0), 0.5f);
+            crowd.Layer = other.Layer = 5;
+            crowd.Log(events);
+            hitbox.Log(events);
+            PhysicsSystem.Of(w).SetPassiveTriggerLayer(5);
+        });
+
+        t.Frame(Step);
+
+        Assert.Equal(["1 crowd enter hitbox", "1 hitbox enter crowd", "1 hitbox enter other", "1 hitbox enter wall",
+            "1 crowd stay hitbox", "1 hitbox stay crowd", "1 hitbox stay other", "1 hitbox stay wall"], events);
+    }
 }

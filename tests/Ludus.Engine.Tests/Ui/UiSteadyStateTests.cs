@@ -32,6 +32,11 @@ public sealed class UiSteadyStateTests
         var ui = UiSystem.Of(test.World);
         ui.ScreenSize = new Vector2(1920, 1080);
         test.Frames(10);
+        // One click before measuring, so first-run work on the press path is not counted.
+        test.Input.PointerDown(new Vector2(1130, 200));
+        test.Frame();
+        test.Input.PointerUp();
+        test.Frames(2);
         close.SetActive(true); // a blend runs through the measured frames
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -92,7 +92,8 @@ public sealed class ColiseumSceneTests
         Assert.Equal(fighter.SceneObject.FindChild("PointFollow"), t.Object("Follower").GetComponent<FollowTarget>()!.pointTarget);
         Assert.Equal("ButtonsManager.LoadMenu", t.Object("MenuButton").GetComponent<Button>()!.Binding);
         Assert.Equal("ButtonsManager.NextWaveLoad", t.Object("NextWaveButton").GetComponent<Button>()!.Binding);
-        Assert.Equal("ButtonsManager.LoadMenu", t.Object("LoseMenuButton").GetComponent<Button>()!.Binding);
+        Assert.Equal("ButtonsManager.LoadMenuAfterLoss", t.Object("LoseMenuButton").GetComponent<Button>()!.Binding);
+        Assert.Equal("ButtonsManager.RetryWaveLoad", t.Object("RetryButton").GetComponent<Button>()!.Binding);
         Assert.False(t.Object("WinScreen").ActiveSelf || t.Object("LoseScreen").ActiveSelf || t.Object("Confetti").ActiveSelf);
         Assert.Equal(10, PlayerStat.Instance!.sliderHealth!.MaxValue);
         Assert.True(PlayerStat.Instance.isFight);

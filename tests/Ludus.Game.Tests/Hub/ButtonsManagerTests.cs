@@ -101,6 +101,27 @@ public sealed class ButtonsManagerTests
     }
 
     [Theory]
+    [InlineData(nameof(ButtonsManager.LoadMenuAfterLoss), 0)]
+    [InlineData(nameof(ButtonsManager.RetryWaveLoad), 1)]
+    public void LeavingAfterALoss_SavesMoneyOnly_SoTheLostWaveComesAgain(string operation, int scene)
+    {
+        var store = new RecordingStore();
+        store.SaveInt("waveIndex", 2);
+        var t = TwoScenes(store);
+        t.World.LoadSceneNow(1);
+        t.Frame();
+        MoneyWallet.Instance!.ammountMoney = 9;
+        store.Writes.Clear();
+
+        typeof(ButtonsManager).GetMethod(operation)!.Invoke(Buttons(t), null);
+        t.Frames(2);
+
+        Assert.Equal(["ammountMoney=9"], store.Writes);
+        Assert.Equal(scene, t.World.SceneIndex);
+        Assert.Equal(2, store.LoadInt("waveIndex", -1));
+    }
+
+    [Theory]
     [InlineData(nameof(ButtonsManager.LoadMenu), 2, 0)]
     [InlineData(nameof(ButtonsManager.NextWaveLoad), 2, 1)]
     [InlineData(nameof(ButtonsManager.LoadMenu), 3, 0)]

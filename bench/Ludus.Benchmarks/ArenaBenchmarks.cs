@@ -1,0 +1,145 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Ludus.Engine;
+using Ludus.Game.Arena;
+using Ludus.Game.Scenes;
+
+namespace Ludus.Benchmarks;
+
+/// <summary>
+/// The coliseum's largest wave layout run headless at 60 frames a second, against the same run
+/// with a tenth of its foes. One operation is one simulated second (60 frames).
+/// <list type="bullet">
+/// <item><see cref="Chase"/>: every foe released and running after a fighter that circles the
+/// arena faster than they run, with the range trigger, hitbox and blade live: steady state, which
+/// should allocate nothing.</item>
+/// <item><see cref="Fight"/>: a real fight from a warm state, the fighter standing among the foes:
+/// swings, hits and their damage numbers, deaths, coins thrown and flying. Allocation here is what
+/// the spawned copies themselves take (damage numbers, death bursts, coin sequences).</item>
+/// </list>
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class ArenaBenchmarks
+{
+    private const float FrameTime = 1f / 60f;
+    private const int FramesPerSecond = 60;
+
+    private ArenaRun _chase = null!;
+    private ArenaRun _fight = null!;
+
+    /// <summary>1: the whole largest layout; 10: every tenth of its foes.</summary>
+    [Params(1, 10)]
+    public int Thinning { get; set; }
+
+    [GlobalSetup(Target = nameof(Chase))]
+    public void SetupChase()
+    {
+        _chase = ArenaRun.Largest(Thinning, circling: true);
+        _chase.Warm(seconds: 12);
+    }
+
+    [Benchmark]
+    public void Chase() => _chase.Run(FramesPerSecond);
+
+    [IterationSetup(Target = nameof(Fight))]
+    public void SetupFight()
+    {
+        _fight = ArenaRun.Largest(Thinning, circling: false);
+        _fight.Warm(seconds: 6);
+
+        // The set-up's garbage (the last run's world, this one's scene build) is not the fight's.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    [Benchmark]
+    public void Fight() => _fight.Run(FramesPerSecond);
+
+    /// <summary>A headless coliseum running the largest layout (thinned), with groups released every 0.05 s.</summary>
+    internal sealed class ArenaRun
+    {
+        private readonly World _world;
+        private readonly SceneObject _fighter;
+        private readonly bool _circling;
+        private float _angle;
+
+        private ArenaRun(World world, bool circling)
+        {
+            _world = world;
+            _circling = circling;
+            _fighter = PlayerFightController.Instance!.SceneObject;
+        }
+
+        public int LiveFoes => WaveController.Instance!.currencyEnemy.Count;
+
+        public static ArenaRun Largest(int thinning, bool circling)
+        {
+            var layout = Thinned(ArenaWaves.All[^1], thinning);
+            var scenes = new SceneRegistry();
+            scenes.Register(GameScenes.Coliseum, "coliseum", w =>
+            {
+                ColiseumScene.Build(w);
+                var arena = w.FindFirst<ArenaController>(includeHidden: true)!;
+                arena.currencySpawn = [ArenaTemplates.Layout("Largest", layout with { MaxTime = 0.05f })];
+            });
+            var store = new MemoryProgressStore();
+            // Health enough for any run; the force of a trained fighter, so foes die and drop coins.
+            store.SaveInt("healthPlayer", 1_000_000);
+            store.SaveInt("forcePlayer", circling ? 1 : 8);
+            var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = 7 });
+            world.LoadSceneNow(GameScenes.Coliseum);
+            return new ArenaRun(world, circling);
+        }
+
+        /// <summary>Every <paramref name="thinning"/>-th foe of <paramref name="layout"/>, in their groups.</summary>
+        public static ArenaWaveLayout Thinned(ArenaWaveLayout layout, int thinning)
+        {
+            var groups = new List<ArenaWaveGroup>();
+            var index = 0;
+            foreach (var group in layout.Groups)
+            {
+                var kept = new List<(ArenaEnemyKind, int)>();
+                foreach (var (kind, count) in group.Members)
+                {
+                    var keep = 0;
+                    for (var k = 0; k < count; k++, index++)
+                    {
+                        keep += index % thinning == 0 ? 1 : 0;
+                    }
+
+                    if (keep > 0)
+                    {
+                        kept.Add((kind, keep));
+                    }
+                }
+
+                if (kept.Count > 0)
+                {
+                    groups.Add(new ArenaWaveGroup(group.Gate, [.. kept]));
+                }
+            }
+
+            return new ArenaWaveLayout(layout.MaxTime, [.. groups]);
+        }
+
+        public void Warm(double seconds) => Run((int)(seconds * FramesPerSecond));
+
+        public void Run(int frames)
+        {
+            _world.MakeCurrent();
+            for (var i = 0; i < frames; i++)
+            {
+                if (_circling)
+                {
+                    // Faster than any foe runs, so they chase without catching up.
+                    _angle += 0.018f;
+                    _fighter.Position = new Vector3(MathF.Cos(_angle) * 9f, 0.05f, MathF.Sin(_angle) * 9f);
+                }
+
+                _world.Step(FrameTime);
+            }
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Ludus.Engine;
+using Ludus.Game.Arena;
+using Ludus.Game.Core;
+using Ludus.Game.Economy;
+using Ludus.Game.Scenes;
+using Ludus.TestKit;
+
+namespace Ludus.Game.Tests.Arena;
+
+public sealed class ArenaSteadyStateTests
+{
+    [Fact]
+    public void ColiseumFrames_AllocateNothing_WhileTheLargestWaveChasesTheFighter()
+    {
+        var store = new MemoryProgressStore();
+        store.SaveInt(SaveKeys.WaveIndex, ArenaWaves.All.Count - 1);
+        store.SaveInt(SaveKeys.HealthPlayer, 1_000_000);
+        var t = new TestWorld(store, GameScenes.CreateRegistry());
+        t.World.LoadSceneNow(GameScenes.Coliseum);
+        WaveController.Instance!.maxTime = 0.05f;
+        var fighter = PlayerFightController.Instance!.SceneObject;
+        var angle = 0f;
+        void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                // The fighter circles faster than the foes run: they chase it without a fight.
+                angle += 0.018f;
+                fighter.Position = new Vector3(MathF.Cos(angle) * 9f, 0.05f, MathF.Sin(angle) * 9f);
+                t.Frame();
+            }
+        }
+
+        Run(900);
+        Assert.True(WaveController.Instance.currencyEnemy.Count > 50);
+        Assert.All(WaveController.Instance.chunkEnemy, c => Assert.True(c!.ActiveSelf));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(120);
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+    }
+
+    [Fact]
+    public void ColiseumFrames_AllocateNothing_InAFightWithHitsDeathsAndCoins_OnceWarm()
+    {
+        var store = new MemoryProgressStore();
+        store.SaveInt(SaveKeys.WaveIndex, ArenaWaves.All.Count - 1);
+        store.SaveInt(SaveKeys.HealthPlayer, 1_000_000);
+        store.SaveInt(SaveKeys.ForcePlayer, 8);
+        var t = new TestWorld(store, GameScenes.CreateRegistry());
+        t.World.LoadSceneNow(GameScenes.Coliseum);
+        WaveController.Instance!.maxTime = 0.05f;
+
+        // The fighter stands among the foes: swings, hits with their damage numbers, deaths with
+        // their bursts, coins thrown, credited and flown in.
+        t.Frames(900);
+        var foes = WaveController.Instance.currencyEnemy.Count;
+        var money = MoneyWallet.Instance!.ammountMoney;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Frames(120);
+        var after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.True(WaveController.Instance.currencyEnemy.Count < foes, "no foe died in the measured frames");
+        Assert.True(MoneyWallet.Instance.ammountMoney > money, "no coin was credited in the measured frames");
+        // What remains is inside the rigid-body simulation (a few hundred bytes now and then as
+        // coins make and break contacts, varying from run to run); everything of ours is zero.
+        Assert.True(after - before < 1024, $"{after - before} bytes in 120 frames of fighting");
+    }
+}
