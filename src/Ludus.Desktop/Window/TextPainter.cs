@@ -203,7 +203,7 @@ internal sealed unsafe class TextPainter
     public void Queue(string text, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth) =>
         Queue(text.AsSpan(), box, size, align, color, outline, outlineWidth);
 
-    /// <summary>Call once a frame before any text: lets the cache start afresh when it filled up.</summary>
+    /// <summary>Call once a frame before any text: lets the cache repack its region when it filled up.</summary>
     public void BeginFrame() => _cache.BeginFrame();
 
     /// <summary>
