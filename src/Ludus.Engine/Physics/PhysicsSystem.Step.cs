@@ -12,12 +12,10 @@ public sealed partial class PhysicsSystem
         SyncColliders();
         PrepareBodies(dt);
 
-        var substeps = Math.Max(1, (int)MathF.Ceiling((dt / MaxSubstep) - 1e-4f));
-        var h = dt / substeps;
-        for (var i = 0; i < substeps; i++)
-        {
-            _jitter.Step(h, multiThread: false);
-        }
+        // One collision pass per physics step, with the solver run in sub-steps of at most
+        // 1/60 s: as stable as stepping that often, for half the collision work.
+        _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling((dt / MaxSubstep) - 1e-4f));
+        _jitter.Step(dt, multiThread: false);
 
         WriteBackBodies();
         SyncColliders();
@@ -74,7 +72,7 @@ public sealed partial class PhysicsSystem
             }
 
             var resized = p.Refresh();
-            _tree.Update(p);
+            File(p, force: resized);
             if (p.Shape == null)
             {
                 continue;

@@ -187,15 +187,71 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         p.Refresh();
-        _tree.Update(p);
+        File(p, force: true);
         Rebind(p);
+    }
+
+    // Room around a filed box: a proxy moving less than this (plus its own recent motion ahead
+    // of it) stays in its tree node, so the tree is refiled only now and then for moving objects.
+    private const float FilingMargin = 0.2f;
+    private const float FilingLookAhead = 3f;
+
+    /// <summary>Brings a proxy's place in the query tree up to date: refiled only when its exact bounds have left its filed box.</summary>
+    private void File(ColliderProxy p, bool force)
+    {
+        var box = p.Bounds;
+        if (!force && p.TreeBox.Contains(box) == JBoundingBox.ContainmentType.Contains)
+        {
+            return;
+        }
+
+        var center = box.Center;
+        GrowFiledBox(p, box, center);
+        p.Filing = true;
+        try
+        {
+            _tree.Update(p);
+        }
+        finally
+        {
+            p.Filing = false;
+        }
+    }
+
+    private static void GrowFiledBox(ColliderProxy p, JBoundingBox box, JVector center)
+    {
+        var motion = (center - p.FiledCenter) * FilingLookAhead;
+        if (motion.LengthSquared() > 4f)
+        {
+            // A jump (a placement set from afar) predicts nothing.
+            motion = JVector.Zero;
+        }
+
+        var min = box.Min - new JVector(FilingMargin);
+        var max = box.Max + new JVector(FilingMargin);
+        min += new JVector(MathF.Min(motion.X, 0f), MathF.Min(motion.Y, 0f), MathF.Min(motion.Z, 0f));
+        max += new JVector(MathF.Max(motion.X, 0f), MathF.Max(motion.Y, 0f), MathF.Max(motion.Z, 0f));
+        p.TreeBox = new JBoundingBox(min, max);
+        p.FiledCenter = center;
     }
 
     private void Activate(ColliderProxy p)
     {
         if (!p.InTree)
         {
-            _tree.AddProxy(p, active: false);
+            var box = p.Bounds;
+            p.FiledCenter = box.Center;
+            GrowFiledBox(p, box, box.Center);
+            p.Filing = true;
+            try
+            {
+                _tree.AddProxy(p, active: false);
+            }
+            finally
+            {
+                p.Filing = false;
+            }
+
             p.InTree = true;
         }
 
