@@ -219,8 +219,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
         Rebind(p);
     }
 
-    // Room around a filed box: a proxy moving less than this (plus its own recent motion ahead
-    // of it) stays in its tree node, so the tree is refiled only now and then for moving objects.
+    // Room around the filed box of a collider that moves: moving less than this (plus its own
+    // recent motion ahead of it) keeps it in its tree node, so the tree is refiled only now and
+    // then for moving objects.
     private const float FilingMargin = 0.2f;
     private const float FilingLookAhead = 3f;
 
@@ -234,7 +235,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         var center = box.Center;
-        GrowFiledBox(p, box, center);
+        GrowFiledBox(p, box, center, force ? 0f : FilingMargin);
         p.Filing = true;
         try
         {
@@ -246,7 +247,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
     }
 
-    private static void GrowFiledBox(ColliderProxy p, JBoundingBox box, JVector center)
+    private static void GrowFiledBox(ColliderProxy p, JBoundingBox box, JVector center, float margin)
     {
         var motion = (center - p.FiledCenter) * FilingLookAhead;
         if (motion.LengthSquared() > 4f)
@@ -255,8 +256,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
             motion = JVector.Zero;
         }
 
-        var min = box.Min - new JVector(FilingMargin);
-        var max = box.Max + new JVector(FilingMargin);
+        var min = box.Min - new JVector(margin);
+        var max = box.Max + new JVector(margin);
         min += new JVector(MathF.Min(motion.X, 0f), MathF.Min(motion.Y, 0f), MathF.Min(motion.Z, 0f));
         max += new JVector(MathF.Max(motion.X, 0f), MathF.Max(motion.Y, 0f), MathF.Max(motion.Z, 0f));
         p.TreeBox = new JBoundingBox(min, max);
@@ -268,8 +269,10 @@ public sealed partial class PhysicsSystem : IWorldSystem
         if (!p.InTree)
         {
             var box = p.Bounds;
+            // Filed tight: only a collider seen moving gets room, so resting ones keep the tree's
+            // boxes small for queries.
             p.FiledCenter = box.Center;
-            GrowFiledBox(p, box, box.Center);
+            GrowFiledBox(p, box, box.Center, 0f);
             p.Filing = true;
             try
             {
