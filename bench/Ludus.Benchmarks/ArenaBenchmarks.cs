@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 using Ludus.Game.Scenes;
 
 namespace Ludus.Benchmarks;
@@ -13,17 +14,25 @@ namespace Ludus.Benchmarks;
 /// <item><see cref="Chase"/>: every foe released and running after a fighter that circles the
 /// arena faster than they run, with the range trigger, hitbox and blade live: steady state, which
 /// should allocate nothing.</item>
-/// <item><see cref="Fight"/>: a real fight from a warm state, the fighter standing among the foes:
-/// swings, hits and their damage numbers, deaths, coins thrown and flying. Allocation here is what
-/// the spawned copies themselves take (damage numbers, death bursts, coin sequences).</item>
+/// <item><see cref="Fight"/>: the busiest second of a real fight (its tenth second, when foes die
+/// fastest), the fighter standing among the foes: swings, hits and their damage numbers, deaths,
+/// bursts, coins thrown, credited and flown in. The fight is a later wave in a world that has
+/// already played one, as in a session (each wave loads the coliseum again), so pools and the
+/// simulation's records are warm.</item>
 /// </list>
+/// Enough warm-up iterations for the JIT to have compiled the frame at its final tier: each fight
+/// iteration builds a fresh world, and a short run would time partly unoptimised code.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(launchCount: 1, warmupCount: 8, iterationCount: 12)]
 public class ArenaBenchmarks
 {
     private const float FrameTime = 1f / 60f;
     private const int FramesPerSecond = 60;
+
+    // The largest layout's fight is over in about 30 s; its foes die fastest around its tenth second.
+    private const int FightLength = 32;
+    private const int BusiestSecond = 9;
 
     private ArenaRun _chase = null!;
     private ArenaRun _fight = null!;
@@ -46,7 +55,9 @@ public class ArenaBenchmarks
     public void SetupFight()
     {
         _fight = ArenaRun.Largest(Thinning, circling: false);
-        _fight.Warm(seconds: 6);
+        _fight.Warm(seconds: FightLength);
+        _fight.Reload();
+        _fight.Warm(seconds: BusiestSecond);
 
         // The set-up's garbage (the last run's world, this one's scene build) is not the fight's.
         GC.Collect();
@@ -61,13 +72,15 @@ public class ArenaBenchmarks
     internal sealed class ArenaRun
     {
         private readonly World _world;
-        private readonly SceneObject _fighter;
+        private readonly IProgressStore _store;
         private readonly bool _circling;
+        private SceneObject _fighter;
         private float _angle;
 
-        private ArenaRun(World world, bool circling)
+        private ArenaRun(World world, IProgressStore store, bool circling)
         {
             _world = world;
+            _store = store;
             _circling = circling;
             _fighter = PlayerFightController.Instance!.SceneObject;
         }
@@ -90,7 +103,15 @@ public class ArenaBenchmarks
             store.SaveInt("forcePlayer", circling ? 1 : 8);
             var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = 7 });
             world.LoadSceneNow(GameScenes.Coliseum);
-            return new ArenaRun(world, circling);
+            return new ArenaRun(world, store, circling);
+        }
+
+        /// <summary>Loads the coliseum again in the same world, as the next wave does, with the same layout and foes.</summary>
+        public void Reload()
+        {
+            _store.SaveInt(SaveKeys.WaveIndex, 0);
+            _world.LoadSceneNow(GameScenes.Coliseum);
+            _fighter = PlayerFightController.Instance!.SceneObject;
         }
 
         /// <summary>Every <paramref name="thinning"/>-th foe of <paramref name="layout"/>, in their groups.</summary>

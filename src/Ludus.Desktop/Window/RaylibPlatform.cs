@@ -16,6 +16,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiBatch _batch;
     private readonly UiAtlas _atlas;
+    private readonly LabelCache _labels;
     private readonly TextPainter _text;
     private readonly IconPainter _icons;
     private readonly UiPainter _ui;
@@ -37,7 +38,8 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         _batch = new UiBatch();
         _atlas = new UiAtlas();
-        _text = new TextPainter(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"), _atlas, _batch);
+        _labels = new LabelCache();
+        _text = new TextPainter(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"), _atlas, _batch, _labels);
         _icons = new IconPainter(Path.Combine(assets, "sprites"), _text, _atlas, _batch);
         _atlas.Build();
         _batch.AtlasTexture = _atlas.TextureId;

@@ -7,7 +7,8 @@ namespace Ludus.Desktop;
 /// Draws text with the bundled TTF as signed distance fields: glyphs are rasterised once, turned
 /// into distance fields and put in the UI atlas, and the UI shader draws each glyph with its fill
 /// and a thick outline in one pass, crisp at any size. Text is queued and added to the UI batch in
-/// runs (<see cref="Flush"/>), so a screen's text lies on top of that screen's panels.
+/// runs (<see cref="Flush"/>), so a screen's text lies on top of that screen's panels. Each run is
+/// drawn once into the <see cref="LabelCache"/> and from then on costs a single quad.
 /// </summary>
 internal sealed unsafe class TextPainter
 {
@@ -19,6 +20,11 @@ internal sealed unsafe class TextPainter
 
     private readonly UiAtlas _atlas;
     private readonly UiBatch _batch;
+    private readonly LabelCache _cache;
+    private Placed[] _placed = new Placed[64];
+    private int _placedCount;
+    private readonly int _region;
+    private float[] _accumulate = new float[4096 * 4];
     private readonly Glyph[] _glyphs;
     private readonly int[] _ascii = new int[256];
     private readonly Dictionary<int, int> _extra = [];
@@ -36,16 +42,25 @@ internal sealed unsafe class TextPainter
         public bool Visible;
     }
 
+    /// <summary>A glyph of a laid-out run, relative to the run's origin.</summary>
+    private struct Placed
+    {
+        public Rectangle Dest;
+        public Vector4 Uv;
+    }
+
     private readonly record struct Run(int Start, int Length, Vector2 Position, float Size, Color Color, Color Outline, float OutlineWidth);
 
     // The queued runs' characters, copied so labels can hand over spans of their own buffers.
     private char[] _chars = new char[1024];
     private int _charCount;
 
-    public TextPainter(string fontPath, UiAtlas atlas, UiBatch batch)
+    public TextPainter(string fontPath, UiAtlas atlas, UiBatch batch, LabelCache cache)
     {
         _atlas = atlas;
         _batch = batch;
+        _cache = cache;
+        _region = atlas.Reserve(cache.Width, cache.Height);
         if (!File.Exists(fontPath))
         {
             throw new FileNotFoundException($"the bundled font is missing: {fontPath}");
@@ -188,36 +203,94 @@ internal sealed unsafe class TextPainter
     public void Queue(string text, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth) =>
         Queue(text.AsSpan(), box, size, align, color, outline, outlineWidth);
 
-    /// <summary>Adds every queued run to the UI batch, in order.</summary>
+    /// <summary>Call once a frame before any text: lets the cache repack its region when it filled up.</summary>
+    public void BeginFrame() => _cache.BeginFrame();
+
+    /// <summary>
+    /// Adds every queued run to the UI batch, in order: runs not pictured yet are painted into the
+    /// cache first (and the rows they changed copied into the atlas), then each run is one quad of
+    /// it. A run the cache has no room for this frame is drawn glyph by glyph.
+    /// </summary>
     public void Flush()
     {
+        if (_queue.Count == 0)
+        {
+            return;
+        }
+
         foreach (var run in _queue)
         {
-            AddRun(run);
+            var key = Key(run);
+            if (_cache.TryFind(key, out _))
+            {
+                continue;
+            }
+
+            var (left, top, width, height) = Layout(run);
+            if (_cache.TryAdd(key, width, height, left, top, out var entry))
+            {
+                Paint(run, entry);
+            }
+        }
+
+        var (rx, ry) = _atlas.Origin(_region);
+        if (_cache.TakeDirty(out var dirtyTop, out var dirtyRows))
+        {
+            _atlas.Update(rx, ry + dirtyTop, _cache.Width, dirtyRows, _cache.Pixels.AsSpan(dirtyTop * _cache.Stride, dirtyRows * _cache.Stride));
+        }
+
+        float atlasWidth = _atlas.Width;
+        float atlasHeight = _atlas.Height;
+        foreach (var run in _queue)
+        {
+            var ox = MathF.Round(run.Position.X);
+            var oy = MathF.Round(run.Position.Y);
+            if (_cache.TryFind(Key(run), out var entry))
+            {
+                var x = rx + entry.X;
+                var y = ry + entry.Y;
+                var uv = new Vector4(x / atlasWidth, y / atlasHeight, (x + entry.Width) / atlasWidth, (y + entry.Height) / atlasHeight);
+                _batch.Image(new Rectangle(ox + entry.Left, oy + entry.Top, entry.Width, entry.Height), uv, new Color((byte)255, (byte)255, (byte)255, run.Color.A));
+            }
+            else
+            {
+                Layout(run);
+                // A fading label fades its outline with it.
+                Emit(_batch, ox, oy, run.Color, new Color(run.Outline.R, run.Outline.G, run.Outline.B, (byte)(run.Outline.A * run.Color.A / 255)), run);
+            }
         }
 
         _queue.Clear();
         _charCount = 0;
     }
 
-    private void AddRun(in Run run)
+    private LabelKey Key(in Run run) =>
+        new(_chars.AsSpan(run.Start, run.Length), run.Size, PackRgb(run.Color), PackRgba(run.Outline), run.OutlineWidth);
+
+    private static uint PackRgb(Color c) => (uint)((c.R << 16) | (c.G << 8) | c.B);
+
+    private static uint PackRgba(Color c) => (uint)((c.R << 24) | (c.G << 16) | (c.B << 8) | c.A);
+
+    private float PixelsPerField(float size) => 255f / 128f * Spread * (size / Raster);
+
+    private float OutlineWidth(in Run run) => Math.Min(run.OutlineWidth, MaxOutlineField * PixelsPerField(run.Size));
+
+    /// <summary>Places the run's glyphs relative to its origin; returns the whole pixels they cover.</summary>
+    private (int Left, int Top, int Width, int Height) Layout(in Run run)
     {
         var scale = run.Size / Raster;
-        // A field unit (0 to 1 over the spread on either side of the edge) in window pixels.
-        var pixelsPerField = 255f / 128f * Spread * scale;
-        var outlineWidth = Math.Min(run.OutlineWidth, MaxOutlineField * pixelsPerField);
-        // A fading label fades its outline with it.
-        var outline = new Color(run.Outline.R, run.Outline.G, run.Outline.B, (byte)(run.Outline.A * run.Color.A / 255));
         // The field's margin is as wide as the thickest outline; a thinner one needs less of it
         // (a pixel and a half for the edge's smoothing), and every trimmed pixel is one less to shade.
-        var trim = Math.Clamp(Spread - ((outlineWidth + 1.5f) / scale), 0f, Spread);
-        var x = MathF.Round(run.Position.X);
-        var y = MathF.Round(run.Position.Y);
+        var trim = Math.Clamp(Spread - ((OutlineWidth(run) + 1.5f) / scale), 0f, Spread);
+        var x = 0f;
+        var y = 0f;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        _placedCount = 0;
         foreach (var c in _chars.AsSpan(run.Start, run.Length))
         {
             if (c == '\n')
             {
-                x = MathF.Round(run.Position.X);
+                x = 0f;
                 y += run.Size;
                 continue;
             }
@@ -233,10 +306,136 @@ internal sealed unsafe class TextPainter
                 var uv = _atlas.Uv(glyph.AtlasId);
                 var du = (uv.Z - uv.X) / glyph.Width * trim;
                 var dv = (uv.W - uv.Y) / glyph.Height * trim;
-                _batch.Glyph(dest, new Vector4(uv.X + du, uv.Y + dv, uv.Z - du, uv.W - dv), run.Color, outline, pixelsPerField, outlineWidth);
+                if (_placedCount == _placed.Length)
+                {
+                    Array.Resize(ref _placed, _placed.Length * 2);
+                }
+
+                _placed[_placedCount++] = new Placed { Dest = dest, Uv = new Vector4(uv.X + du, uv.Y + dv, uv.Z - du, uv.W - dv) };
+                minX = Math.Min(minX, dest.X);
+                minY = Math.Min(minY, dest.Y);
+                maxX = Math.Max(maxX, dest.X + dest.Width);
+                maxY = Math.Max(maxY, dest.Y + dest.Height);
             }
 
             x += glyph.Advance * scale;
+        }
+
+        if (_placedCount == 0)
+        {
+            return (0, 0, 0, 0);
+        }
+
+        var left = (int)MathF.Floor(minX);
+        var top = (int)MathF.Floor(minY);
+        return (left, top, (int)MathF.Ceiling(maxX) - left, (int)MathF.Ceiling(maxY) - top);
+    }
+
+    /// <summary>
+    /// Paints the glyphs <see cref="Layout"/> placed into the cache's texels at <paramref name="entry"/>,
+    /// the whole pixels round the run's origin it covers, fully opaque, in premultiplied RGBA: the
+    /// same field sampling, edge and outline as the UI shader works out per pixel, each glyph over
+    /// the ones before it.
+    /// </summary>
+    private void Paint(in Run run, in LabelCache.Entry entry)
+    {
+        var (left, top, width, height) = (entry.Left, entry.Top, entry.Width, entry.Height);
+        var n = width * height;
+        if (_accumulate.Length < n * 4)
+        {
+            _accumulate = new float[n * 4];
+        }
+
+        Array.Clear(_accumulate, 0, n * 4);
+        var pixelsPerField = PixelsPerField(run.Size);
+        var outlineWidth = OutlineWidth(run);
+        var fill = new Vector4(run.Color.R / 255f, run.Color.G / 255f, run.Color.B / 255f, 1f);
+        var lineAlpha = run.Outline.A / 255f;
+        var line = new Vector4(run.Outline.R / 255f * lineAlpha, run.Outline.G / 255f * lineAlpha, run.Outline.B / 255f * lineAlpha, lineAlpha);
+        var atlasWidth = _atlas.Width;
+        var atlasHeight = _atlas.Height;
+        for (var g = 0; g < _placedCount; g++)
+        {
+            ref var p = ref _placed[g];
+            var x0 = Math.Max(0, (int)MathF.Floor(p.Dest.X - left));
+            var y0 = Math.Max(0, (int)MathF.Floor(p.Dest.Y - top));
+            var x1 = Math.Min(width, (int)MathF.Ceiling(p.Dest.X + p.Dest.Width - left));
+            var y1 = Math.Min(height, (int)MathF.Ceiling(p.Dest.Y + p.Dest.Height - top));
+            for (var py = y0; py < y1; py++)
+            {
+                var fy = (top + py + 0.5f - p.Dest.Y) / p.Dest.Height;
+                if (fy < 0f || fy >= 1f)
+                {
+                    continue;
+                }
+
+                var ty = ((p.Uv.Y + ((p.Uv.W - p.Uv.Y) * fy)) * atlasHeight) - 0.5f;
+                for (var px = x0; px < x1; px++)
+                {
+                    var fx = (left + px + 0.5f - p.Dest.X) / p.Dest.Width;
+                    if (fx < 0f || fx >= 1f)
+                    {
+                        continue;
+                    }
+
+                    var tx = ((p.Uv.X + ((p.Uv.Z - p.Uv.X) * fx)) * atlasWidth) - 0.5f;
+                    var d = (0.5f - (Field(tx, ty) / 255f)) * pixelsPerField;
+                    var inner = Math.Clamp(0.5f - d, 0f, 1f);
+                    var outer = Math.Clamp(0.5f - d + outlineWidth, 0f, 1f);
+                    var c = (fill * inner) + (line * (outer - inner));
+                    if (c.W <= 0f)
+                    {
+                        continue;
+                    }
+
+                    var i = ((py * width) + px) * 4;
+                    var keep = 1f - c.W;
+                    _accumulate[i] = c.X + (_accumulate[i] * keep);
+                    _accumulate[i + 1] = c.Y + (_accumulate[i + 1] * keep);
+                    _accumulate[i + 2] = c.Z + (_accumulate[i + 2] * keep);
+                    _accumulate[i + 3] = c.W + (_accumulate[i + 3] * keep);
+                }
+            }
+        }
+
+        var pixels = _cache.Pixels;
+        var stride = _cache.Stride;
+        for (var r = 0; r < height; r++)
+        {
+            var from = r * width * 4;
+            var to = ((entry.Y + r) * stride) + (entry.X * 4);
+            for (var i = 0; i < width * 4; i++)
+            {
+                pixels[to + i] = (byte)((Math.Clamp(_accumulate[from + i], 0f, 1f) * 255f) + 0.5f);
+            }
+        }
+    }
+
+    /// <summary>The atlas's alpha at a texel position, filtered bilinearly as the texture is sampled.</summary>
+    private float Field(float x, float y)
+    {
+        var ix = (int)MathF.Floor(x);
+        var iy = (int)MathF.Floor(y);
+        var ax = x - ix;
+        var ay = y - iy;
+        var x0 = Math.Clamp(ix, 0, _atlas.Width - 1);
+        var x1 = Math.Clamp(ix + 1, 0, _atlas.Width - 1);
+        var y0 = Math.Clamp(iy, 0, _atlas.Height - 1);
+        var y1 = Math.Clamp(iy + 1, 0, _atlas.Height - 1);
+        var top = _atlas.Alpha(x0, y0) + ((_atlas.Alpha(x1, y0) - _atlas.Alpha(x0, y0)) * ax);
+        var bottom = _atlas.Alpha(x0, y1) + ((_atlas.Alpha(x1, y1) - _atlas.Alpha(x0, y1)) * ax);
+        return top + ((bottom - top) * ay);
+    }
+
+    /// <summary>Adds the glyphs <see cref="Layout"/> placed to <paramref name="batch"/>, with the run's origin at (<paramref name="ox"/>, <paramref name="oy"/>).</summary>
+    private void Emit(UiBatch batch, float ox, float oy, Color fill, Color outline, in Run run)
+    {
+        var pixelsPerField = PixelsPerField(run.Size);
+        var outlineWidth = OutlineWidth(run);
+        for (var i = 0; i < _placedCount; i++)
+        {
+            ref var p = ref _placed[i];
+            batch.Glyph(new Rectangle(ox + p.Dest.X, oy + p.Dest.Y, p.Dest.Width, p.Dest.Height), p.Uv, fill, outline, pixelsPerField, outlineWidth);
         }
     }
 

@@ -31,6 +31,7 @@ internal sealed class UiPainter
         ui.Layout(window);
         var scale = ui.Scale;
         var now = world.Time.Time;
+        _text.BeginFrame();
         _batch.Begin(window);
 
         var screens = ui.ShownScreens;
@@ -100,6 +101,7 @@ internal sealed class UiPainter
     {
         pause.Layout(window);
         var s = pause.Scale;
+        _text.BeginFrame();
         _batch.Begin(window);
         _batch.Rectangle(new Rectangle(0, 0, window.X, window.Y), new Color(20, 16, 40, 150));
         var panel = pause.Panel;

@@ -330,13 +330,13 @@ public sealed class Animator : Component
         if (_oneShot != NoOneShot)
         {
             var u = _oneShotLength <= 0f ? 1f : MathF.Min(1f, _oneShotTime / _oneShotLength);
-            PoseLibrary.Sample(_oneShotClip, _baseFamily, u, _target);
+            PoseTable.Sample(_oneShotClip, _baseFamily, u, _target);
         }
         else
         {
             var length = PoseLibrary.LengthOf(_baseClip);
             var u = (_baseTime / length) - MathF.Floor(_baseTime / length);
-            PoseLibrary.Sample(_baseClip, _baseFamily, u, _target);
+            PoseTable.Sample(_baseClip, _baseFamily, u, _target);
         }
 
         if (_fading && _posed && CrossfadeTime > 0f)

@@ -190,6 +190,40 @@ public sealed class World
         return root;
     }
 
+    /// <summary>
+    /// Fills the free list of pooled <paramref name="template"/> with <paramref name="count"/>
+    /// copies while a scene loads, so that play takes copies built in advance instead of building
+    /// them on the first busy moment. The copies are built hidden (no hooks run) and removed at
+    /// the end of this frame, as if they had been spawned and removed.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        if (!template.Pooled)
+        {
+            throw new InvalidOperationException($"template '{template.Name}' is not pooled");
+        }
+
+        _building++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var copy = Spawn(template, Vector3.Zero, Quaternion.Identity);
+                copy.SetActive(false);
+                Remove(copy);
+            }
+        }
+        finally
+        {
+            _building--;
+        }
+
+        if (_building == 0)
+        {
+            RunPendingCreates();
+        }
+    }
+
     /// <summary>Removes <paramref name="o"/> and its subtree at the end of this frame.</summary>
     public void Remove(SceneObject o)
     {

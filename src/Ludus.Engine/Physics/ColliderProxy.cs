@@ -59,7 +59,24 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
 
     public JVector Velocity => JVector.Zero;
 
-    public JBoundingBox WorldBoundingBox => _box;
+    /// <summary>
+    /// The box the query tree reads: the exact bounds, except while the tree files the proxy, when
+    /// it reads <see cref="TreeBox"/>. The tree tests leaves against the exact bounds and its inner
+    /// nodes against the filed boxes, so a proxy that stays inside its filed box needs no refiling.
+    /// </summary>
+    public JBoundingBox WorldBoundingBox => Filing ? TreeBox : _box;
+
+    /// <summary>The bounds as filed in the query tree: the exact ones grown by a margin and the last motion.</summary>
+    public JBoundingBox TreeBox;
+
+    /// <summary>True while the tree files the proxy under <see cref="TreeBox"/>.</summary>
+    public bool Filing;
+
+    /// <summary>Centre of the exact bounds when the proxy was last filed.</summary>
+    public JVector FiledCenter;
+
+    /// <summary>The exact world bounds.</summary>
+    public JBoundingBox Bounds => _box;
 
     public SceneObject SceneObject => Collider.SceneObject;
 
@@ -144,6 +161,15 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
         SphereCollider => ColliderKind.Sphere,
         _ => ColliderKind.Capsule,
     };
+
+    /// <summary>Lets go of the collider of an unloaded scene, so a spare proxy keeps nothing of it alive.</summary>
+    public void Release()
+    {
+        Collider = null!;
+        Owner = null;
+        Shape = null;
+        StaticBody = null;
+    }
 
     /// <summary>Makes the freed proxy the one of <paramref name="collider"/>, as a new proxy would be.</summary>
     public void Reuse(Collider collider, int id)

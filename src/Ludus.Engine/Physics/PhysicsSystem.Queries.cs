@@ -83,6 +83,9 @@ public sealed partial class PhysicsSystem
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
         _queryIgnore = ignore;
+        _rayOrigin = origin.ToJ();
+        _rayDirection = dir.ToJ();
+        _rayLength = maxDistance;
         var found = _tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
         _queryIgnore = null;
         if (!found || proxy is not ColliderProxy p)
@@ -105,6 +108,9 @@ public sealed partial class PhysicsSystem
         _queryMask = layerMask;
         _queryTriggers = false;
         _queryIgnore = ignore;
+        var reach = new Vector3(radius, radius + halfLength, radius);
+        var end = position + sweep;
+        _sweepBox = new JBoundingBox(Vector3.Min(position, end).ToJ() - reach.ToJ(), Vector3.Max(position, end).ToJ() + reach.ToJ());
         var identity = JQuaternion.Identity;
         var found = _tree.SweepCastCapsule(radius, halfLength, identity, position.ToJ(), sweep.ToJ(), 1f, _sweepPre, null,
             out _, out _, out _, out var n, out var lambda);
@@ -188,10 +194,19 @@ public sealed partial class PhysicsSystem
         return false;
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy) => proxy is ColliderProxy p && Accepts(p, _queryMask, _queryTriggers, _queryIgnore);
+    // The tree culls by the boxes it filed, which have room around moving colliders; the exact
+    // bounds are tested here too, so that room never costs an exact shape test.
+    private JVector _rayOrigin;
+    private JVector _rayDirection;
+    private float _rayLength;
+    private JBoundingBox _sweepBox;
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy) => proxy is ColliderProxy p && Accepts(p, _queryMask, _queryTriggers, _queryIgnore)
+        && p.Bounds.RayIntersect(_rayOrigin, _rayDirection, out var enter) && enter <= _rayLength;
 
     // A ray that starts inside a shape reports it with no normal; such shapes are not hit.
     private bool RayPostFilter(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 1e-12f;
 
-    private bool SweepPreFilter(IDynamicTreeProxy proxy) => proxy is ColliderProxy p && Accepts(p, _queryMask, _queryTriggers, _queryIgnore);
+    private bool SweepPreFilter(IDynamicTreeProxy proxy) => proxy is ColliderProxy p && Accepts(p, _queryMask, _queryTriggers, _queryIgnore)
+        && !JBoundingBox.Disjoint(p.Bounds, _sweepBox);
 }

@@ -5,6 +5,13 @@ namespace Ludus.Engine;
 public sealed partial class PhysicsSystem
 {
     private long _queryFrame = -1;
+
+    /// <summary>
+    /// Bytes the rigid-body library has allocated inside its steps so far (its island and contact
+    /// records grow now and then as bodies pile up), kept apart so tests can hold everything
+    /// else to zero.
+    /// </summary>
+    public long SimulationAllocatedBytes { get; private set; }
     private long _queryFixedStep = -1;
 
     void IWorldSystem.OnFixedStep(float dt)
@@ -12,12 +19,12 @@ public sealed partial class PhysicsSystem
         SyncColliders();
         PrepareBodies(dt);
 
-        var substeps = Math.Max(1, (int)MathF.Ceiling((dt / MaxSubstep) - 1e-4f));
-        var h = dt / substeps;
-        for (var i = 0; i < substeps; i++)
-        {
-            _jitter.Step(h, multiThread: false);
-        }
+        // One collision pass per physics step, with the solver run in sub-steps of at most
+        // 1/60 s: as stable as stepping that often, for half the collision work.
+        _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling((dt / MaxSubstep) - 1e-4f));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _jitter.Step(dt, multiThread: false);
+        SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         WriteBackBodies();
         SyncColliders();
@@ -74,7 +81,7 @@ public sealed partial class PhysicsSystem
             }
 
             var resized = p.Refresh();
-            _tree.Update(p);
+            File(p, force: resized);
             if (p.Shape == null)
             {
                 continue;

@@ -54,8 +54,11 @@ public sealed partial class PhysicsSystem
     }
 
     private bool IsPassive(ColliderProxy p) => (_passiveLayers & (1 << (p.SceneObject.Layer & 31))) != 0;
-    private List<TriggerPair> _pairs = [];
-    private List<TriggerPair> _lastPairs = [];
+    // Sized for a busy scene from the start (both lists keep their size from scene to scene), so
+    // the busiest moment of a fight does not grow them.
+    private const int PairRoom = 512;
+    private List<TriggerPair> _pairs = new(PairRoom);
+    private List<TriggerPair> _lastPairs = new(PairRoom);
 
     private enum TriggerEvent
     {

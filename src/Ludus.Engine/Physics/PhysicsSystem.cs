@@ -37,8 +37,15 @@ public sealed partial class PhysicsSystem : IWorldSystem
     // kept apart per shape kind, so a freed proxy's Jitter2 shape usually fits its next collider.
     private readonly Stack<ColliderProxy>[] _spareProxies = [new(), new(), new()];
     private readonly Stack<JBody> _spareBodies = new();
-    private JWorld _jitter;
+    private readonly JWorld _jitter;
     private int _nextId;
+
+    // Registered rigid bodies that hold a Jitter2 body now.
+    private int _bodiesInPlay;
+
+    // One shape lent to every new spare body for a moment, so its shape list has room before it
+    // is first used.
+    private readonly SphereShape _sizingShape = new(0.01f);
 
     private PhysicsSystem(World world)
     {
@@ -65,12 +72,22 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     public int RigidBodyCount => _bodies.Count;
 
+    /// <summary>Bodies in the rigid-body simulation, parked spares included.</summary>
+    internal int SimulationBodyCount => _jitter.RigidBodies.Count;
+
+
     /// <summary>Trigger pairs overlapping after the last physics step.</summary>
     public int TriggerPairCount => _pairs.Count;
 
     /// <summary>The physics system of <paramref name="world"/>, made on first use.</summary>
     public static PhysicsSystem Of(World world) => world.GetSystem(static w => new PhysicsSystem(w));
 
+    /// <summary>
+    /// Clears the scene's colliders and bodies but keeps the simulation and its records: every
+    /// Jitter2 body is parked for the next scene, every proxy joins the spares with its shape, and
+    /// the simulation's own pools (contacts, islands) stay warm. A scene loaded again (the next
+    /// wave) then takes all of these back instead of building them in play.
+    /// </summary>
     void IWorldSystem.OnSceneUnloaded()
     {
         Array.Clear(_ignoredLayers);
@@ -80,36 +97,41 @@ public sealed partial class PhysicsSystem : IWorldSystem
             if (p.InTree)
             {
                 _tree.RemoveProxy(p);
+                p.InTree = false;
             }
 
+            DetachShape(p);
             p.Collider.Proxy = null;
+            p.Release();
+            _spareProxies[(int)p.Kind].Push(p);
         }
 
         foreach (var rb in _bodies)
         {
+            if (rb.Body is { } body)
+            {
+                Park(body);
+            }
+
             rb.Body = null;
             rb.Registered = false;
         }
 
         _proxies.Clear();
         _bodies.Clear();
-        foreach (var spare in _spareProxies)
-        {
-            spare.Clear();
-        }
-
-        _spareBodies.Clear();
+        _bodiesInPlay = 0;
         _pairs.Clear();
         _lastPairs.Clear();
-        _jitter.Dispose();
-        _jitter = CreateSimulation();
+        _jitter.Gravity = DefaultGravity;
         _queryFrame = -1;
     }
+
+    private static readonly JVector DefaultGravity = new(0f, -9.81f, 0f);
 
     private static JWorld CreateSimulation() => new()
     {
         SolveMode = SolveMode.Deterministic,
-        Gravity = new JVector(0f, -9.81f, 0f),
+        Gravity = DefaultGravity,
     };
 
     // ---- colliders ------------------------------------------------------------------------
@@ -139,6 +161,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
         if (c.IsActive)
         {
             Activate(p);
+        }
+        else if (!c.IsTrigger)
+        {
+            // A hidden solid collider (a coin waiting under its foe) gets its shape now, while the
+            // scene loads, rather than when it is shown in play.
+            p.TakeShape();
         }
     }
 
@@ -187,15 +215,74 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         p.Refresh();
-        _tree.Update(p);
+        File(p, force: true);
         Rebind(p);
+    }
+
+    // Room around the filed box of a collider that moves: moving less than this (plus its own
+    // recent motion ahead of it) keeps it in its tree node, so the tree is refiled only now and
+    // then for moving objects.
+    private const float FilingMargin = 0.2f;
+    private const float FilingLookAhead = 3f;
+
+    /// <summary>Brings a proxy's place in the query tree up to date: refiled only when its exact bounds have left its filed box.</summary>
+    private void File(ColliderProxy p, bool force)
+    {
+        var box = p.Bounds;
+        if (!force && p.TreeBox.Contains(box) == JBoundingBox.ContainmentType.Contains)
+        {
+            return;
+        }
+
+        var center = box.Center;
+        GrowFiledBox(p, box, center, force ? 0f : FilingMargin);
+        p.Filing = true;
+        try
+        {
+            _tree.Update(p);
+        }
+        finally
+        {
+            p.Filing = false;
+        }
+    }
+
+    private static void GrowFiledBox(ColliderProxy p, JBoundingBox box, JVector center, float margin)
+    {
+        var motion = (center - p.FiledCenter) * FilingLookAhead;
+        if (motion.LengthSquared() > 4f)
+        {
+            // A jump (a placement set from afar) predicts nothing.
+            motion = JVector.Zero;
+        }
+
+        var min = box.Min - new JVector(margin);
+        var max = box.Max + new JVector(margin);
+        min += new JVector(MathF.Min(motion.X, 0f), MathF.Min(motion.Y, 0f), MathF.Min(motion.Z, 0f));
+        max += new JVector(MathF.Max(motion.X, 0f), MathF.Max(motion.Y, 0f), MathF.Max(motion.Z, 0f));
+        p.TreeBox = new JBoundingBox(min, max);
+        p.FiledCenter = center;
     }
 
     private void Activate(ColliderProxy p)
     {
         if (!p.InTree)
         {
-            _tree.AddProxy(p, active: false);
+            var box = p.Bounds;
+            // Filed tight: only a collider seen moving gets room, so resting ones keep the tree's
+            // boxes small for queries.
+            p.FiledCenter = box.Center;
+            GrowFiledBox(p, box, box.Center, 0f);
+            p.Filing = true;
+            try
+            {
+                _tree.AddProxy(p, active: false);
+            }
+            finally
+            {
+                p.Filing = false;
+            }
+
             p.InTree = true;
         }
 
@@ -254,7 +341,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
         else
         {
-            var body2 = _jitter.CreateRigidBody();
+            var body2 = _spareBodies.TryPop(out var spare) ? spare : _jitter.CreateRigidBody();
             body2.AddShape(shape);
             body2.Position = p.Position;
             body2.Orientation = p.Orientation;
@@ -271,7 +358,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
     {
         if (p.StaticBody != null)
         {
-            _jitter.Remove(p.StaticBody);
+            if (p.Shape != null)
+            {
+                p.StaticBody.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            Park(p.StaticBody);
             p.StaticBody = null;
         }
         else if (p.Owner != null)
@@ -320,6 +412,16 @@ public sealed partial class PhysicsSystem : IWorldSystem
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
         RefreshBody(rb);
+
+        // Enough spare bodies for every registered one to be shown at once: bodies that appear in
+        // play (coins thrown on a death) then take one made while the scene loaded.
+        while (_spareBodies.Count < _bodies.Count - _bodiesInPlay)
+        {
+            var spare = _jitter.CreateRigidBody();
+            spare.AddShape(_sizingShape, MassInertiaUpdateMode.Preserve);
+            spare.RemoveShape(_sizingShape, MassInertiaUpdateMode.Preserve);
+            Park(spare);
+        }
     }
 
     internal void UnregisterBody(RigidBody rb)
@@ -363,6 +465,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
             }
 
             rb.Body = body;
+            _bodiesInPlay++;
             rb.SyncedPlacement = o.PlacementVersion;
             rb.KinematicMoving = false;
         }
@@ -381,6 +484,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
             }
 
             rb.Body = null;
+            _bodiesInPlay--;
             Park(body);
         }
 

@@ -19,6 +19,7 @@ public sealed class SceneObject
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _placementVersion;
 
     internal SceneObject(World world)
     {
@@ -50,8 +51,19 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>Bumped whenever the world placement may have changed; renderers and physics compare it.</summary>
-    public int PlacementVersion { get; private set; }
+    /// <summary>
+    /// Bumped whenever the world placement may have changed; renderers and physics compare it.
+    /// Reading it brings the placement up to date, so the next change is sure to bump it again
+    /// (a change to an object whose placement is already stale bumps nothing).
+    /// </summary>
+    public int PlacementVersion
+    {
+        get
+        {
+            Refresh();
+            return _placementVersion;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -414,7 +426,7 @@ public sealed class SceneObject
         Parent = null;
         _children.Clear();
         _components.Clear();
-        PlacementVersion++;
+        _placementVersion++;
         _dirty = true;
     }
 
@@ -438,9 +450,16 @@ public sealed class SceneObject
     // A zero parent scale cannot be undone; keep the local scale then.
     private static float Unscale(float world, float parent, float local) => parent != 0f ? world / parent : local;
 
+    // A stale object's subtree is stale too (an object is only refreshed after its parent), so
+    // marking stops there: posing a figure part by part costs one pass over it, not one per part.
     private void MarkDirty()
     {
-        PlacementVersion++;
+        if (_dirty)
+        {
+            return;
+        }
+
+        _placementVersion++;
         _dirty = true;
         foreach (var child in _children)
         {

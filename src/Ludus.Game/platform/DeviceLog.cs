@@ -12,7 +12,8 @@ public sealed class DeviceLog : IWorldSystem
     public const string Vibration = "vibration";
 
     private readonly World _world;
-    private readonly List<DeviceEvent> _events = [];
+    // Room for a long session's pulses from the start, so recording one seldom grows the list.
+    private readonly List<DeviceEvent> _events = new(4096);
 
     private DeviceLog(World world) => _world = world;
 

@@ -48,6 +48,9 @@ public static class ColiseumScene
         MoneyWallet Wallet,
         ArenaController Arena);
 
+    /// <summary>Damage numbers built with the scene.</summary>
+    public const int DamageNumbersReady = 48;
+
     public static void Build(World world)
     {
         var physics = PhysicsSystem.Of(world);
@@ -59,6 +62,10 @@ public static class ColiseumScene
         var fighter = BuildFighter(world, managers);
         BuildScreens(world, managers);
         BuildCamera(world, fighter);
+
+        // Damage numbers for the busiest moment of a big wave (each lives about a second), built
+        // now so that the fight itself builds none.
+        world.Prewarm(ArenaTemplates.DamageNumber, DamageNumbersReady);
     }
 
     private static Managers BuildManagers(World world)

@@ -138,6 +138,42 @@ public sealed class PooledTemplateTests
         Assert.Throws<InvalidOperationException>(() => test.World.Spawn(template, Vector3.Zero, Quaternion.Identity));
     }
 
+    [Fact]
+    public void Prewarm_FillsThePool_WithoutRunningHooks_AndSpawnsTakeThoseCopiesInTheirBuiltState()
+    {
+        var log = new HookLog();
+        var built = 0;
+        var template = new Template("Number", root =>
+        {
+            built++;
+            root.Add(new Tracked { Log = log, Count = 7 });
+            root.World.CreateObject("Text", root);
+        })
+        {
+            Pooled = true,
+        };
+        var test = new TestWorld();
+        test.Build(w => w.Prewarm(template, 3));
+        Assert.Equal(3, built);
+        Assert.Empty(log.Entries);
+        test.Frame(Dt);
+        test.Frame(Dt);
+        Assert.Empty(log.Entries);
+        Assert.DoesNotContain(test.World.Roots, r => r.Name == "Number");
+
+        var copies = Enumerable.Range(0, 3).Select(_ => test.World.Spawn(template, new Vector3(1, 2, 3), Quaternion.Identity)).ToList();
+        Assert.Equal(3, built);
+        Assert.All(copies, c => Assert.True(c.ActiveInHierarchy && c.Exists && c.Position == new Vector3(1, 2, 3)));
+        Assert.Equal(["create 7", "create 7", "create 7"], log.Entries);
+        test.Frame(Dt);
+        Assert.Equal(3, log.Entries.Count(e => e == "start 7"));
+
+        // The pool is used up: the next spawn builds.
+        test.World.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(4, built);
+        Assert.Throws<InvalidOperationException>(() => test.World.Prewarm(new Template("Plain", _ => { }), 1));
+    }
+
     /// <summary>Logs its hooks with <see cref="Count"/>; <see cref="Schedule"/> starts one sequence, one delayed call.</summary>
     private sealed class Tracked : Component, ICreateHook, IStartHook, IFrameTick
     {

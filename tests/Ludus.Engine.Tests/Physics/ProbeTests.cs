@@ -74,4 +74,30 @@ public sealed class ProbeTests
         Assert.True(Vector3.Distance(new Vector3(0.3f, 0, 0.2f), down.Point) < 1e-4f, $"point {down.Point}");
         Assert.True(Vector3.Distance(Vector3.UnitY, down.Normal) < 1e-4f, $"normal {down.Normal}");
     }
+
+    [Fact]
+    public void Probes_FollowAColliderMovingInSmallSteps_AndAfterAJump()
+    {
+        var t = Scene();
+        var enemy = t.Object("enemy");
+        var found = new List<Collider>();
+        for (var i = 1; i <= 40; i++)
+        {
+            // Small moves stay in the query tree's room around the collider; the check is that the
+            // exact bounds still decide, both where it is now and where it was a few steps ago.
+            enemy.Position = new Vector3(2f + (0.05f * i), 0.5f, 0.03f * i);
+            t.Frame(Step);
+            var at = enemy.Position;
+            Assert.True(Ludus.Engine.Physics.CheckSphere(t.World, at + new Vector3(0.55f, 0, 0), 0.1f, 1 << Enemies), $"step {i}: touching its side");
+            Assert.False(Ludus.Engine.Physics.CheckSphere(t.World, at + new Vector3(0.65f, 0, 0), 0.1f, 1 << Enemies), $"step {i}: just clear of it");
+            Assert.True(Ludus.Engine.Physics.Raycast(t.World, at + new Vector3(0, 3, 0), -Vector3.UnitY, 10f, 1 << Enemies, out var hit), $"step {i}: ray down");
+            Assert.Equal(at.Y + 0.5f, hit.Point.Y, 3);
+        }
+
+        enemy.Position = new Vector3(-6, 0.5f, -6);
+        t.Frame(Step);
+        found.Clear();
+        Assert.Equal(1, Ludus.Engine.Physics.OverlapSphere(t.World, new Vector3(-6, 0.5f, -6), 0.6f, 1 << Enemies, found));
+        Assert.False(Ludus.Engine.Physics.CheckSphere(t.World, new Vector3(4, 0.5f, 1.2f), 0.8f, 1 << Enemies));
+    }
 }

@@ -46,27 +46,40 @@ public sealed class ArenaSteadyStateTests
     public void ColiseumFrames_AllocateNothing_InAFightWithHitsDeathsAndCoins_OnceWarm()
     {
         var store = new MemoryProgressStore();
-        store.SaveInt(SaveKeys.WaveIndex, ArenaWaves.All.Count - 1);
         store.SaveInt(SaveKeys.HealthPlayer, 1_000_000);
         store.SaveInt(SaveKeys.ForcePlayer, 8);
         var t = new TestWorld(store, GameScenes.CreateRegistry());
-        t.World.LoadSceneNow(GameScenes.Coliseum);
-        WaveController.Instance!.maxTime = 0.05f;
+
+        // A first wave warms the world, as the waves of a session do; the fight measured is the
+        // next load of the coliseum, at its busiest.
+        void Load()
+        {
+            store.SaveInt(SaveKeys.WaveIndex, ArenaWaves.All.Count - 1);
+            t.World.LoadSceneNow(GameScenes.Coliseum);
+            WaveController.Instance!.maxTime = 0.05f;
+        }
+
+        Load();
+        t.Frames(1800);
+        Load();
 
         // The fighter stands among the foes: swings, hits with their damage numbers, deaths with
         // their bursts, coins thrown, credited and flown in.
-        t.Frames(900);
-        var foes = WaveController.Instance.currencyEnemy.Count;
+        t.Frames(540);
+        var foes = WaveController.Instance!.currencyEnemy.Count;
         var money = MoneyWallet.Instance!.ammountMoney;
+        var physics = PhysicsSystem.Of(t.World);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var simulationBefore = physics.SimulationAllocatedBytes;
         t.Frames(120);
-        var after = GC.GetAllocatedBytesForCurrentThread();
+        var all = GC.GetAllocatedBytesForCurrentThread() - before;
+        var simulation = physics.SimulationAllocatedBytes - simulationBefore;
 
         Assert.True(WaveController.Instance.currencyEnemy.Count < foes, "no foe died in the measured frames");
         Assert.True(MoneyWallet.Instance.ammountMoney > money, "no coin was credited in the measured frames");
-        // What remains is inside the rigid-body simulation (a few hundred bytes now and then as
-        // coins make and break contacts, varying from run to run); everything of ours is zero.
-        Assert.True(after - before < 1024, $"{after - before} bytes in 120 frames of fighting");
+        Assert.Equal(0, all - simulation);
+        // The rigid-body library's island records grow now and then as coins pile up; bounded.
+        Assert.True(simulation < 4096, $"{simulation} bytes inside the simulation in 120 frames");
     }
 }

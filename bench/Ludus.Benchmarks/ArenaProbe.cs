@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Ludus.Benchmarks;
+
+/// <summary>
+/// <c>probe-fight [thinning] [passes] [seconds]</c>: the fight of the largest layout from its
+/// first second to its end, run <c>passes</c> times in one process so that the JIT has long
+/// settled, then printed second by second: the best wall time of the later passes, the bytes the
+/// last pass allocated and the foes left. The benchmark measures one second of this; the probe
+/// shows the whole fight, its peak included, and can be run under a profiler.
+/// </summary>
+internal static class ArenaProbe
+{
+    public static void Run(string[] args)
+    {
+        var thinning = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        var passes = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 16;
+        var seconds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 24;
+        var waves = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 1;
+        var best = new double[seconds];
+        var bytes = new long[seconds];
+        var foes = new int[seconds];
+        Array.Fill(best, double.MaxValue);
+        for (var pass = 0; pass < passes; pass++)
+        {
+            var run = ArenaBenchmarks.ArenaRun.Largest(thinning, circling: false);
+            var first = GC.GetAllocatedBytesForCurrentThread();
+            run.Run(60 * seconds);
+            first = GC.GetAllocatedBytesForCurrentThread() - first;
+            if (pass == passes - 1)
+            {
+                Console.WriteLine($"first fight: {first} B");
+            }
+
+            // The measured fight is a later wave in the same world.
+            for (var w = 1; w < waves; w++)
+            {
+                run.Reload();
+                run.Run(60 * seconds);
+            }
+
+            run.Reload();
+            for (var s = 0; s < seconds; s++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var watch = Stopwatch.StartNew();
+                run.Run(60);
+                watch.Stop();
+                bytes[s] = GC.GetAllocatedBytesForCurrentThread() - before;
+                foes[s] = run.LiveFoes;
+                if (pass >= passes / 2)
+                {
+                    best[s] = Math.Min(best[s], watch.Elapsed.TotalMilliseconds);
+                }
+            }
+        }
+
+        Console.WriteLine("second  best ms  bytes  foes left");
+        for (var s = 0; s < seconds; s++)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s,6}  {best[s],7:F2}  {bytes[s],5}  {foes[s],4}"));
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak {best.Max():F2} ms, mean {best.Average():F2} ms per simulated second"));
+    }
+}
