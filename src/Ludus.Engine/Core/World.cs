@@ -12,7 +12,9 @@ namespace Ludus.Engine;
 /// </summary>
 public sealed class World
 {
-    // Fresh scene objects are made in blocks that double from 16 up to this; see NewObject.
+    // Fresh scene objects are made in blocks that double from 16 up to this (see NewObject): a
+    // small world holds few spare objects, and a large scene build crosses few block boundaries,
+    // each a jump in memory between one component and the next.
     private const int MaxObjectBlock = 512;
 
     [ThreadStatic]
