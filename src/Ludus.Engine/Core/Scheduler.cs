@@ -89,27 +89,22 @@ internal sealed class Scheduler(World world)
         public ChunkKeyArray Keys;
     }
 
-    /// <summary>A bucket's head chunk (or None) and the keys in it; every chunk after the head is full.</summary>
-    private struct Bucket
-    {
-        public int Head;
-        public int Count;
-    }
-
-    // Kept with the bucket rather than in the chunk, so scheduling writes a key without first
-    // reading the (usually long unvisited) chunk it goes to.
-    private readonly Bucket[] _buckets = NewBuckets();
+    // Each bucket's head chunk (or None) and the keys in it; every chunk after the head is full.
+    // The fill is kept with the bucket rather than in the chunk, so scheduling writes a key
+    // without first reading the (usually long unvisited) chunk it goes to.
+    private readonly int[] _heads = NewHeads();
+    private readonly byte[] _fill = new byte[WheelSize];
     private readonly PriorityQueue<Key, Key> _far = new();
-    private Chunk[] _chunks = new Chunk[64];
-    private int[] _freeChunks = new int[64];
+    private Chunk[] _chunks = new Chunk[16];
+    private int[] _freeChunks = new int[16];
     private int _freeChunkCount;
     private int _usedChunks;
     private Key[] _kept = new Key[16];
-    private Entry[] _entries = new Entry[64];
-    private int[] _free = new int[64];
+    private Entry[] _entries = new Entry[16];
+    private int[] _free = new int[16];
     private int _freeCount;
     private int _used;
-    private Key[] _due = new Key[64];
+    private Key[] _due = new Key[16];
     private int _dueCount;
     private int _clears;
     private long _cursor;
@@ -270,7 +265,8 @@ internal sealed class Scheduler(World world)
             }
         }
 
-        Array.Fill(_buckets, new Bucket { Head = None });
+        Array.Fill(_heads, None);
+        Array.Clear(_fill);
         _far.Clear();
         _dueCount = 0;
         _freeChunkCount = 0;
@@ -280,11 +276,11 @@ internal sealed class Scheduler(World world)
         Pending = 0;
     }
 
-    private static Bucket[] NewBuckets()
+    private static int[] NewHeads()
     {
-        var buckets = new Bucket[WheelSize];
-        Array.Fill(buckets, new Bucket { Head = None });
-        return buckets;
+        var heads = new int[WheelSize];
+        Array.Fill(heads, None);
+        return heads;
     }
 
     // Saturates for huge times (and maps NaN to 0), so any due time lands somewhere.
@@ -387,19 +383,21 @@ internal sealed class Scheduler(World world)
 
     private void Append(int p, Key key)
     {
-        ref var bucket = ref _buckets[p];
-        if (bucket.Head == None || bucket.Count == ChunkKeys)
+        var head = _heads[p];
+        var fill = _fill[p];
+        if (head == None || fill == ChunkKeys)
         {
             var fresh = NewChunk();
             ref var chunk = ref _chunks[fresh];
-            chunk.Next = bucket.Head;
+            chunk.Next = head;
             chunk.Keys[0] = key;
-            bucket.Head = fresh;
-            bucket.Count = 1;
+            _heads[p] = fresh;
+            _fill[p] = 1;
         }
         else
         {
-            _chunks[bucket.Head].Keys[bucket.Count++] = key;
+            _chunks[head].Keys[fill] = key;
+            _fill[p] = (byte)(fill + 1);
         }
     }
 
@@ -423,14 +421,15 @@ internal sealed class Scheduler(World world)
     /// <summary>Moves the due keys of bucket <paramref name="p"/> to the due list; the rest stay.</summary>
     private void TakeDue(int p, double now)
     {
-        var chunk = _buckets[p].Head;
+        var chunk = _heads[p];
         if (chunk == None)
         {
             return;
         }
 
-        var count = _buckets[p].Count;
-        _buckets[p] = new Bucket { Head = None };
+        int count = _fill[p];
+        _heads[p] = None;
+        _fill[p] = 0;
         var kept = 0;
         while (chunk != None)
         {

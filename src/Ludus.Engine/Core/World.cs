@@ -12,9 +12,11 @@ namespace Ludus.Engine;
 /// </summary>
 public sealed class World
 {
-    // Fresh scene objects are made in blocks that double from 16 up to this (see NewObject): a
-    // small world holds few spare objects, and a large scene build crosses few block boundaries,
-    // each a jump in memory between one component and the next.
+    // Fresh scene objects are made in blocks of a quarter of the objects made so far, from 16 up
+    // to this (see NewObject): a world holds at most a quarter more objects than it made, and a
+    // large scene build crosses few block boundaries, each a jump in memory between one
+    // component and the next.
+    private const int MinObjectBlock = 16;
     private const int MaxObjectBlock = 512;
 
     [ThreadStatic]
@@ -36,8 +38,10 @@ public sealed class World
     private readonly List<string> _errors = [];
     private readonly Dictionary<Template, Queue<TemplateCopy>> _pools = [];
     private readonly List<TemplateCopy> _released = [];
-    private SceneObject?[] _objectBlock = new SceneObject?[8];
-    private int _objectBlockNext = 8;
+    private SceneObject?[] _objectBlock = [];
+    private int _objectBlockCount;
+    private int _objectBlockNext;
+    private int _objectsMade;
     private long _completedSteps;
     private Component?[] _singletons = new Component?[16];
     private int _building;
@@ -125,23 +129,26 @@ public sealed class World
     /// </summary>
     private SceneObject NewObject(string name)
     {
-        if (_objectBlockNext == _objectBlock.Length)
+        if (_objectBlockNext == _objectBlockCount)
         {
-            if (_objectBlock.Length < MaxObjectBlock)
+            var size = Math.Clamp(_objectsMade / 4, MinObjectBlock, MaxObjectBlock);
+            if (_objectBlock.Length < size)
             {
-                _objectBlock = new SceneObject?[_objectBlock.Length * 2];
+                _objectBlock = new SceneObject?[size];
             }
 
-            for (var i = 0; i < _objectBlock.Length; i++)
+            for (var i = 0; i < size; i++)
             {
                 _objectBlock[i] = new SceneObject(this);
             }
 
+            _objectBlockCount = size;
             _objectBlockNext = 0;
         }
 
         var o = _objectBlock[_objectBlockNext]!;
         _objectBlock[_objectBlockNext++] = null;
+        _objectsMade++;
         o.Name = name;
         return o;
     }
