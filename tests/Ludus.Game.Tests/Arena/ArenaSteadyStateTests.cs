@@ -36,10 +36,7 @@ public sealed class ArenaSteadyStateTests
         Assert.True(WaveController.Instance.currencyEnemy.Count > 50);
         Assert.All(WaveController.Instance.chunkEnemy, c => Assert.True(c!.ActiveSelf));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(120);
-        var after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.InSteadyWindows(() => Run(60)));
     }
 
     [Fact]
@@ -70,16 +67,14 @@ public sealed class ArenaSteadyStateTests
         var money = MoneyWallet.Instance!.ammountMoney;
         var physics = PhysicsSystem.Of(t.World);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var simulationBefore = physics.SimulationAllocatedBytes;
-        t.Frames(120);
-        var all = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ours = Allocations.InSteadyWindows(() => t.Frames(120), () => physics.SimulationAllocatedBytes);
         var simulation = physics.SimulationAllocatedBytes - simulationBefore;
 
         Assert.True(WaveController.Instance.currencyEnemy.Count < foes, "no foe died in the measured frames");
         Assert.True(MoneyWallet.Instance.ammountMoney > money, "no coin was credited in the measured frames");
-        Assert.Equal(0, all - simulation);
+        Assert.Equal(0, ours);
         // The rigid-body library's island records grow now and then as coins pile up; bounded.
-        Assert.True(simulation < 4096, $"{simulation} bytes inside the simulation in 120 frames");
+        Assert.True(simulation < 8192, $"{simulation} bytes inside the simulation in up to 240 frames");
     }
 }

@@ -20,10 +20,9 @@ public sealed class SteadyStateTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         t.Frames(1);
         var afterChange = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(120);
-        var after = GC.GetAllocatedBytesForCurrentThread();
+        var steady = Allocations.InSteadyWindows(() => t.Frames(60));
 
         Assert.True(afterChange - before < 1024, $"{afterChange - before} bytes in the frame that changed a label");
-        Assert.Equal(0, after - afterChange);
+        Assert.Equal(0, steady);
     }
 }

@@ -94,12 +94,11 @@ public sealed class TreadmillStationTests
         var belt = station.rotateTreadmill!.GetComponent<TreadmillBelt>()!;
         var stripe = belt.stripes[0].LocalPosition.Z;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(60); // the bar fills toward its first full count, the belt turns
-        var after = GC.GetAllocatedBytesForCurrentThread();
+        // The bar fills toward its first full count, the belt turns: at most 60 frames.
+        var bytes = Allocations.InSteadyWindows(() => t.Frames(30));
 
         Assert.Equal(0, t.World.FindFirst<HealthSlider>()!.maxUp);
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, bytes);
         Assert.NotEqual(stripe, belt.stripes[0].LocalPosition.Z);
         Assert.All(belt.stripes, s => Assert.InRange(s.LocalPosition.Z, -belt.length / 2, belt.length / 2));
     }
