@@ -87,6 +87,8 @@ public class ArenaBenchmarks
 
         public int LiveFoes => WaveController.Instance!.currencyEnemy.Count;
 
+        public long SimulationAllocatedBytes => PhysicsSystem.Of(_world).SimulationAllocatedBytes;
+
         public static ArenaRun Largest(int thinning, bool circling)
         {
             var layout = Thinned(ArenaWaves.All[^1], thinning);

@@ -7,7 +7,7 @@ namespace Ludus.Benchmarks;
 /// <c>probe-fight [thinning] [passes] [seconds]</c>: the fight of the largest layout from its
 /// first second to its end, run <c>passes</c> times in one process so that the JIT has long
 /// settled, then printed second by second: the best wall time of the later passes, the bytes the
-/// last pass allocated and the foes left. The benchmark measures one second of this; the probe
+/// last pass allocated (and how many of them the rigid-body library's step took) and the foes left. The benchmark measures one second of this; the probe
 /// shows the whole fight, its peak included, and can be run under a profiler.
 /// </summary>
 internal static class ArenaProbe
@@ -20,6 +20,7 @@ internal static class ArenaProbe
         var waves = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 1;
         var best = new double[seconds];
         var bytes = new long[seconds];
+        var inside = new long[seconds];
         var foes = new int[seconds];
         Array.Fill(best, double.MaxValue);
         for (var pass = 0; pass < passes; pass++)
@@ -43,11 +44,14 @@ internal static class ArenaProbe
             run.Reload();
             for (var s = 0; s < seconds; s++)
             {
+                var simulation = run.SimulationAllocatedBytes;
+                var watch = new Stopwatch();
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                var watch = Stopwatch.StartNew();
+                watch.Start();
                 run.Run(60);
                 watch.Stop();
                 bytes[s] = GC.GetAllocatedBytesForCurrentThread() - before;
+                inside[s] = run.SimulationAllocatedBytes - simulation;
                 foes[s] = run.LiveFoes;
                 if (pass >= passes / 2)
                 {
@@ -56,10 +60,10 @@ internal static class ArenaProbe
             }
         }
 
-        Console.WriteLine("second  best ms  bytes  foes left");
+        Console.WriteLine("second  best ms   bytes  of which in the rigid-body step  foes left");
         for (var s = 0; s < seconds; s++)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s,6}  {best[s],7:F2}  {bytes[s],5}  {foes[s],4}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s,6}  {best[s],7:F2}  {bytes[s],6}  {inside[s],31}  {foes[s],9}"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak {best.Max():F2} ms, mean {best.Average():F2} ms per simulated second"));
