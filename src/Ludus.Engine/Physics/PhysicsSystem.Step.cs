@@ -27,6 +27,7 @@ public sealed partial class PhysicsSystem
         SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         WriteBackBodies();
+        StepDebris(dt);
         SyncColliders();
         MarkQueryState();
         UpdateTriggers();

@@ -120,6 +120,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         _proxies.Clear();
         _bodies.Clear();
         _bodiesInPlay = 0;
+        _debrisBodies = 0;
         _pairs.Clear();
         _lastPairs.Clear();
         _jitter.Gravity = DefaultGravity;
@@ -311,6 +312,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         var owner = c.SceneObject.GetComponentInParent<RigidBody>();
+        if (owner is { Debris: true })
+        {
+            // Debris is moved by the physics system itself and is no part of the simulation.
+            return;
+        }
+
         if (owner is { Registered: false, IsCreated: false, IsActive: true })
         {
             // Its rigid body is being created in this same pass and binds the shape when it
@@ -411,11 +418,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
         rb.Registered = true;
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
+        _debrisBodies += rb.Debris ? 1 : 0;
         RefreshBody(rb);
 
         // Enough spare bodies for every registered one to be shown at once: bodies that appear in
         // play (coins thrown on a death) then take one made while the scene loaded.
-        while (_spareBodies.Count < _bodies.Count - _bodiesInPlay)
+        while (_spareBodies.Count < _bodies.Count - _bodiesInPlay - _debrisBodies)
         {
             var spare = _jitter.CreateRigidBody();
             spare.AddShape(_sizingShape, MassInertiaUpdateMode.Preserve);
@@ -432,6 +440,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         rb.Registered = false;
+        _debrisBodies -= rb.Debris ? 1 : 0;
         RefreshBody(rb);
         var last = _bodies[^1];
         _bodies[rb.Index] = last;
@@ -445,6 +454,13 @@ public sealed partial class PhysicsSystem : IWorldSystem
     {
         var want = rb.Registered && rb.IsActive;
         rb.WasActive = want;
+        if (rb.Debris)
+        {
+            rb.Resting = false;
+            rb.DebrisPlacement = int.MinValue;
+            return;
+        }
+
         if (want == (rb.Body != null))
         {
             return;

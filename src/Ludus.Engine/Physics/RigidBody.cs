@@ -23,6 +23,22 @@ public sealed class RigidBody : Component
 
     internal JBody? Body;
     internal int Index = -1;
+
+    /// <summary>A debris body at rest: stays put until an impulse, a velocity or a new placement.</summary>
+    internal bool Resting;
+
+    /// <summary>The placement a debris body last gave its object, to tell a move by game code.</summary>
+    internal int DebrisPlacement = int.MinValue;
+
+    /// <summary>
+    /// A small thrown thing (a coin): moved by the physics system itself rather than the
+    /// rigid-body simulation. It falls, and its sphere collider bounces off solid colliders that
+    /// are not debris (with <see cref="Restitution"/> and <see cref="Friction"/>), never off other
+    /// debris; it does not spin, and it pushes nothing. Such bodies cost a few probes of the query
+    /// tree a step and no simulation records at all. Needs a sphere collider on its own object;
+    /// set before the body is shown.
+    /// </summary>
+    public bool Debris { get; init; }
     internal bool Registered;
     internal bool WasActive;
 
@@ -122,6 +138,7 @@ public sealed class RigidBody : Component
         set
         {
             _velocity = value;
+            Resting = false;
             if (Body != null && !_isKinematic)
             {
                 Body.Velocity = value.ToJ();
@@ -146,7 +163,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>True while the simulation has put the body to rest.</summary>
-    public bool IsSleeping => Body != null && !Body.IsActive;
+    public bool IsSleeping => Body != null ? !Body.IsActive : Debris && Resting;
 
     /// <summary>An instantaneous impulse in world axes: velocity changes at once by impulse / mass, and a resting body wakes. Ignored while kinematic.</summary>
     public void AddImpulse(Vector3 impulse)
@@ -164,11 +181,19 @@ public sealed class RigidBody : Component
         else
         {
             _velocity += impulse / _mass;
+            Resting = false;
         }
     }
 
+    /// <summary>The velocity a debris body moves with (world units per second).</summary>
+    internal ref Vector3 DebrisVelocity => ref _velocity;
+
     /// <summary>Wakes a resting body.</summary>
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        Body?.SetActivationState(true);
+        Resting = false;
+    }
 
     internal void ApplySettings(JBody body)
     {

@@ -166,7 +166,9 @@ public static class ArenaTemplates
         o.LocalPosition = new Vector3(MathF.Cos(bearing) * 0.2f, 0, MathF.Sin(bearing) * 0.2f);
         o.Add(new ShapeRenderer { Shape = ShapeKind.Cylinder, Size = new Vector3(0.32f, 0.06f, 0.32f), Color = Palette.Banner, Emissive = 0.35f });
         o.Add(new SphereCollider { Radius = 0.16f });
-        o.Add(new RigidBody { Mass = 1f, Restitution = 0.35f, Friction = 0.5f });
+        // Debris: thrown, bouncing off the floor, walls and pillars, moved by the physics system
+        // itself, so a burst of coins costs the rigid-body simulation nothing.
+        o.Add(new RigidBody { Mass = 1f, Restitution = 0.35f, Friction = 0.5f, Debris = true });
         var reach = 2.2f + (0.4f * (index % 3));
         return o.Add(new Coin
         {
