@@ -33,7 +33,10 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     public Vector3 gravityVelocity;
     public FloatingJoystick? joystick;
 
-    private AttackCycle? _cycle;
+    // Made with the fighter, so the first swing of a wave allocates nothing.
+    private readonly AttackCycle _cycle;
+
+    public PlayerFightController() => _cycle = new AttackCycle(this);
 
     public static PlayerFightController? Instance { get => Singleton<PlayerFightController>.Instance; set => Singleton<PlayerFightController>.Instance = value; }
 
@@ -135,7 +138,6 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     /// runs at a time (<see cref="attack"/> guards the start), so one reusable cycle serves them all.</summary>
     private IEnumerator<Wait> Attack(Collider other)
     {
-        _cycle ??= new AttackCycle(this);
         _cycle.Begin(other);
         return _cycle;
     }

@@ -65,16 +65,10 @@ public sealed class ArenaSteadyStateTests
         t.Frames(540);
         var foes = WaveController.Instance!.currencyEnemy.Count;
         var money = MoneyWallet.Instance!.ammountMoney;
-        var physics = PhysicsSystem.Of(t.World);
-
-        var simulationBefore = physics.SimulationAllocatedBytes;
-        var ours = Allocations.InSteadyWindows(() => t.Frames(120), () => physics.SimulationAllocatedBytes);
-        var simulation = physics.SimulationAllocatedBytes - simulationBefore;
+        var bytes = Allocations.InSteadyWindows(() => t.Frames(120));
 
         Assert.True(WaveController.Instance.currencyEnemy.Count < foes, "no foe died in the measured frames");
         Assert.True(MoneyWallet.Instance.ammountMoney > money, "no coin was credited in the measured frames");
-        Assert.Equal(0, ours);
-        // The rigid-body library's island records grow now and then as coins pile up; bounded.
-        Assert.True(simulation < 8192, $"{simulation} bytes inside the simulation in up to 240 frames");
+        Assert.Equal(0, bytes);
     }
 }
