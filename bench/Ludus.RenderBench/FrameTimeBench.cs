@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Ludus.Desktop;
 using Ludus.Engine;
 using Raylib_cs;
+using static Ludus.RenderBench.Timing;
 
 namespace Ludus.RenderBench;
 
@@ -86,22 +86,5 @@ internal static class FrameTimeBench
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst ratio {worst:0.00}"));
         return 0;
-    }
-
-    private static double Block(Action frame, int frames)
-    {
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            frame();
-        }
-
-        return watch.Elapsed.TotalMilliseconds / frames;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[(values.Count / 2) - 1] + values[values.Count / 2]) / 2;
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Ludus.Desktop;
 using Ludus.Engine;
 using Raylib_cs;
+using static Ludus.RenderBench.Timing;
 
 namespace Ludus.RenderBench;
 
@@ -76,22 +77,5 @@ internal static class UiPassBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"clear only {e:0.000} ms; one UI pass {o:0.000} ms (+{o - e:0.000}); {repeats} passes {m:0.000} ms (+{(m - e) / repeats:0.000} a pass)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main-thread time issuing a pass {cpuMs / cpuN:0.000} ms; {platform.UiBatch.LastQuads} quads in {platform.UiBatch.LastDrawCalls} draw calls"));
         return 0;
-    }
-
-    private static double Block(Action frame, int frames)
-    {
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            frame();
-        }
-
-        return watch.Elapsed.TotalMilliseconds / frames;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[(values.Count / 2) - 1] + values[values.Count / 2]) / 2;
     }
 }

@@ -5,14 +5,14 @@ namespace Ludus.Engine;
 public sealed partial class PhysicsSystem
 {
     private long _queryFrame = -1;
+    private long _queryFixedStep = -1;
 
     /// <summary>
     /// Bytes the rigid-body library has allocated inside its steps so far (its island and contact
-    /// records grow now and then as bodies pile up), kept apart so tests can hold everything
-    /// else to zero.
+    /// records grow now and then as bodies make contacts), kept apart so that measurements can
+    /// tell its share from everything else's.
     /// </summary>
     public long SimulationAllocatedBytes { get; private set; }
-    private long _queryFixedStep = -1;
 
     void IWorldSystem.OnFixedStep(float dt)
     {

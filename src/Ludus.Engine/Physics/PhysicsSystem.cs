@@ -75,7 +75,6 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>Bodies in the rigid-body simulation, parked spares included.</summary>
     internal int SimulationBodyCount => _jitter.RigidBodies.Count;
 
-
     /// <summary>Trigger pairs overlapping after the last physics step.</summary>
     public int TriggerPairCount => _pairs.Count;
 
@@ -163,12 +162,6 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             Activate(p);
         }
-        else if (!c.IsTrigger)
-        {
-            // A hidden solid collider (a coin waiting under its foe) gets its shape now, while the
-            // scene loads, rather than when it is shown in play.
-            p.TakeShape();
-        }
     }
 
     internal void Unregister(Collider c)
@@ -235,12 +228,24 @@ public sealed partial class PhysicsSystem : IWorldSystem
             return;
         }
 
-        var center = box.Center;
-        GrowFiledBox(p, box, center, force ? 0f : FilingMargin);
+        GrowFiledBox(p, box, force ? 0f : FilingMargin);
+        FileUnderTreeBox(p, adding: false);
+    }
+
+    /// <summary>Adds or refiles <paramref name="p"/> in the tree under its <see cref="ColliderProxy.TreeBox"/>.</summary>
+    private void FileUnderTreeBox(ColliderProxy p, bool adding)
+    {
         p.Filing = true;
         try
         {
-            _tree.Update(p);
+            if (adding)
+            {
+                _tree.AddProxy(p, active: false);
+            }
+            else
+            {
+                _tree.Update(p);
+            }
         }
         finally
         {
@@ -248,8 +253,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
     }
 
-    private static void GrowFiledBox(ColliderProxy p, JBoundingBox box, JVector center, float margin)
+    private static void GrowFiledBox(ColliderProxy p, JBoundingBox box, float margin)
     {
+        var center = box.Center;
         var motion = (center - p.FiledCenter) * FilingLookAhead;
         if (motion.LengthSquared() > 4f)
         {
@@ -269,21 +275,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
     {
         if (!p.InTree)
         {
-            var box = p.Bounds;
             // Filed tight: only a collider seen moving gets room, so resting ones keep the tree's
             // boxes small for queries.
+            var box = p.Bounds;
             p.FiledCenter = box.Center;
-            GrowFiledBox(p, box, box.Center, 0f);
-            p.Filing = true;
-            try
-            {
-                _tree.AddProxy(p, active: false);
-            }
-            finally
-            {
-                p.Filing = false;
-            }
-
+            GrowFiledBox(p, box, 0f);
+            FileUnderTreeBox(p, adding: true);
             p.InTree = true;
         }
 

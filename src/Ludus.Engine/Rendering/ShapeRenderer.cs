@@ -8,9 +8,11 @@ namespace Ludus.Engine;
 /// capsule: diameter in X, full height in Y; plane: width and depth, Y ignored), centred on
 /// the object plus <see cref="Offset"/>.
 /// </summary>
-public sealed class ShapeRenderer : Component
+public sealed class ShapeRenderer : Component, ISwapListed
 {
-    internal int RenderIndex = -1;
+    private int _listIndex = -1;
+
+    int ISwapListed.ListIndex { get => _listIndex; set => _listIndex = value; }
 
     public ShapeKind Shape { get; set; } = ShapeKind.Box;
 

@@ -6,46 +6,18 @@ namespace Ludus.Engine;
 /// </summary>
 public sealed class ShapeSystem : IWorldSystem
 {
-    private readonly List<ShapeRenderer> _shapes = [];
+    private readonly SwapList<ShapeRenderer> _shapes = new();
 
     public static ShapeSystem Of(World world) => world.GetSystem(static _ => new ShapeSystem());
 
     public int Order => 950;
 
     /// <summary>Every created, not removed shape renderer; check <see cref="Component.IsActive"/> before drawing.</summary>
-    public IReadOnlyList<ShapeRenderer> Shapes => _shapes;
+    public IReadOnlyList<ShapeRenderer> Shapes => _shapes.Items;
 
-    public void OnSceneUnloaded()
-    {
-        foreach (var s in _shapes)
-        {
-            s.RenderIndex = -1;
-        }
+    public void OnSceneUnloaded() => _shapes.Clear();
 
-        _shapes.Clear();
-    }
+    internal void Register(ShapeRenderer shape) => _shapes.Add(shape);
 
-    internal void Register(ShapeRenderer shape)
-    {
-        if (shape.RenderIndex < 0)
-        {
-            shape.RenderIndex = _shapes.Count;
-            _shapes.Add(shape);
-        }
-    }
-
-    internal void Unregister(ShapeRenderer shape)
-    {
-        var i = shape.RenderIndex;
-        if (i < 0 || i >= _shapes.Count || _shapes[i] != shape)
-        {
-            return;
-        }
-
-        var last = _shapes[^1];
-        _shapes[i] = last;
-        last.RenderIndex = i;
-        _shapes.RemoveAt(_shapes.Count - 1);
-        shape.RenderIndex = -1;
-    }
+    internal void Unregister(ShapeRenderer shape) => _shapes.Remove(shape);
 }

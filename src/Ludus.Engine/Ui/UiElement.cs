@@ -12,9 +12,11 @@ namespace Ludus.Engine;
 /// point is the projected point). Widgets on objects below another widget's object lay out inside
 /// that widget's rectangle. Hidden objects' widgets are not drawn and not hit.
 /// </summary>
-public abstract class UiElement : Component
+public abstract class UiElement : Component, ISwapListed
 {
-    internal int UiIndex = -1;
+    private int _listIndex = -1;
+
+    int ISwapListed.ListIndex { get => _listIndex; set => _listIndex = value; }
     internal int LayoutStamp;
     internal UiElement? LayoutParent;
     internal UiScreen? LayoutScreen;

@@ -6,9 +6,11 @@ namespace Ludus.Engine;
 /// screen (a load screen, a pause panel) takes every press: controls drawn below it and the
 /// floating joystick get nothing, while its own controls and those of higher screens still work.
 /// </summary>
-public sealed class UiScreen : Component
+public sealed class UiScreen : Component, ISwapListed
 {
-    internal int UiIndex = -1;
+    private int _listIndex = -1;
+
+    int ISwapListed.ListIndex { get => _listIndex; set => _listIndex = value; }
 
     public bool BlocksInput { get; set; }
 

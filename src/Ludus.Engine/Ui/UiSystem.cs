@@ -20,8 +20,8 @@ namespace Ludus.Engine;
 public sealed class UiSystem : IWorldSystem
 {
     private readonly World _world;
-    private readonly List<UiElement> _elements = [];
-    private readonly List<UiScreen> _screens = [];
+    private readonly SwapList<UiElement> _elements = new();
+    private readonly SwapList<UiScreen> _screens = new();
     private UiElement[] _draw = new UiElement[64];
     private UiScreen[] _shownScreens = new UiScreen[8];
     private int _drawCount;
@@ -253,16 +253,6 @@ public sealed class UiSystem : IWorldSystem
 
     public void OnSceneUnloaded()
     {
-        foreach (var e in _elements)
-        {
-            e.UiIndex = -1;
-        }
-
-        foreach (var s in _screens)
-        {
-            s.UiIndex = -1;
-        }
-
         _elements.Clear();
         _screens.Clear();
         Array.Clear(_draw);
@@ -274,28 +264,15 @@ public sealed class UiSystem : IWorldSystem
         BlockingScreen = null;
     }
 
-    internal void Register(UiElement e)
-    {
-        if (e.UiIndex < 0)
-        {
-            e.UiIndex = _elements.Count;
-            _elements.Add(e);
-        }
-    }
+    internal void Register(UiElement e) => _elements.Add(e);
 
     internal void Unregister(UiElement e)
     {
-        var i = e.UiIndex;
-        if (i < 0 || i >= _elements.Count || _elements[i] != e)
+        if (!_elements.Remove(e))
         {
             return;
         }
 
-        var last = _elements[^1];
-        _elements[i] = last;
-        last.UiIndex = i;
-        _elements.RemoveAt(_elements.Count - 1);
-        e.UiIndex = -1;
         e.IsOnScreen = false;
         if (_held == e)
         {
@@ -308,29 +285,9 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    internal void Register(UiScreen s)
-    {
-        if (s.UiIndex < 0)
-        {
-            s.UiIndex = _screens.Count;
-            _screens.Add(s);
-        }
-    }
+    internal void Register(UiScreen s) => _screens.Add(s);
 
-    internal void Unregister(UiScreen s)
-    {
-        var i = s.UiIndex;
-        if (i < 0 || i >= _screens.Count || _screens[i] != s)
-        {
-            return;
-        }
-
-        var last = _screens[^1];
-        _screens[i] = last;
-        last.UiIndex = i;
-        _screens.RemoveAt(_screens.Count - 1);
-        s.UiIndex = -1;
-    }
+    internal void Unregister(UiScreen s) => _screens.Remove(s);
 
     /// <summary>True when <paramref name="e"/> draws before (below) the widgets of <paramref name="screen"/>.</summary>
     internal static bool IsBelow(UiElement e, UiScreen screen)
