@@ -319,8 +319,6 @@ public sealed class AnimatorTests
         }
 
         Run(200, 0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(200, 3);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.InSteadyWindows(() => Run(200, 3)));
     }
 }

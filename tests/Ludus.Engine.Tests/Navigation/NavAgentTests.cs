@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ludus.TestKit;
 
 namespace Ludus.Engine.Tests.Navigation;
 
@@ -208,8 +209,6 @@ public sealed class NavAgentTests
         }
 
         Chase(600);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Chase(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.InSteadyWindows(() => Chase(300)));
     }
 }

@@ -39,24 +39,26 @@ public sealed class UiSteadyStateTests
         test.Frames(2);
         close.SetActive(true); // a blend runs through the measured frames
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        void Frames()
         {
-            hero.Position = new Vector3(i * 0.05f, 0, 0);
-            if (i % 20 == 0)
+            for (var i = 0; i < 120; i++)
             {
-                test.Input.PointerDown(new Vector2(1130, 200)); // on the top screen's button
-            }
-            else if (i % 20 == 5)
-            {
-                test.Input.PointerUp();
-            }
+                hero.Position = new Vector3(i * 0.05f, 0, 0);
+                if (i % 20 == 0)
+                {
+                    test.Input.PointerDown(new Vector2(1130, 200)); // on the top screen's button
+                }
+                else if (i % 20 == 5)
+                {
+                    test.Input.PointerUp();
+                }
 
-            test.Frame();
-            CameraSystem.Of(test.World).Recompute();
-            ui.Layout();
+                test.Frame();
+                CameraSystem.Of(test.World).Recompute();
+                ui.Layout();
+            }
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.InSteadyWindows(Frames));
     }
 }
