@@ -44,6 +44,10 @@ public static class HubScene
         BuildScreens(world, managers);
         BuildCameras(world, managers, trainer);
         TreadmillStation.Build(world, managers);
+        TrainingProps.GladiatorBlade(world);
+        DummyStation.Build(world, managers);
+        BarbellStation.Build(world, managers);
+        CrateStation.Build(world, managers);
     }
 
     private static Managers BuildManagers(World world)
