@@ -42,12 +42,12 @@ public static class BarbellStation
 
         var zone = StationKit.Zone(world, root, "BarbellZone", "ForceTraining", ZoneLocal, Palette.Force);
         var gladiatorPoint = StationKit.Point(world, root, "BarbellGladiatorPoint", PlatformLocal + new Vector3(0, 0.12f, 0), PlatformLocal + Vector3.UnitX);
-        var trainerPoint = StationKit.Point(world, root, "BarbellTrainerPoint", new Vector3(1.0f, 0.05f, 1.5f), gladiatorPoint.LocalPosition);
-        StationKit.Sign(world, root, "BarbellSign", "BARBELL", new Vector3(-3.1f, 2.2f, 0), Palette.Force);
+        var trainerPoint = StationKit.Point(world, root, "BarbellTrainerPoint", new Vector3(0.6f, 0.05f, -1.9f), gladiatorPoint.LocalPosition);
+        StationKit.Sign(world, root, "BarbellSign", "BARBELL", new Vector3(-3.1f, 3.0f, 0), Palette.Force);
 
         var cameras = managers.Cameras;
         var views = cameras.forceTrainingCam;
-        var level = StationKit.View(world, root, "BarbellTrainingCam", new Vector3(3.2f, 2.6f, 2.8f), new Vector3(-1.1f, 1.1f, 0), ref views);
+        var level = StationKit.View(world, root, "BarbellTrainingCam", new Vector3(3.6f, 3.0f, 1.3f), new Vector3(-1.1f, 0.7f, 0), ref views);
         cameras.forceTrainingCam = views;
 
         var station = root.Add(new ForceTrainingController

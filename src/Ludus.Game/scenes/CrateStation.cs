@@ -44,12 +44,12 @@ public static class CrateStation
 
         var zone = StationKit.Zone(world, root, "ManaTrainingZone", "ManaTraining", ZoneLocal, Palette.Mana);
         var gladiatorPoint = StationKit.Point(world, root, "ManaGladiatorPoint", new Vector3(0.5f, 0, -1.0f), CrateLocal);
-        var trainerPoint = StationKit.Point(world, root, "ManaTrainerPoint", new Vector3(1.0f, 0.05f, 1.4f), CrateLocal);
-        StationKit.Sign(world, root, "ManaSign", "MANA CRATES", new Vector3(-3.0f, 2.4f, 0.2f), Palette.Mana);
+        var trainerPoint = StationKit.Point(world, root, "ManaTrainerPoint", new Vector3(0.2f, 0.05f, 2.0f), CrateLocal);
+        StationKit.Sign(world, root, "ManaSign", "MANA CRATES", new Vector3(-3.0f, 3.0f, 0.2f), Palette.Mana);
 
         var cameras = managers.Cameras;
         var views = cameras.manaTrainingCam;
-        var level = StationKit.View(world, root, "ManaTrainingCam", new Vector3(3.4f, 2.8f, 2.6f), new Vector3(-0.8f, 0.6f, -0.3f), ref views);
+        var level = StationKit.View(world, root, "ManaTrainingCam", new Vector3(3.6f, 3.2f, -0.4f), new Vector3(-0.9f, 0.3f, -0.1f), ref views);
         cameras.manaTrainingCam = views;
 
         var station = root.Add(new ManaTrainingController

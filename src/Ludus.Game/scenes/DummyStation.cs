@@ -49,12 +49,12 @@ public static class DummyStation
 
         var zone = StationKit.Zone(world, root, "ForceTrainingZone", "ForceTraining", ZoneLocal, Palette.Force);
         var gladiatorPoint = StationKit.Point(world, root, "DummyGladiatorPoint", DummyLocal - new Vector3(0, 0, StrikeDistance), DummyLocal);
-        var trainerPoint = StationKit.Point(world, root, "DummyTrainerPoint", new Vector3(0.9f, 0.05f, -0.9f), gladiatorPoint.LocalPosition);
-        StationKit.Sign(world, root, "DummySign", "DUMMY", new Vector3(-3.1f, 2.2f, 0.15f), Palette.Force);
+        var trainerPoint = StationKit.Point(world, root, "DummyTrainerPoint", new Vector3(0.4f, 0.05f, -2.3f), gladiatorPoint.LocalPosition);
+        StationKit.Sign(world, root, "DummySign", "DUMMY", new Vector3(-3.1f, 3.0f, 0.15f), Palette.Force);
 
         var cameras = managers.Cameras;
         var views = cameras.forceTrainingCam;
-        var level = StationKit.View(world, root, "ForceTrainingCam", new Vector3(4.6f, 3.2f, 2.2f), new Vector3(-1.2f, 1.0f, 0.1f), ref views);
+        var level = StationKit.View(world, root, "ForceTrainingCam", new Vector3(4.4f, 3.6f, 1.2f), new Vector3(-1.2f, 0.5f, 0.05f), ref views);
         cameras.forceTrainingCam = views;
 
         var station = root.Add(new ForceTrainingController

@@ -54,7 +54,7 @@ public static class TrainingProps
         var animator = root.Add(new Animator());
 
         var bar = world.CreateObject("DummyBar", root);
-        bar.LocalPosition = new Vector3(0, 2.25f, 0);
+        bar.LocalPosition = new Vector3(0, 2.1f, 0);
         var slider = bar.Add(new Slider { WorldTarget = bar, Size = new Vector2(150, 18), MinValue = 0f, MaxValue = hitPoints, Value = hitPoints, FillColor = Palette.Force });
         bar.SetActive(false);
 
