@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ludus.Engine;
 
-namespace Ludus.Engine;
+namespace Ludus.Game.Figures;
 
 /// <summary>
 /// The procedural clips: each writes joint angles for a normalised time into a pose. Angles are
@@ -9,9 +10,33 @@ namespace Ludus.Engine;
 /// 180° straight up) and bends an elbow; a negative pitch bends a knee and leans the spine
 /// forward; a positive roll lifts the right arm out to the side (negative: the left); a positive
 /// yaw turns toward the figure's left. Offsets of the hips are in units of a 1.9-high figure.
+/// This is the game's move set: the animator plays it baked (<see cref="FigureAnimations.Poses"/>),
+/// with clips numbered by <see cref="AnimationClip"/> and families by <see cref="PoseFamily"/>.
 /// </summary>
-internal static class PoseLibrary
+public sealed class PoseLibrary : IPoseSource
 {
+    /// <summary>The one move set of the game.</summary>
+    public static readonly PoseLibrary Instance = new();
+
+    private static readonly int ClipTotal = Enum.GetValues<AnimationClip>().Length;
+    private static readonly int FamilyTotal = Enum.GetValues<PoseFamily>().Length;
+
+    private PoseLibrary()
+    {
+    }
+
+    int IPoseSource.ClipCount => ClipTotal;
+
+    int IPoseSource.FamilyCount => FamilyTotal;
+
+    float IPoseSource.LengthOf(int clip) => LengthOf((AnimationClip)clip);
+
+    bool IPoseSource.StrikeWindow(int clip, out float start, out float end) => StrikeWindow((AnimationClip)clip, out start, out end);
+
+    int IPoseSource.FamilyOf(string? animationSet) => (int)AnimationSets.Parse(animationSet);
+
+    void IPoseSource.Sample(int clip, int family, float u, FigurePose into) => Sample((AnimationClip)clip, (PoseFamily)family, u, into);
+
     private const int J = FigurePose.JointCount;
     private const int Hips = (int)FigureJoint.Hips;
     private const int Spine = (int)FigureJoint.Spine;
