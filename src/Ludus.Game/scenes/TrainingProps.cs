@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Figures;
 using Ludus.Game.Hub;
 using Ludus.Game.Training;
 
@@ -44,14 +45,14 @@ public static class TrainingProps
         var stand = Figures.Part(world, root, "DummyStand", ShapeKind.Cylinder, new Vector3(0.9f, 0.08f, 0.9f), new Vector3(0, 0.04f, 0), DummyWoodDark);
         stand.GetComponent<ShapeRenderer>()!.CastsShadow = true;
         var model = world.CreateObject("Model", root);
-        var rig = FigureBuilder.Build(model, DummyStyle);
+        var rig = GameFigure.Build(model, DummyStyle);
         // A target on the chest, so the dummy reads as a thing to strike.
         var chest = rig.AttachPoint("Body")!;
         var target = Figures.Part(world, chest, "Target", ShapeKind.Cylinder, new Vector3(0.34f, 0.03f, 0.34f) * rig.Scale, new Vector3(0, 0.34f, -0.14f) * rig.Scale, Rgba.White);
         target.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         Figures.Part(world, target, "Bullseye", ShapeKind.Cylinder, new Vector3(0.16f, 0.04f, 0.16f) * rig.Scale, Vector3.Zero, Palette.Health);
         root.Add(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
-        var animator = root.Add(new Animator());
+        var animator = root.Add(FigureAnimations.NewAnimator());
 
         var bar = world.CreateObject("DummyBar", root);
         bar.LocalPosition = new Vector3(0, 2.1f, 0);

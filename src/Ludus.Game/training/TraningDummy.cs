@@ -1,4 +1,5 @@
 using Ludus.Engine;
+using Ludus.Game.Figures;
 using Ludus.Game.Hub;
 using Ludus.Game.Platform;
 
@@ -79,7 +80,7 @@ public sealed class TraningDummy : Component, IStartHook, IFixedTick
 
         hpDummy -= 1f;
         effectDamage?.Play();
-        _animDummy?.SetTrigger("Damage");
+        _animDummy?.SetTrigger(AnimParams.Damage);
         Invoke(nameof(ReloadDummy), HitCoolDown);
         Vibration.Vibrate(HitPulseMilliseconds);
         isHit = true;
