@@ -275,11 +275,11 @@ public sealed class ForceManaStationTests
         t.Build(w =>
         {
             Fixtures.Pieces.Cameras(w);
-            w.CreateObject("Mana").Add(new ManaTrainingController { lvlManaTraining = 0 });
+            w.CreateObject("Mana").Add(new ManaTrainingController { lvlManaTraining = 1 });
         });
 
         var error = Assert.Throws<InvalidOperationException>(() => t.Frame(0.02f));
-        Assert.Contains("camera 0", error.Message, StringComparison.Ordinal);
+        Assert.Contains("camera 1", error.Message, StringComparison.Ordinal);
     }
 
     /// <summary>The scene's stated requirements are what the gating does: workout k of each station
