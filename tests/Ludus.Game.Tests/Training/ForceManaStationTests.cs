@@ -171,6 +171,28 @@ public sealed class ForceManaStationTests
         Assert.Equal(PowerSlider.BarMaximum, bar._slider.MaxValue);
     }
 
+    /// <summary>Between taps of a running workout (the gladiator in its stance, the counter and
+    /// the "TAP!" on screen, the dummy's bar or the crate ticking) frames allocate nothing. The
+    /// window opens once the knocked-off plank has landed: a plank's first contacts with a new
+    /// partner may grow the physics' contact records once.</summary>
+    [Theory]
+    [InlineData("ForceTraining")]
+    [InlineData("ManaTraining")]
+    public void RunningWorkout_BetweenTaps_AllocatesNothingPerFrame(string stationName)
+    {
+        var t = Hub();
+        var station = t.Object(stationName);
+        Enter(station.GetComponent<ForceTrainingController>()?.contactZone ?? station.GetComponent<ManaTrainingController>()!.contactZone!);
+        t.RunSeconds(2.5);
+        Tap(t, 1f / 60f);
+        t.RunSeconds(2);
+
+        var bytes = Allocations.InSteadyWindows(() => t.Frames(30));
+
+        Assert.Equal(0, bytes);
+        Assert.True(TrainerController.Instance!.isWork);
+    }
+
     [Fact]
     public void Dummy_TakesOneHitPerCoolDown_AndNoneOutsideAWorkout()
     {
