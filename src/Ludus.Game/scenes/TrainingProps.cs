@@ -77,7 +77,8 @@ public static class TrainingProps
             MaxParticles = 64,
         });
 
-        root.Add(new TraningDummy { _sliderDummy = slider, effectDamage = effect, hpDummy = hitPoints, _animDummy = animator });
+        var topple = model.Add(new TweenPlayer { Kind = TweenKind.Fall, Duration = 0.45f, Strength = 0.25f });
+        root.Add(new TraningDummy { _sliderDummy = slider, effectDamage = effect, hpDummy = hitPoints, _animDummy = animator, fallBody = topple });
     });
 
     /// <summary>A crate that takes <paramref name="taps"/> taps: a lid and four sides, knocked off lid first, front next.</summary>

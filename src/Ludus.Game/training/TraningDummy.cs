@@ -29,6 +29,10 @@ public sealed class TraningDummy : Component, IStartHook, IFixedTick
     public ForceTrainingController? _forceTrainingController;
     public Animator? _animDummy;
 
+    /// <summary>Optional: the dummy's body, which topples over where it stood when the dummy falls
+    /// and goes once its successor stands.</summary>
+    public TweenPlayer? fallBody;
+
     public void OnStart()
     {
         _forceTrainingController = World.Find(ForceTrainingController.DummyStationName)?.GetComponent<ForceTrainingController>()
@@ -63,6 +67,7 @@ public sealed class TraningDummy : Component, IStartHook, IFixedTick
 
         _sliderDummy?.SceneObject.SetActive(false);
         PlayFallEffect();
+        Topple();
         GladiatorController.Instance?.ForceUp();
         station.StartSequence(station.NewDummy());
         station.StopForceTraining();
@@ -87,6 +92,19 @@ public sealed class TraningDummy : Component, IStartHook, IFixedTick
     }
 
     private void ReloadDummy() => isHit = false;
+
+    private void Topple()
+    {
+        if (fallBody == null || fallBody.SceneObject == SceneObject)
+        {
+            return;
+        }
+
+        var body = fallBody.SceneObject;
+        body.SetParent(null);
+        fallBody.Restart();
+        body.Remove(ForceTrainingController.RespawnDelay);
+    }
 
     /// <summary>The burst outlives the dummy: it leaves the dummy and goes once it has played out.</summary>
     private void PlayFallEffect()
