@@ -38,12 +38,13 @@ public static class BarbellStation
         platform.LocalPosition = PlatformLocal + new Vector3(0, 0.06f, 0);
         platform.Add(new ShapeRenderer { Shape = ShapeKind.Box, Size = new Vector3(2.8f, 0.12f, 2.8f), Color = Palette.Wood });
         Figures.Part(world, platform, "PlatformMat", ShapeKind.Box, new Vector3(2.0f, 0.13f, 1.6f), Vector3.Zero, Rubber);
+        BuildRestingBar(world, root);
         BuildRack(world, root);
 
         var zone = StationKit.Zone(world, root, "BarbellZone", "ForceTraining", ZoneLocal, Palette.Force);
         var gladiatorPoint = StationKit.Point(world, root, "BarbellGladiatorPoint", PlatformLocal + new Vector3(0, 0.12f, 0), PlatformLocal + Vector3.UnitX);
         var trainerPoint = StationKit.Point(world, root, "BarbellTrainerPoint", new Vector3(0.6f, 0.05f, -1.9f), gladiatorPoint.LocalPosition);
-        StationKit.Sign(world, root, "BarbellSign", "BARBELL", new Vector3(-3.1f, 3.0f, 0), Palette.Force);
+        StationKit.Sign(world, root, "BarbellSign", "BARBELL", new Vector3(-1.2f, 2.4f, 1.9f), Palette.Force);
 
         var cameras = managers.Cameras;
         var views = cameras.forceTrainingCam;
@@ -68,6 +69,21 @@ public static class BarbellStation
         counter.SceneObject.Add(new WorkoutCounter { label = counter, powerSlider = tapBar });
         managers.Ui.powerTrainingScreen = screen;
         return station;
+    }
+
+    /// <summary>The barbell on the platform, in front of the gladiator's place; it goes while the gladiator holds its own.</summary>
+    private static void BuildRestingBar(World world, SceneObject root)
+    {
+        var bar = world.CreateObject("RestingBarbell", root);
+        bar.LocalPosition = PlatformLocal + new Vector3(0.35f, 0.36f, 0);
+        var across = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Figures.Part(world, bar, "RestingBar", ShapeKind.Cylinder, new Vector3(0.05f, 1.8f, 0.05f), Vector3.Zero, Palette.StoneDark).LocalRotation = across;
+        foreach (var z in (ReadOnlySpan<float>)[-0.75f, 0.75f])
+        {
+            Figures.Part(world, bar, z < 0 ? "RestingPlateNorth" : "RestingPlateSouth", ShapeKind.Cylinder, new Vector3(0.45f, 0.12f, 0.45f), new Vector3(0, 0, z), Plate).LocalRotation = across;
+        }
+
+        root.Add(new BarbellRest { restingBar = bar });
     }
 
     /// <summary>A plate rack behind the platform: two uprights, a crossbar and spare plates.</summary>

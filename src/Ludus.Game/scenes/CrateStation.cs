@@ -45,7 +45,7 @@ public static class CrateStation
         var zone = StationKit.Zone(world, root, "ManaTrainingZone", "ManaTraining", ZoneLocal, Palette.Mana);
         var gladiatorPoint = StationKit.Point(world, root, "ManaGladiatorPoint", new Vector3(0.5f, 0, -1.0f), CrateLocal);
         var trainerPoint = StationKit.Point(world, root, "ManaTrainerPoint", new Vector3(0.2f, 0.05f, 2.0f), CrateLocal);
-        StationKit.Sign(world, root, "ManaSign", "MANA CRATES", new Vector3(-3.0f, 3.0f, 0.2f), Palette.Mana);
+        StationKit.Sign(world, root, "ManaSign", "MANA CRATES", new Vector3(-1.2f, 2.4f, 1.9f), Palette.Mana);
 
         var cameras = managers.Cameras;
         var views = cameras.manaTrainingCam;

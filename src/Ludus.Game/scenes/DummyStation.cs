@@ -50,7 +50,7 @@ public static class DummyStation
         var zone = StationKit.Zone(world, root, "ForceTrainingZone", "ForceTraining", ZoneLocal, Palette.Force);
         var gladiatorPoint = StationKit.Point(world, root, "DummyGladiatorPoint", DummyLocal - new Vector3(0, 0, StrikeDistance), DummyLocal);
         var trainerPoint = StationKit.Point(world, root, "DummyTrainerPoint", new Vector3(0.4f, 0.05f, -2.3f), gladiatorPoint.LocalPosition);
-        StationKit.Sign(world, root, "DummySign", "DUMMY", new Vector3(-3.1f, 3.0f, 0.15f), Palette.Force);
+        StationKit.Sign(world, root, "DummySign", "DUMMY", new Vector3(-1.2f, 2.4f, 1.9f), Palette.Force);
 
         var cameras = managers.Cameras;
         var views = cameras.forceTrainingCam;
