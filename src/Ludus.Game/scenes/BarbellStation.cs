@@ -23,8 +23,6 @@ public static class BarbellStation
     /// </summary>
     public const int ForceNeedWave = 3;
 
-    public static Vector3 ZoneCenter => Position + ZoneLocal;
-
     private static readonly Vector3 ZoneLocal = new(2.6f, 1, 0);
     private static readonly Vector3 PlatformLocal = new(-1.1f, 0, 0);
     private static readonly Rgba Rubber = Rgba.Hex("#8D6E63");

@@ -24,8 +24,6 @@ public static class CrateStation
     /// </summary>
     public const int ManaNeedWave = 1;
 
-    public static Vector3 ZoneCenter => Position + ZoneLocal;
-
     private static readonly Vector3 ZoneLocal = new(2.6f, 1, 0);
     private static readonly Vector3 CrateLocal = new(-1.5f, 0, 0.2f);
 

@@ -31,8 +31,6 @@ public static class DummyStation
 
     public static readonly Vector3 DummyLocal = new(-1.2f, 0, 0.7f);
 
-    public static Vector3 ZoneCenter => Position + ZoneLocal;
-
     private static readonly Vector3 ZoneLocal = new(2.6f, 1, 0);
 
     public static ForceTrainingController Build(World world, HubScene.Managers managers)

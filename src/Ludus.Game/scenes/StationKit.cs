@@ -55,7 +55,7 @@ public static class StationKit
     }
 
     /// <summary>A workout screen, hidden: a panel at the bottom with the title, a counter with its caption,
-    /// and a big "TAP!" above it that swells at every press. Returns the screen and its panel.</summary>
+    /// and a big "TAP!" above it that swells at every press. Returns the screen, its panel and the counter's label.</summary>
     public static (SceneObject Screen, SceneObject Panel, Label Counter) WorkoutScreen(World world, string name, string title, string caption, Rgba colour)
     {
         var screen = SceneKit.Screen(world, name, shown: false, layer: 3);
