@@ -17,8 +17,11 @@ public static class ColiseumScene
 {
     public const float ArenaRadius = 15f;
 
-    /// <summary>Radius of the fighter's range trigger: a foe this close (to its collider) starts an attack.</summary>
-    public const float AttackRange = 1.8f;
+    /// <summary>Radius of the fighter's range trigger until its reach is measured from the blade in its hand.</summary>
+    public const float AttackRange = 1.7f;
+
+    /// <summary>How far from the fighter's axis its sword hand comes when a swing strikes.</summary>
+    public const float HandReach = 0.55f;
 
     public static readonly Vector3 FighterStart = new(0, 0.05f, 2);
 
@@ -186,10 +189,12 @@ public static class ColiseumScene
         var figure = ArenaFigures.Fighter(world, o);
         o.Add(new PlayerWeaponController { indexWeapon = 0 });
         o.Add(new PlayerArmorController { indexArmor = 0 });
-        o.Add(new CharacterMover { Radius = 0.4f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
+        // Only the arena's stonework blocks the fighter: coins flying in to it and foes never lift it.
+        o.Add(new CharacterMover { Radius = 0.4f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0), CollisionMask = Layers.GroundMask });
 
-        // Any foe that comes this close starts an attack cycle.
-        o.Add(new SphereCollider { IsTrigger = true, Radius = AttackRange, Center = new Vector3(0, 0.9f, 0) });
+        // Any foe that comes this close starts an attack cycle; its size follows the blade in the hand.
+        var range = o.Add(new SphereCollider { IsTrigger = true, Radius = AttackRange, Center = new Vector3(0, 0.9f, 0) });
+        o.Add(new AttackReach { range = range, hand = figure.HandR, handReach = HandReach });
 
         var hitBox = world.CreateObject("HitBox", o);
         hitBox.Tag = HitBoxPlayer.TagHitBox;
