@@ -5,8 +5,9 @@ using Ludus.ArenaTrials;
 namespace Ludus.Benchmarks;
 
 /// <summary>
-/// <c>arena-trials [seeds]</c>: every wave layout × every input policy × seeds 1..seeds × the
-/// fresh and the trained stats, each wave played headless to its end screen, in parallel; prints
+/// <c>arena-trials [seeds] [layouts] [stats]</c>: wave layouts (default 1-15) × every input
+/// policy × seeds 1..seeds × stat sets (health/force pairs, default 10/1,300/40: the fresh and a
+/// trained fighter), each wave played headless to its end screen, in parallel; prints
 /// one line per wave and a tally, and exits with 1 if any wave stalled or the fighter left the floor.
 /// <c>arena-session [seeds] [minutes] [health] [force]</c>: sessions of waves won back to back
 /// (losses retried) for that much game time each, one per seed, in parallel.
@@ -16,10 +17,20 @@ internal static class ArenaTrialsCommand
     public static int Trials(string[] args)
     {
         var seeds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
-        var cases = new List<(int Layout, InputPolicy Policy, int Seed, int Health, int Force)>();
-        foreach (var (health, force) in (ReadOnlySpan<(int, int)>)[(10, 1), (300, 40)])
+        var range = (args.Length > 2 ? args[2] : "1-" + Ludus.Game.Scenes.ArenaWaves.All.Count.ToString(CultureInfo.InvariantCulture)).Split('-');
+        var first = int.Parse(range[0], CultureInfo.InvariantCulture);
+        var last = int.Parse(range[^1], CultureInfo.InvariantCulture);
+        var stats = new List<(int, int)>();
+        foreach (var pair in (args.Length > 3 ? args[3] : "10/1,300/40").Split(','))
         {
-            for (var layout = 1; layout <= Ludus.Game.Scenes.ArenaWaves.All.Count; layout++)
+            var parts = pair.Split('/');
+            stats.Add((int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture)));
+        }
+
+        var cases = new List<(int Layout, InputPolicy Policy, int Seed, int Health, int Force)>();
+        foreach (var (health, force) in stats)
+        {
+            for (var layout = first; layout <= last; layout++)
             {
                 foreach (var policy in Enum.GetValues<InputPolicy>())
                 {

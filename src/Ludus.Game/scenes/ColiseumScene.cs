@@ -99,6 +99,7 @@ public static class ColiseumScene
     private static void BuildArena(World world)
     {
         var arena = world.CreateObject("Arena");
+        arena.Add(new ArenaBounds { floorY = 0f, outerRadius = ArenaRadius + 0.6f + TunnelLength + 0.5f, returnRadius = ArenaRadius - 2f });
         var floor = world.CreateObject("ArenaFloor", arena);
         floor.Position = new Vector3(0, -0.5f, 0);
         floor.Layer = Layers.Ground;
@@ -182,8 +183,8 @@ public static class ColiseumScene
     private static SceneObject BuildFighter(World world, Managers managers)
     {
         var o = world.CreateObject("Fighter");
-        // The fighter starts facing the camera, its back to the north gate the first foes come through.
-        o.SetPlacement(FighterStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        // The fighter starts facing the north gate; the wave's call turns it to whichever gate its first group comes through.
+        o.SetPlacement(FighterStart, Quaternion.Identity);
         o.Tag = "Player";
         o.Layer = ArenaLayers.Fighter;
         var figure = ArenaFigures.Fighter(world, o);
@@ -297,6 +298,17 @@ public static class ColiseumScene
         sword.Add(new Weapon { trail = trail, fireEffect = flames, isIsland = false });
     }
 
+    /// <summary>The call before the first group and the count of foes still to beat, under the top bar so no foe hides behind them.</summary>
+    private static void BuildWaveProgress(World world, SceneObject game)
+    {
+        var call = SceneKit.Text(world, game, "WaveCall", WaveCall.GetReady, Anchor.Center, new Vector2(0, -150), new Vector2(600, 90), 72f, Palette.Banner, layer: 4);
+        call.SceneObject.Add(new WaveCall { label = call });
+        var foes = SceneKit.Panel(world, game, "FoesPanel", Anchor.TopLeft, new Vector2(110, 100), new Vector2(190, 44), Palette.PanelLight);
+        SceneKit.Text(world, foes.SceneObject, "FoesCaption", "FOES", Anchor.Left, new Vector2(50, 0), new Vector2(90, 36), 26f, Rgba.White, layer: 2);
+        var left = SceneKit.Text(world, foes.SceneObject, "FoesLeftText", "0", Anchor.Right, new Vector2(-45, 0), new Vector2(80, 36), 30f, Palette.Banner, align: 1, layer: 2);
+        left.SceneObject.Add(new FoesLeftLabel { label = left });
+    }
+
     private static void BuildScreens(World world, Managers managers)
     {
         var ui = managers.Ui;
@@ -311,6 +323,7 @@ public static class ColiseumScene
         managers.Stats.textHealth = SceneKit.Text(world, bar, "HealthText", "0", Anchor.Center, Vector2.Zero, new Vector2(200, 30), 24f, Rgba.White, layer: 3);
         var wave = SceneKit.Text(world, game, "WaveText", "WAVE 1", Anchor.TopLeft, new Vector2(110, 42), new Vector2(200, 48), 36f, Palette.Banner);
         wave.SceneObject.Add(new WaveLabel { label = wave });
+        BuildWaveProgress(world, game);
 
         MoneyPanel.Build(world, game, managers.Wallet);
         ui.gameScreen = game;
