@@ -913,6 +913,12 @@ public sealed class NavigationSystem : IWorldSystem
                 }
 
                 var reach = grid == null ? 0.05f : grid.CellSize * 0.3f;
+                if (_contact[slot] != Vector2.Zero)
+                {
+                    // In a crowd the others stand on the corner too: near it is as good as on it,
+                    // or agents bound for one corner hold each other off it for good.
+                    reach = MathF.Max(reach, a.Radius * 2.5f);
+                }
                 while (a.CornerIndex < a.CornerCount - 1 && Distance(position, a.Corners[a.CornerIndex]) <= reach)
                 {
                     a.CornerIndex++;

@@ -8,7 +8,8 @@ namespace Ludus.Game.Arena;
 /// foe inside it is one the swing really strikes. The reach is <see cref="handReach"/> (how far
 /// from the fighter's axis the hand comes in a swing) plus the length of the shown weapon's
 /// collider from the grip, read from the collider itself, so every blade the fighter can hold
-/// gets a range of its own. Checked every fixed tick: the weapon in the hand may change.
+/// gets a range of its own. Measured every fixed tick (a few corner transforms): the weapon in
+/// the hand may change.
 /// </summary>
 public sealed class AttackReach : Component, IStartHook, IFixedTick
 {
@@ -24,8 +25,6 @@ public sealed class AttackReach : Component, IStartHook, IFixedTick
     /// <summary>The range when the hand holds no weapon.</summary>
     public float emptyHandRange = 0.9f;
 
-    private Collider? _measured;
-
     public void OnStart() => OnFixedTick();
 
     public void OnFixedTick()
@@ -36,13 +35,13 @@ public sealed class AttackReach : Component, IStartHook, IFixedTick
         }
 
         var blade = ShownWeapon(hand)?.GetComponent<Collider>();
-        if (blade == _measured && (blade == null || blade.Exists))
-        {
-            return;
-        }
+        var reach = blade == null ? emptyHandRange : handReach + LengthFromGrip(blade, hand);
 
-        _measured = blade;
-        range.Radius = blade == null ? emptyHandRange : handReach + LengthFromGrip(blade, hand);
+        // Only a real change reshapes the trigger in the physics world.
+        if (MathF.Abs(reach - range.Radius) > 1e-4f)
+        {
+            range.Radius = reach;
+        }
     }
 
     /// <summary>The farthest point of <paramref name="blade"/>'s collider from <paramref name="hand"/>'s origin, in world units.

@@ -26,7 +26,7 @@ public static class ColiseumScene
     public static readonly Vector3 FighterStart = new(0, 0.05f, 2);
 
     /// <summary>Width of a gate's opening and of the tunnel behind it.</summary>
-    public const float GateWidth = 4.4f;
+    public const float GateWidth = 4.6f;
 
     /// <summary>Depth of a gate's tunnel, from the wall outward.</summary>
     public const float TunnelLength = 6f;
@@ -348,7 +348,7 @@ public static class ColiseumScene
         ui.loseScreen = lose;
     }
 
-    /// <summary>The follower copies the fighter's point after each frame; the camera rides behind and above it.
+    /// <summary>The follower copies the fighter's point after each frame; the camera rides behind and above it, looking ahead.
     /// When the wave is won the follower hides, and the camera stays where it was for the win pose.</summary>
     private static void BuildCamera(World world, SceneObject fighter)
     {
@@ -358,7 +358,9 @@ public static class ColiseumScene
         var view = world.CreateObject("ArenaCam", follower);
         var offset = new Vector3(0, 12, 10);
         view.LocalPosition = offset;
-        view.LocalRotation = SceneObject.LookRotation(new Vector3(0, 1, 0) - offset);
+        // Aimed a few steps ahead of the fighter, so the gates ahead show below the top bar and
+        // the foes coming out of them are in sight from the moment they appear.
+        view.LocalRotation = SceneObject.LookRotation(new Vector3(0, 1, -3) - offset);
         view.Add(new CameraView { Priority = 10, BlendTime = 0f, FieldOfView = 50f });
     }
 }
