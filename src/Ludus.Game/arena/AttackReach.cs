@@ -20,7 +20,7 @@ public sealed class AttackReach : Component, IStartHook, IFixedTick
     public SceneObject? hand;
 
     /// <summary>How far from the fighter's axis the hand comes when a swing strikes, in world units.</summary>
-    public float handReach = 0.55f;
+    public float handReach = 0.45f;
 
     /// <summary>The range when the hand holds no weapon.</summary>
     public float emptyHandRange = 0.9f;

@@ -21,8 +21,8 @@ public static class ArenaWaves
 
     public static IReadOnlyList<ArenaWaveLayout> All { get; } =
     [
-        // 1: 16 recruits, 16 hit points: one blow of the starting force fells each.
-        new(2.5f, new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2))),
+        // 1: 12 recruits, 12 hit points: one blow of the starting force fells each.
+        new(2.5f, new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2))),
         // 2: 21 foes, 53 hit points.
         new(2.5f, new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(0, (V, 1)), new(1, (R, 1)), new(0, (G, 2)), new(1, (G, 2)), new(1, (V, 1))),
         // 3: 23 foes, 54 hit points.

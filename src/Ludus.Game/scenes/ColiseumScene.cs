@@ -18,10 +18,10 @@ public static class ColiseumScene
     public const float ArenaRadius = 15f;
 
     /// <summary>Radius of the fighter's range trigger until its reach is measured from the blade in its hand.</summary>
-    public const float AttackRange = 1.7f;
+    public const float AttackRange = 1.65f;
 
     /// <summary>How far from the fighter's axis its sword hand comes when a swing strikes.</summary>
-    public const float HandReach = 0.55f;
+    public const float HandReach = 0.45f;
 
     public static readonly Vector3 FighterStart = new(0, 0.05f, 2);
 
