@@ -66,6 +66,8 @@ public static class ArenaSession
             world.Step(WaveTrial.FrameTime);
         }
 
+        // One more frame starts the scene the last button loaded, so the wallet shows what was saved.
+        world.Step(WaveTrial.FrameTime);
         return new Summary(seed, world.Time.Time, played, won, lost, stalled, highest, MoneyWallet.Instance?.ammountMoney ?? 0, lowestY, highestY, farthest, world.Errors.Count, world.Errors.Count > 0 ? world.Errors[0] : "");
     }
 }

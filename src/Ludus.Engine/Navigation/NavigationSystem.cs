@@ -879,13 +879,13 @@ public sealed class NavigationSystem : IWorldSystem
         var position = _positions[slot];
         var velocity = new Vector2(a.Velocity.X, a.Velocity.Z);
         var move = Vector2.Zero;
+        var desired = Vector2.Zero;
         if (IsHeld(a))
         {
             velocity = Vector2.Zero;
         }
         else
         {
-            var desired = Vector2.Zero;
             var finalLeg = false;
             var toGo = 0f;
             if (a.HasDestination && a.CornerCount > 0)
@@ -999,6 +999,12 @@ public sealed class NavigationSystem : IWorldSystem
         if (grid != null && target != position)
         {
             target = Constrain(grid, position, target);
+            if (target == position && desired != Vector2.Zero)
+            {
+                // Under way but held in place by a wall (its path no longer clear of it): count it
+                // as pushed off the path, so the next check looks for a way round.
+                a.PushedSinceCheck += grid.CellSize * 0.05f;
+            }
         }
 
         a.Velocity = new Vector3(velocity.X, 0f, velocity.Y);
