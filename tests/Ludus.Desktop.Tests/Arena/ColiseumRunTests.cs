@@ -42,8 +42,8 @@ public sealed class ColiseumRunTests : IDisposable
 
     /// <summary>
     /// Wave 1's recruits come to a fighter who never touches the stick and fall to its swings; it
-    /// is won by about 27 s. Wave 2 wears the untrained fighter down, and leaving after that loss
-    /// keeps the wave where it was.
+    /// is won by about 27 s. Wave 2 wears the untrained fighter down; the coins it picked up there
+    /// stay earned, and leaving after that loss keeps the wave where it was.
     /// </summary>
     public const string StandStillForTwoWaves = """
         29.0 tap NextWaveButton
@@ -60,6 +60,9 @@ public sealed class ColiseumRunTests : IDisposable
         Assert.Contains("LoseScreen", screens);
         Assert.DoesNotContain("WinScreen", screens);
         Assert.True(lost.GetProperty("player").GetProperty("healthPlayer").GetInt32() <= 0);
+
+        // The wallet holds wave 1's stored money and the coins picked up in the lost wave 2 on top.
+        Assert.True(lost.GetProperty("money").GetInt32() > StoredInt(lost, "ammountMoney"), "the lost wave paid nothing");
 
         var left = Run("still-left", StandStillForTwoWaves + "\n85 tap LoseMenuButton", seconds: 86);
         Assert.Empty(left.GetProperty("errors").EnumerateArray());
