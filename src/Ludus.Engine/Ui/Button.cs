@@ -58,6 +58,7 @@ public sealed class Button : UiElement
 
         LastPressTime = World.Time.Time;
         PressCount++;
+        World.TryGetSystem<UiSystem>()?.ButtonPressed?.Invoke(this);
         OnPress?.Invoke();
         return true;
     }

@@ -58,6 +58,9 @@ public sealed class UiSystem : IWorldSystem
 
     public Button? HoveredButton => _hovered;
 
+    /// <summary>Called with every button that is pressed, before its operation (the game's click sound).</summary>
+    public Action<Button>? ButtonPressed { get; set; }
+
     public Button? HeldButton => _held;
 
     /// <summary>Pixels per reference point at <paramref name="screenSize"/>: the smaller fit, so a 1280x720 design is never cut off.</summary>

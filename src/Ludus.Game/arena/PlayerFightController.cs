@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Platform;
 using Ludus.Game.Core;
 using Ludus.Game.Figures;
 
@@ -149,6 +150,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
         {
             var r = World.Random.Next(3);
             _animPlayer.SetTrigger(nameAttack[r]);
+            Sound.Play(SoundCue.Swing);
         }
     }
 

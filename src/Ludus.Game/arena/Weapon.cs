@@ -1,4 +1,5 @@
 using Ludus.Engine;
+using Ludus.Game.Platform;
 using Ludus.Game.Core;
 
 namespace Ludus.Game.Arena;
@@ -62,6 +63,7 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
         {
             case PlayerFightController.TagEnemy:
                 target.GetComponent<EnemyController>()?.HpMinus(damage);
+                Sound.Play(SoundCue.Hit);
                 break;
             case PlayerFightController.TagBoss:
                 // Bosses take the hit through their own controller, which joins the coliseum with them.

@@ -1,4 +1,5 @@
 using Ludus.Engine;
+using Ludus.Game.Platform;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
 
@@ -53,6 +54,7 @@ public sealed class Coin : Component, IStartHook, IFixedTick
             if (Walking.SamePosition(_transformCoin.Position, target))
             {
                 _transformCoin.Remove();
+                Sound.PlayRising(SoundCue.Coin);
             }
         }
 

@@ -1,4 +1,5 @@
 using Ludus.Engine;
+using Ludus.Game.Platform;
 using Ludus.Game.Hub;
 
 namespace Ludus.Game.Training;
@@ -62,6 +63,7 @@ public sealed class HealthSlider : Component, IStartHook, IFrameTick, IFixedTick
         {
             tapAndHold?.SetActive(false);
             minusValue = HeldDrain;
+            Sound.Play(SoundCue.WorkoutTick);
         }
 
         if (pointer.Held)
