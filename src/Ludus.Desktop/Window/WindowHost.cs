@@ -1,10 +1,12 @@
 using Ludus.Engine;
+using Ludus.Game.Platform;
 
 namespace Ludus.Desktop;
 
 /// <summary>
-/// Runs a world in a 1280x720 resizable window until it is closed or a limit of
-/// <see cref="RunOptions"/> is reached (Escape pauses, F11 toggles fullscreen).
+/// Runs a world in a resizable window until it is closed or a limit of <see cref="RunOptions"/>
+/// is reached (Escape pauses, F11 toggles fullscreen), with sound when the machine has an audio
+/// device and the player's settings from the data folder.
 /// </summary>
 public static class WindowHost
 {
@@ -16,28 +18,94 @@ public static class WindowHost
     /// <see cref="RunOptions.ScreenshotFile"/> as a PNG when asked. Whatever ends the run, the world
     /// then loses focus so its progress is saved. Returns 0, or 1 when no window can be opened.
     /// </summary>
-    public static int Run(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd)
+    public static int Run(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, SessionRecorder? recorder = null)
     {
-        if (!HasDisplay(out var why))
+        using (recorder)
         {
-            Console.Error.WriteLine($"error: cannot open a window: {why}");
-            return 1;
+            if (!HasDisplay(out var why))
+            {
+                Console.Error.WriteLine($"error: cannot open a window: {why}");
+                return 1;
+            }
+
+            var dataDir = options.DataDir ?? Program.DefaultDataDir();
+            var (settings, warning) = SettingsFile.Load(dataDir);
+            if (warning != null)
+            {
+                Console.Error.WriteLine($"ludus: {warning}");
+            }
+
+            RaylibPlatform platform;
+            try
+            {
+                platform = new RaylibPlatform(settings.WindowWidth, settings.WindowHeight, "Ludus", position: (settings.WindowX ?? 0, settings.WindowY ?? 0), fullscreen: settings.Fullscreen);
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
+
+            using (platform)
+            {
+                using var audio = GameAudio.Open(out var silent);
+                if (audio == null)
+                {
+                    Console.Error.WriteLine($"ludus: {silent}; the game runs silent");
+                }
+                else if (DeviceServices.Of(world).Sound is DesktopSound sound)
+                {
+                    sound.Played = audio.Play;
+                }
+
+                var loop = new WindowLoop(world, options, script, onFrameEnd, platform)
+                {
+                    Settings = settings,
+                    Audio = audio,
+                    Recorder = recorder,
+                    SettingsChanged = changed => Save(dataDir, changed),
+                };
+                var code = loop.Run();
+
+                // The window's size, place and fullscreen are settings too: kept when the player changed them.
+                var placed = platform.Placement(loop.Settings);
+                if (placed != loop.Settings)
+                {
+                    Save(dataDir, placed);
+                }
+
+                return code;
+            }
+        }
+    }
+
+    /// <summary>Starts recording a window session beside the progress store, copying the store as it is
+    /// now (before the scene loads); none for scripted runs, whose script is their record.</summary>
+    public static SessionRecorder? StartRecording(RunOptions options, IProgressStore store, TextWriter stderr)
+    {
+        if (options.Headless || options.InputFile != null)
+        {
+            return null;
         }
 
-        RaylibPlatform platform;
+        var (recorder, _, warning) = SessionArchive.Start(options.DataDir ?? Program.DefaultDataDir(), store, options.Seed, options.Scene ?? "0");
+        if (warning != null)
+        {
+            stderr.WriteLine($"ludus: {warning}");
+        }
+
+        return recorder;
+    }
+
+    private static void Save(string dataDir, GameSettings settings)
+    {
         try
         {
-            platform = new RaylibPlatform(1280, 720, "Ludus");
+            SettingsFile.Save(dataDir, settings);
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 1;
-        }
-
-        using (platform)
-        {
-            return new WindowLoop(world, options, script, onFrameEnd, platform).Run();
+            Console.Error.WriteLine($"ludus: the settings could not be saved: {e.Message}");
         }
     }
 
