@@ -59,6 +59,11 @@ internal sealed unsafe class GameAudio : IDisposable
     public static GameAudio? Open(out string why)
     {
         why = "";
+        if (!HasOutput(out why))
+        {
+            return null;
+        }
+
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -67,6 +72,29 @@ internal sealed unsafe class GameAudio : IDisposable
         }
 
         return new GameAudio();
+    }
+
+    /// <summary>False on Linux when there is neither a sound card nor a sound server to play through:
+    /// opening the device would only fill the terminal with the sound library's complaints.</summary>
+    public static bool HasOutput(out string why)
+    {
+        why = "";
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        var server = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
+            || (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
+        var card = Directory.Exists("/dev/snd") && Directory.GetFiles("/dev/snd", "pcmC*").Length > 0;
+        if (!server && !card)
+        {
+            why = "no sound card or sound server found";
+            return false;
+        }
+
+        return true;
     }
 
     public void Play(SoundCue cue, float pitch)

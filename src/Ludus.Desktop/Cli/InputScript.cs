@@ -144,11 +144,6 @@ public static class InputScript
             case "frame":
                 Count(3, "TIME frame SECONDS");
                 var dt = Ranged(w[2], 0, 1);
-                if (dt <= 0)
-                {
-                    throw new UsageException($"{Where()}: a frame must last more than 0 seconds");
-                }
-
                 return new ScriptEvent(time, ScriptAction.Frame, new Vector2(dt, 0), "", false, line);
             case "quit":
                 Count(2, "TIME quit");

@@ -73,12 +73,14 @@ internal sealed class PauseMenu
 
     public float Scale { get; private set; } = 1f;
 
+    /// <summary>Opens or closes the menu; it opens with the focus shown on Resume, since a key or the pad opens it.</summary>
     public void Toggle()
     {
         IsOpen = !IsOpen;
         _held = null;
         Hovered = null;
         Focus = Item.Resume;
+        FocusVisible = IsOpen;
     }
 
     /// <summary>Pixels per menu unit: the 640x640 design fits any window.</summary>

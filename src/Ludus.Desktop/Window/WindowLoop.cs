@@ -144,7 +144,8 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     private float NextFrameTime()
     {
         var real = platform.FrameTime + _carry;
-        var steps = Math.Max(0, Math.Round(real / FrameQuantum));
+        // At least one quantum: a frame of no time would stamp its events at the previous frame's end.
+        var steps = Math.Max(1, Math.Round(real / FrameQuantum));
         var dt = (float)(steps * FrameQuantum);
         _carry = Math.Clamp(real - dt, -FrameQuantum, FrameQuantum);
         return dt;
