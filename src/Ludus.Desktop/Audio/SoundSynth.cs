@@ -17,13 +17,13 @@ public static class SoundSynth
     public static short[] Effect(SoundCue cue) => cue switch
     {
         SoundCue.Swing => Render(0.2, static (t, n) => Noise(n) * Band(t, 0.2) * 0.5f * Sweep(t, 0.2)),
-        SoundCue.Hit => Render(0.14, static (t, n) => ((Sine(Glide(t, 160, 55, 0.14)) * 0.8f) + (Noise(n) * 0.5f * Decay(t, 40))) * Decay(t, 22)),
+        SoundCue.Hit => Render(0.14, static (t, n) => ((Sine(Glide(t, 160, 55, 0.14)) * 0.6f) + (Noise(n) * 0.35f * Decay(t, 40))) * Decay(t, 22)),
         SoundCue.FoeDeath => Render(0.42, static (t, n) => ((Square(Glide(t, 420, 70, 0.42)) * 0.35f) + (Noise(n) * 0.25f)) * Decay(t, 7) * Attack(t)),
         SoundCue.Coin => Render(0.16, static (t, _) => Sine(t < 0.05 ? 988 * t : 1319 * t) * 0.55f * Decay(t, 14) * Attack(t)),
         SoundCue.Purchase => Render(0.42, static (t, _) => Arpeggio(t, 0.09, [1047, 1319, 1568, 2093]) * 0.5f * Decay(t, 4) * Attack(t)),
         SoundCue.WorkoutTick => Render(0.06, static (t, _) => Sine(820 * t) * 0.6f * Decay(t, 70)),
         SoundCue.WorkoutGain => Render(0.45, static (t, _) => Triangle(Glide(t, 392, 880, 0.3)) * 0.5f * Decay(t, 5) * Attack(t)),
-        SoundCue.BossVolley => Render(0.36, static (t, n) => ((Sine(Glide(t, 110, 38, 0.36)) * 0.8f) + (Noise(n) * 0.3f * Decay(t, 18))) * Decay(t, 8)),
+        SoundCue.BossVolley => Render(0.36, static (t, n) => ((Sine(Glide(t, 110, 38, 0.36)) * 0.6f) + (Noise(n) * 0.3f * Decay(t, 18))) * Decay(t, 8)),
         SoundCue.PerkPickup => Render(0.4, static (t, _) => Arpeggio(t, 0.05, [1568, 1976, 2349, 3136, 2349, 3136]) * 0.35f * Decay(t, 5) * Attack(t)),
         SoundCue.WinFanfare => Render(1.3, static (t, _) => Fanfare(t) * 0.5f),
         SoundCue.LossSting => Render(1.1, static (t, _) => Sting(t) * 0.5f),
