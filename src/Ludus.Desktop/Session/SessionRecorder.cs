@@ -19,6 +19,7 @@ public sealed class SessionRecorder : IDisposable
     private double _frameStart;
     private float _frameDt = -1f;
     private Vector2 _window = new(-1, -1);
+    private int _length;
 
     public SessionRecorder(TextWriter output, int seed, string scene)
     {
@@ -67,8 +68,6 @@ public sealed class SessionRecorder : IDisposable
     }
 
     public void Dispose() => _out.Dispose();
-
-    private int _length;
 
     private void Write(string action, double time, string? a, string? b = null)
     {

@@ -162,6 +162,7 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
         return taps;
     }
 
+    /// <summary>A change is heard at once and written once it is done (a dragged volume bar: when it is let go).</summary>
     private void SaveChangedSettings()
     {
         if (!_pause.SettingsChanged)
@@ -169,8 +170,13 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
             return;
         }
 
-        _pause.SettingsChanged = false;
         ApplyVolumes();
+        if (_pause.HeldDown is PauseMenu.Item.Effects or PauseMenu.Item.Music)
+        {
+            return;
+        }
+
+        _pause.SettingsChanged = false;
         SettingsChanged?.Invoke(Settings);
     }
 

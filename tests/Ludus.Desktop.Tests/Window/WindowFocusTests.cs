@@ -127,4 +127,32 @@ public sealed class WindowFocusTests
         Assert.False(loop.Pause.IsOpen);
         Assert.Equal(1, scene.World.Time.FrameCount);
     }
+
+    [Fact]
+    public void DraggingAVolumeBar_FollowsThePointer_AndWritesTheSettingsOnceWhenLetGo()
+    {
+        var scene = new Scene();
+        var window = new ScriptedWindow();
+        var saved = new List<GameSettings>();
+        var menu = new PauseMenu();
+        menu.Layout(new Vector2(1280, 720));
+        var bar = menu.Bar(PauseMenu.Item.Effects);
+        var y = bar.Y + (bar.Height / 2);
+        void Frame(RawInput raw) => window.Inputs.Enqueue((raw, 1 / 60f));
+        Frame(Focused() with { PausePressed = true });
+        Frame(Focused() with { PointerDown = true, PointerPixel = new Vector2(bar.X + 2, y) });
+        for (var i = 1; i <= 5; i++)
+        {
+            Frame(Focused() with { PointerDown = true, PointerPixel = new Vector2(bar.X + (bar.Width * 0.1f * i), y) });
+        }
+
+        Frame(Focused() with { PointerPixel = new Vector2(bar.X + (bar.Width * 0.5f), y) });
+        window.CloseAfterPolls = 8;
+        var loop = new WindowLoop(scene.World, new RunOptions(), null, null, window) { SettingsChanged = saved.Add };
+
+        loop.Run();
+
+        Assert.Equal(0.5f, Assert.Single(saved).EffectsVolume, 3);
+        Assert.True(loop.Pause.IsOpen);
+    }
 }
