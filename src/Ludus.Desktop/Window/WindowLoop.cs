@@ -25,6 +25,7 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     private bool _pointerWasDown;
     private double _carry;
     private bool _waitingForFocus;
+    private NavTaps _stickHeld;
 
     public PauseMenu Pause => _pause;
 
@@ -94,7 +95,7 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
             {
                 _pause.Layout(raw.WindowSize);
                 var pressed = raw.PointerDown && !_pointerWasDown;
-                var taps = raw.Taps | SteeringTaps(raw.KeysTapped);
+                var taps = raw.Taps | SteeringTaps(raw.KeysTapped) | StickTaps(raw.PadStick);
                 var choice = _pause.Update(raw.PointerPixel, pressed, !raw.PointerDown && _pointerWasDown, taps);
                 _pointerWasDown = raw.PointerDown;
                 if (taps != NavTaps.None || pressed)
@@ -160,6 +161,22 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
         if ((tapped & 0b0100_0010) != 0) taps |= NavTaps.Left; // A, Left
         if ((tapped & 0b1000_1000) != 0) taps |= NavTaps.Right; // D, Right
         return taps;
+    }
+
+    /// <summary>The pad's stick in the pause menu: one step each time it is pushed past half way.</summary>
+    private NavTaps StickTaps(System.Numerics.Vector2 stick)
+    {
+        var held = NavTaps.None;
+        if (stick.Length() > 0.5f)
+        {
+            held = MathF.Abs(stick.X) > MathF.Abs(stick.Y)
+                ? (stick.X > 0 ? NavTaps.Right : NavTaps.Left)
+                : (stick.Y > 0 ? NavTaps.Down : NavTaps.Up); // the device's y runs down
+        }
+
+        var pushed = held != _stickHeld ? held : NavTaps.None;
+        _stickHeld = held;
+        return pushed;
     }
 
     /// <summary>A change is heard at once and written once it is done (a dragged volume bar: when it is let go).</summary>

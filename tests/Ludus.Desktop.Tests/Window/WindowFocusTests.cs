@@ -101,7 +101,7 @@ public sealed class WindowFocusTests
     }
 
     [Fact]
-    public void PauseMenu_ByKeys_ChangesVolumesAndMute_AndReportsEachChange()
+    public void PauseMenu_ByKeysAndPad_ChangesVolumesAndMute_AndReportsEachChange()
     {
         var scene = new Scene();
         var window = new ScriptedWindow();
@@ -113,11 +113,12 @@ public sealed class WindowFocusTests
         Frame(Focused() with { Taps = NavTaps.Left });
         Frame(Focused() with { KeysTapped = 0b0010_0000 }); // the Down arrow: Music
         Frame(Focused() with { Taps = NavTaps.Right });
-        Frame(Focused() with { Taps = NavTaps.Down }); // Mute
+        Frame(Focused() with { PadStick = new Vector2(0, 0.9f) }); // the pad's stick pushed down: Mute
+        Frame(Focused() with { PadStick = new Vector2(0, 0.9f) }); // held: no further step
         Frame(Focused() with { Taps = NavTaps.Confirm });
         Frame(Focused() with { Taps = NavTaps.Back }); // resumes
         Frame(Focused());
-        window.CloseAfterPolls = 10;
+        window.CloseAfterPolls = 11;
         var loop = new WindowLoop(scene.World, new RunOptions(), null, null, window) { SettingsChanged = saved.Add };
 
         loop.Run();
