@@ -1,6 +1,6 @@
 using Ludus.Engine;
-using Ludus.Game.Platform;
 using Ludus.Game.Core;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Arena;
 

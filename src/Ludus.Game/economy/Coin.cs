@@ -1,7 +1,7 @@
 using Ludus.Engine;
-using Ludus.Game.Platform;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Economy;
 

@@ -1,6 +1,6 @@
 using Ludus.Engine;
-using Ludus.Game.Platform;
 using Ludus.Game.Arena;
+using Ludus.Game.Platform;
 using Ludus.Game.Services;
 
 namespace Ludus.Game.Hub;

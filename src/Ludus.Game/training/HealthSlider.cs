@@ -1,6 +1,6 @@
 using Ludus.Engine;
-using Ludus.Game.Platform;
 using Ludus.Game.Hub;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Training;
 
