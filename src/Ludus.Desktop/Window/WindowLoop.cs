@@ -8,10 +8,10 @@ namespace Ludus.Desktop;
 /// real frame time, bring the camera up to date with the final placements, render. Escape (or a
 /// pad's Start) opens the pause overlay, which stops the world; Escape instead presses a shown
 /// close control when there is one. F11 toggles fullscreen. Losing window focus pauses the game
-/// too, after the frame that tells the world (which saves), unless the settings keep it running;
-/// it resumes when the window is focused again. The run ends when the window is closed, Quit is
-/// chosen, or the frame or game-time limit is reached; the app then loses focus
-/// (<see cref="World.DispatchFocus"/> false) so progress is saved before the program stops.
+/// too, after the frame that tells the world (which saves), unless the settings keep it running or
+/// the run is automated; it resumes when the window is focused again. The run ends when the
+/// window is closed, Quit is chosen, or the frame or game-time limit is reached; the app then
+/// loses focus (<see cref="World.DispatchFocus"/> false) so progress is saved before it stops.
 /// <para>Frame times are rounded to whole 1/240 s (the remainder carried to the next frame), so a
 /// recorded session (<see cref="Recorder"/>) notes a new frame time only when the pace changes.</para>
 /// </summary>
@@ -51,6 +51,11 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
         get => _capture.Recorder;
         set => _capture.Recorder = value;
     }
+
+    /// <summary>Runs with a script or a frame or time limit are automation, not a player gone to another
+    /// window: they keep running unfocused (several such windows share one virtual display, where only
+    /// one has the focus).</summary>
+    private bool Automated => script != null || options.Frames != null || options.Seconds != null;
 
     public int Run()
     {
@@ -120,7 +125,7 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
                 world.Step(dt);
                 world.TryGetSystem<CameraSystem>()?.Recompute();
                 onFrameEnd?.Invoke(world);
-                if (!raw.Focused && !Settings.KeepRunningUnfocused)
+                if (!raw.Focused && !Settings.KeepRunningUnfocused && !Automated)
                 {
                     // The world has been told (and saved); it waits until the window is focused again.
                     _waitingForFocus = true;

@@ -44,13 +44,18 @@ public sealed class SoundCueRunTests : IDisposable
         Assert.True(cues[^1].Time > 44.9, "the click of the next-wave control (tapped at 45 s) is the last cue");
     }
 
+    /// <summary>Wave 1 is won standing still, wave 2 lost: one fanfare, the click into wave 2, then one sting.</summary>
     [Fact]
-    public void LostWave_PlaysTheStingOnce()
+    public void WonThenLostWave_PlaysOneFanfare_ThenOneStingAfterTheNextWaveClick()
     {
-        var names = Cues("", seconds: 50).Select(c => c.Detail).ToList();
+        var names = Cues(ColiseumRunTests.StandStillForTwoWaves, seconds: 85).Select(c => c.Detail).ToList();
 
+        Assert.Single(names, n => n == "WinFanfare");
         Assert.Single(names, n => n == "LossSting");
-        Assert.DoesNotContain("WinFanfare", names);
+        var fanfare = names.IndexOf("WinFanfare");
+        var sting = names.IndexOf("LossSting");
+        Assert.True(fanfare < sting, "the sting came before the fanfare");
+        Assert.Single(names.Skip(fanfare).Take(sting - fanfare), n => n == "UiClick");
     }
 
     private List<(double Time, string Detail)> Cues(string script, double seconds)

@@ -39,9 +39,10 @@ public sealed class WindowFocusTests
     private static RawInput Focused(bool focused = true) => new() { Focused = focused };
 
     [Theory]
-    [InlineData(false, 10 + 1 + 10)] // the frame that tells the world, then it waits
-    [InlineData(true, 10 + 20 + 10)]
-    public void LosingFocus_SavesAndPauses_UntilTheWindowIsFocusedAgain_UnlessSetToKeepRunning(bool keepRunning, long frames)
+    [InlineData(false, false, 10 + 1 + 10)] // the frame that tells the world, then it waits
+    [InlineData(true, false, 10 + 20 + 10)]
+    [InlineData(false, true, 10 + 20 + 10)] // a run with a frame limit is automation
+    public void LosingFocus_SavesAndPauses_UntilTheWindowIsFocusedAgain_UnlessSetToKeepRunningOrAutomated(bool keepRunning, bool automated, long frames)
     {
         var scene = new Scene();
         var window = new ScriptedWindow();
@@ -51,7 +52,8 @@ public sealed class WindowFocusTests
         }
 
         window.CloseAfterPolls = 40;
-        var loop = new WindowLoop(scene.World, new RunOptions(), null, null, window) { Settings = new GameSettings { KeepRunningUnfocused = keepRunning } };
+        var options = new RunOptions { Frames = automated ? 1000 : null };
+        var loop = new WindowLoop(scene.World, options, null, null, window) { Settings = new GameSettings { KeepRunningUnfocused = keepRunning } };
 
         loop.Run();
 
