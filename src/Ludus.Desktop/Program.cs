@@ -48,7 +48,7 @@ public static class Program
             context.StartupMessages.Add(warning);
         }
 
-        var recorder = WindowHost.StartRecording(options, store, stderr);
+        var session = WindowHost.PrepareRecording(options, store);
         var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
         GameReport.AddSections(context);
         world.LoadSceneNow(sceneIndex);
@@ -60,7 +60,7 @@ public static class Program
         }
         else
         {
-            code = WindowHost.Run(world, options, script, null, recorder);
+            code = WindowHost.Run(world, options, script, null, session);
         }
 
         if (options.ReportFile != null)

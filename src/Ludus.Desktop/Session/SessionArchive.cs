@@ -17,7 +17,11 @@ public static class SessionArchive
 
     /// <summary>Starts the record of a session in <paramref name="dataDir"/>, copying what
     /// <paramref name="store"/> holds now; null with a message when the folder cannot be written.</summary>
-    public static (SessionRecorder? Recorder, string Folder, string? Warning) Start(string dataDir, IProgressStore store, int seed, string scene)
+    public static (SessionRecorder? Recorder, string Folder, string? Warning) Start(string dataDir, IProgressStore store, int seed, string scene) =>
+        Start(dataDir, store.ReadAll(), seed, scene);
+
+    /// <summary>Starts the record of a session whose store held <paramref name="entries"/> when it began.</summary>
+    public static (SessionRecorder? Recorder, string Folder, string? Warning) Start(string dataDir, IReadOnlyList<StoreEntry> entries, int seed, string scene)
     {
         var root = Path.Combine(dataDir, Folder);
         string folder = "";
@@ -28,7 +32,7 @@ public static class SessionArchive
             Directory.CreateDirectory(folder);
             using (var copy = SqliteProgressStore.Open(Path.Combine(folder, SqliteProgressStore.FileName)))
             {
-                foreach (var e in store.ReadAll())
+                foreach (var e in entries)
                 {
                     if (e.IsFloat)
                     {

@@ -18,80 +18,83 @@ public static class WindowHost
     /// <see cref="RunOptions.ScreenshotFile"/> as a PNG when asked. Whatever ends the run, the world
     /// then loses focus so its progress is saved. Returns 0, or 1 when no window can be opened.
     /// </summary>
-    public static int Run(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, SessionRecorder? recorder = null)
+    public static int Run(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, SessionStart? session = null)
     {
-        using (recorder)
+        if (!HasDisplay(out var why))
         {
-            if (!HasDisplay(out var why))
+            Console.Error.WriteLine($"error: cannot open a window: {why}");
+            return 1;
+        }
+
+        var dataDir = options.DataDir ?? Program.DefaultDataDir();
+        var (settings, warning) = SettingsFile.Load(dataDir);
+        if (warning != null)
+        {
+            Console.Error.WriteLine($"ludus: {warning}");
+        }
+
+        RaylibPlatform platform;
+        try
+        {
+            platform = new RaylibPlatform(settings.WindowWidth, settings.WindowHeight, "Ludus", position: (settings.WindowX ?? 0, settings.WindowY ?? 0), fullscreen: settings.Fullscreen);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+
+        using (platform)
+        {
+            // Recorded only once there is a window to play in, so a failed start leaves no empty record.
+            using var recorder = session == null ? null : Record(session);
+            using var audio = GameAudio.Open(out var silent);
+            if (audio == null)
             {
-                Console.Error.WriteLine($"error: cannot open a window: {why}");
-                return 1;
+                Console.Error.WriteLine($"ludus: {silent}; the game runs silent");
+            }
+            else if (DeviceServices.Of(world).Sound is DesktopSound sound)
+            {
+                sound.Played = audio.Play;
             }
 
-            var dataDir = options.DataDir ?? Program.DefaultDataDir();
-            var (settings, warning) = SettingsFile.Load(dataDir);
-            if (warning != null)
+            var loop = new WindowLoop(world, options, script, onFrameEnd, platform)
             {
-                Console.Error.WriteLine($"ludus: {warning}");
+                Settings = settings,
+                Audio = audio,
+                Recorder = recorder,
+                SettingsChanged = changed => Save(dataDir, changed),
+            };
+            var code = loop.Run();
+            if (DeviceServices.Of(world).Sound is DesktopSound played)
+            {
+                played.Played = null;
             }
 
-            RaylibPlatform platform;
-            try
+            // The window's size, place and fullscreen are settings too: kept when the player changed them.
+            var placed = platform.Placement(loop.Settings);
+            if (placed != loop.Settings)
             {
-                platform = new RaylibPlatform(settings.WindowWidth, settings.WindowHeight, "Ludus", position: (settings.WindowX ?? 0, settings.WindowY ?? 0), fullscreen: settings.Fullscreen);
-            }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine($"error: {e.Message}");
-                return 1;
+                Save(dataDir, placed);
             }
 
-            using (platform)
-            {
-                using var audio = GameAudio.Open(out var silent);
-                if (audio == null)
-                {
-                    Console.Error.WriteLine($"ludus: {silent}; the game runs silent");
-                }
-                else if (DeviceServices.Of(world).Sound is DesktopSound sound)
-                {
-                    sound.Played = audio.Play;
-                }
-
-                var loop = new WindowLoop(world, options, script, onFrameEnd, platform)
-                {
-                    Settings = settings,
-                    Audio = audio,
-                    Recorder = recorder,
-                    SettingsChanged = changed => Save(dataDir, changed),
-                };
-                var code = loop.Run();
-
-                // The window's size, place and fullscreen are settings too: kept when the player changed them.
-                var placed = platform.Placement(loop.Settings);
-                if (placed != loop.Settings)
-                {
-                    Save(dataDir, placed);
-                }
-
-                return code;
-            }
+            return code;
         }
     }
 
-    /// <summary>Starts recording a window session beside the progress store, copying the store as it is
-    /// now (before the scene loads); none for scripted runs, whose script is their record.</summary>
-    public static SessionRecorder? StartRecording(RunOptions options, IProgressStore store, TextWriter stderr)
-    {
-        if (options.Headless || options.InputFile != null)
-        {
-            return null;
-        }
+    /// <summary>What a window session's record starts from: the store as it is now, before the scene
+    /// loads; none for headless and scripted runs, whose script is their record.</summary>
+    public static SessionStart? PrepareRecording(RunOptions options, IProgressStore store) =>
+        options.Headless || options.InputFile != null
+            ? null
+            : new SessionStart(options.DataDir ?? Program.DefaultDataDir(), store.ReadAll(), options.Seed, options.Scene ?? "0");
 
-        var (recorder, _, warning) = SessionArchive.Start(options.DataDir ?? Program.DefaultDataDir(), store, options.Seed, options.Scene ?? "0");
+    private static SessionRecorder? Record(SessionStart session)
+    {
+        var (recorder, _, warning) = SessionArchive.Start(session.DataDir, session.Entries, session.Seed, session.Scene);
         if (warning != null)
         {
-            stderr.WriteLine($"ludus: {warning}");
+            Console.Error.WriteLine($"ludus: {warning}");
         }
 
         return recorder;
