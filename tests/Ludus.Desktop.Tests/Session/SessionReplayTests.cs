@@ -89,6 +89,25 @@ public sealed class SessionReplayTests : IDisposable
         Assert.NotEqual(JsonDocument.Parse(played).RootElement.GetProperty("objects").ToString(), StartReport());
     }
 
+    [Fact]
+    public void NewSessions_KeepTheNewestFive_AndEachCopiesTheStoreItStartedFrom()
+    {
+        var dataDir = Path.Combine(_dir, "data");
+        var store = new MemoryProgressStore();
+        for (var i = 1; i <= SessionArchive.Kept + 2; i++)
+        {
+            store.SaveInt("waveIndex", i);
+            var (recorder, _, warning) = SessionArchive.Start(dataDir, store, seed: 1, scene: "0");
+            Assert.Null(warning);
+            recorder!.Dispose();
+        }
+
+        var kept = SessionArchive.List(Path.Combine(dataDir, SessionArchive.Folder));
+        Assert.Equal(["session-0003", "session-0004", "session-0005", "session-0006", "session-0007"], kept.Select(Path.GetFileName));
+        using var newest = SqliteProgressStore.Open(Path.Combine(kept[^1], SqliteProgressStore.FileName));
+        Assert.Equal(7, newest.LoadInt("waveIndex", -1));
+    }
+
     /// <summary>The shown objects of the hub before anyone moved.</summary>
     private static string StartReport()
     {
