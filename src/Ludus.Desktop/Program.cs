@@ -48,6 +48,7 @@ public static class Program
             context.StartupMessages.Add(warning);
         }
 
+        var session = WindowHost.PrepareRecording(options, store);
         var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
         GameReport.AddSections(context);
         world.LoadSceneNow(sceneIndex);
@@ -59,7 +60,7 @@ public static class Program
         }
         else
         {
-            code = WindowHost.Run(world, options, script, null);
+            code = WindowHost.Run(world, options, script, null, session);
         }
 
         if (options.ReportFile != null)
