@@ -51,6 +51,7 @@ public sealed class CrashBoxController : Component, IStartHook, IFrameTick, IFix
 
         hpBox--;
         effctHit?.Play();
+        Sound.PlayRising(SoundCue.WorkoutTick);
         shakeBox?.Restart();
         if ((uint)indexWood < (uint)boxWood.Length && boxWood[indexWood] is { Exists: true } plank)
         {

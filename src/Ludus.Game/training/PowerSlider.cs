@@ -1,5 +1,6 @@
 using Ludus.Engine;
 using Ludus.Game.Hub;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Training;
 
@@ -38,6 +39,7 @@ public sealed class PowerSlider : Component, IStartHook, IFrameTick, IFixedTick
         if (World.Input.Pointer.Pressed)
         {
             plusValue++;
+            Sound.Play(SoundCue.WorkoutTick);
         }
     }
 

@@ -88,6 +88,7 @@ public sealed class TraningDummy : Component, IStartHook, IFixedTick
         _animDummy?.SetTrigger(AnimParams.Damage);
         Invoke(nameof(ReloadDummy), HitCoolDown);
         Vibration.Vibrate(HitPulseMilliseconds);
+        Sound.Play(SoundCue.Hit);
         isHit = true;
     }
 
