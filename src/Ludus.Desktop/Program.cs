@@ -1,4 +1,5 @@
 using Ludus.Engine;
+using Ludus.Game.Core;
 using Ludus.Game.Scenes;
 
 namespace Ludus.Desktop;
@@ -15,13 +16,16 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"ludus: {e.Message}");
+            Console.Error.WriteLine(Echo.Line($"ludus: {e.Message}"));
             return 2;
         }
     }
 
-    /// <summary>Everything is checked (options, script, scene) before the progress store is opened,
-    /// so a failed start never touches it.</summary>
+    /// <summary>
+    /// Everything is checked (options, output paths, script, scene, the display) before the
+    /// progress store is opened, so a failed start never touches it; a data folder another copy
+    /// has open is refused without a write. A stop signal ends the run as a focus loss does.
+    /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var options = CommandLine.Parse(args);
@@ -31,35 +35,115 @@ public static class Program
             return 0;
         }
 
+        var dataDir = options.DataDir ?? DefaultDataDir();
+        CheckOutputs(options, dataDir);
         var script = options.InputFile == null ? null : new ScriptPlayer(InputScript.Load(options.InputFile));
         var scenes = CreateScenes();
         var sceneIndex = GameScenes.Hub;
         if (options.Scene != null && !scenes.TryResolve(options.Scene, out sceneIndex))
         {
             var known = string.Join(", ", scenes.All.Select(s => $"{s.Index} ({s.Name})"));
-            throw new UsageException($"--scene: no scene '{options.Scene}'; known scenes: {known}");
+            throw new UsageException($"--scene: no scene {Echo.Quote(options.Scene)}; known scenes: {known}");
         }
 
+        if (options.Headless && HeadlessRunner.FrameCount(options, script) > RunLimits.MaxFrames)
+        {
+            throw new UsageException($"this run would take more than {RunLimits.MaxFrames} frames; use a shorter run or a longer --frame-dt");
+        }
+
+        using var stop = new StopSignals();
+
+        // The window opens before the store is touched: without one, nothing is written.
+        using var platform = options.Headless ? null : WindowHost.Open();
+        IProgressStore store;
+        string? warning;
+        try
+        {
+            (store, warning) = ProgressStoreFactory.Open(dataDir);
+        }
+        catch (DataDirInUseException e)
+        {
+            throw new UsageException($"{e.Message}; only one copy can play from a data folder at a time (close the other, or use another --data-dir)");
+        }
+
+        try
+        {
+            return Play(options, script, scenes, sceneIndex, store, warning, platform, stop, stderr);
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int Play(RunOptions options, ScriptPlayer? script, SceneRegistry scenes, int sceneIndex, IProgressStore store, string? warning,
+        RaylibPlatform? platform, StopSignals stop, TextWriter stderr)
+    {
         var context = new ReportContext { Script = script };
-        var (store, warning) = ProgressStoreFactory.Open(options.DataDir ?? DefaultDataDir());
+        void Tell(string message)
+        {
+            stderr.WriteLine(Echo.Line($"ludus: {message}"));
+            context.StartupMessages.Add(message);
+        }
+
         if (warning != null)
         {
-            stderr.WriteLine($"ludus: {warning}");
-            context.StartupMessages.Add(warning);
+            Tell(warning);
         }
 
         var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
+        StoredValueReport.Of(world).Reported += Tell;
+        WindowLoop? loop = null;
+        if (store is SqliteProgressStore sqlite)
+        {
+            sqlite.SaveProblemChanged += s =>
+            {
+                if (s.SaveProblem != null)
+                {
+                    Tell($"progress store: {s.SaveProblem}");
+                }
+                else
+                {
+                    stderr.WriteLine("ludus: progress store: saving works again; every unsaved value was written");
+                }
+
+                if (loop != null)
+                {
+                    loop.Notice = s.SaveProblem == null ? null : "Progress could not be saved (is the disk full?): playing on, saving again at the next chance";
+                }
+            };
+        }
+
         GameReport.AddSections(context);
         world.LoadSceneNow(sceneIndex);
 
         var code = 0;
-        if (options.Headless)
+        if (platform == null)
         {
-            HeadlessRunner.Run(world, options, script);
+            if (!HeadlessRunner.Run(world, options, script, null, () => stop.Requested))
+            {
+                world.DispatchFocus(false);
+            }
         }
         else
         {
-            code = WindowHost.Run(world, options, script, null);
+            loop = new WindowLoop(world, options, script, null, platform, () => stop.Requested);
+            if (store is SqliteProgressStore { SaveProblem: not null })
+            {
+                loop.Notice = "Progress could not be saved (is the disk full?): playing on, saving again at the next chance";
+            }
+
+            loop.Run();
+            if (loop.ScreenshotError != null)
+            {
+                Tell(loop.ScreenshotError);
+                code = 1;
+            }
+        }
+
+        if (stop.Signal != null)
+        {
+            stderr.WriteLine($"ludus: stopped by {stop.Signal}; progress saved");
         }
 
         if (options.ReportFile != null)
@@ -67,8 +151,34 @@ public static class Program
             ReportWriter.Write(options.ReportFile, world, context);
         }
 
-        (store as IDisposable)?.Dispose();
         return code;
+    }
+
+    /// <summary>Refuses, before anything runs, an output file that could not be written or would overwrite the store.</summary>
+    private static void CheckOutputs(RunOptions options, string dataDir)
+    {
+        IReadOnlyList<string> own;
+        try
+        {
+            own = ProgressStoreFactory.OwnFiles(dataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"--data-dir: {Echo.Quote(dataDir)} is not a usable path");
+        }
+
+        string? report = null;
+        if (options.ReportFile != null)
+        {
+            report = OutputPaths.Check("--report", options.ReportFile, own);
+            options.ReportFile = report;
+        }
+
+        if (options.ScreenshotFile != null)
+        {
+            var shot = OutputPaths.Check("--screenshot", options.ScreenshotFile, report == null ? own : [.. own, report], ".png");
+            options.ScreenshotFile = shot;
+        }
     }
 
     public static SceneRegistry CreateScenes()

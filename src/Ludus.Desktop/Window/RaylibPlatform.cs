@@ -20,6 +20,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly TextPainter _text;
     private readonly IconPainter _icons;
     private readonly UiPainter _ui;
+    private string? _notice;
 
     public RaylibPlatform(int width, int height, string title, bool limitFrameRate = true)
     {
@@ -99,6 +100,8 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
 
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
+    public void ShowNotice(string? text) => _notice = text;
+
     public void Render(World world, PauseMenu pause, string? screenshotPath)
     {
         var window = WindowSize;
@@ -115,12 +118,22 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
             _ui.DrawPause(pause, window);
         }
 
-        if (screenshotPath != null)
+        if (_notice != null)
         {
-            SaveScreenshot(screenshotPath);
+            _ui.DrawNotice(_notice, window);
         }
 
-        Raylib.EndDrawing();
+        try
+        {
+            if (screenshotPath != null)
+            {
+                SaveScreenshot(screenshotPath);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
     }
 
     public void Dispose()

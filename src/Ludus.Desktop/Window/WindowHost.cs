@@ -14,30 +14,42 @@ public static class WindowHost
     /// then <paramref name="onFrameEnd"/>. Stops after <see cref="RunOptions.Frames"/> frames or
     /// <see cref="RunOptions.Seconds"/> of game time when set, saving the last frame to
     /// <see cref="RunOptions.ScreenshotFile"/> as a PNG when asked. Whatever ends the run, the world
-    /// then loses focus so its progress is saved. Returns 0, or 1 when no window can be opened.
+    /// then loses focus so its progress is saved. Returns 0, or 2 when no window can be opened.
     /// </summary>
     public static int Run(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd)
     {
-        if (!HasDisplay(out var why))
-        {
-            Console.Error.WriteLine($"error: cannot open a window: {why}");
-            return 1;
-        }
-
         RaylibPlatform platform;
         try
         {
-            platform = new RaylibPlatform(1280, 720, "Ludus");
+            platform = Open();
         }
-        catch (InvalidOperationException e)
+        catch (UsageException e)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 1;
+            Console.Error.WriteLine($"ludus: {e.Message}");
+            return 2;
         }
 
         using (platform)
         {
             return new WindowLoop(world, options, script, onFrameEnd, platform).Run();
+        }
+    }
+
+    /// <summary>The game's window, or a <see cref="UsageException"/> saying why none can be opened.</summary>
+    internal static RaylibPlatform Open()
+    {
+        if (!HasDisplay(out var why))
+        {
+            throw new UsageException($"cannot open a window: {why}");
+        }
+
+        try
+        {
+            return new RaylibPlatform(1280, 720, "Ludus");
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new UsageException($"cannot open a window: {e.Message}");
         }
     }
 

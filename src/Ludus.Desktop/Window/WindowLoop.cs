@@ -7,13 +7,22 @@ namespace Ludus.Desktop;
 /// real frame time, bring the camera up to date with the final placements, render. Escape opens
 /// the pause overlay, which stops the world; F11 toggles fullscreen. The run ends when the window
 /// is closed, Quit is chosen, or the frame or game-time limit is reached; the app then loses focus
-/// (<see cref="World.DispatchFocus"/> false) so progress is saved before the program stops.
+/// (<see cref="World.DispatchFocus"/> false) so progress is saved before the program stops;
+/// so it is when <paramref name="stopRequested"/> turns true (a stop signal) and when anything in
+/// the loop throws.
 /// </summary>
-internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, IWindowPlatform platform)
+internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, IWindowPlatform platform, Func<bool>? stopRequested = null)
 {
     private readonly InputCapture _capture = new();
     private readonly PauseMenu _pause = new();
     private bool _pointerWasDown;
+    private bool _focusLost;
+
+    /// <summary>A line shown over the game while set (saves failing), or null.</summary>
+    public string? Notice { get; set; }
+
+    /// <summary>Why the last frame's picture could not be saved, or null.</summary>
+    public string? ScreenshotError { get; private set; }
 
     public PauseMenu Pause => _pause;
 
@@ -22,10 +31,22 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
 
     public int Run()
     {
+        try
+        {
+            return Loop();
+        }
+        finally
+        {
+            LoseFocus();
+        }
+    }
+
+    private int Loop()
+    {
         var ui = UiSystem.Of(world);
         while (true)
         {
-            if (platform.CloseRequested)
+            if (platform.CloseRequested || stopRequested?.Invoke() == true)
             {
                 Finish(options.ScreenshotFile);
                 return 0;
@@ -68,7 +89,7 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
             Frames++;
             var last = (options.Frames is long frames && Frames >= frames)
                 || (options.Seconds is double seconds && world.Time.Time >= seconds - 1e-9);
-            platform.Render(world, _pause, last ? options.ScreenshotFile : null);
+            Render(last ? options.ScreenshotFile : null);
             if (last)
             {
                 Finish(null);
@@ -81,9 +102,32 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     {
         if (screenshot != null)
         {
-            platform.Render(world, _pause, screenshot);
+            Render(screenshot);
         }
 
-        world.DispatchFocus(false);
+        LoseFocus();
+    }
+
+    private void Render(string? screenshot)
+    {
+        platform.ShowNotice(Notice);
+        try
+        {
+            platform.Render(world, _pause, screenshot);
+        }
+        catch (Exception e) when (screenshot != null && e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The run's progress matters more than its picture: note it and end as usual.
+            ScreenshotError = $"cannot save the screenshot {Echo.Quote(screenshot)}: {Echo.Line(e.Message)}";
+        }
+    }
+
+    private void LoseFocus()
+    {
+        if (!_focusLost)
+        {
+            _focusLost = true;
+            world.DispatchFocus(false);
+        }
     }
 }

@@ -25,7 +25,7 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames needs a whole number")]
     [InlineData("--seconds -1", "--seconds needs a number above 0")]
     [InlineData("--seconds NaN", "--seconds needs a number above 0")]
-    [InlineData("--frame-dt 2", "--frame-dt needs a number above 0 and at most 1")]
+    [InlineData("--frame-dt 2", "--frame-dt needs a number from 0.0001 to 1")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--report --headless", "--report needs a value")]
     [InlineData("--bogus", "unknown option '--bogus'")]
