@@ -63,7 +63,13 @@ public static class Program
         }
         catch (DataDirInUseException e)
         {
-            throw new UsageException($"{e.Message}; only one copy can play from a data folder at a time (close the other, or use another --data-dir)");
+            var refusal = $"{e.Message}; only one copy can play from a data folder at a time (close the other, or use another --data-dir)";
+            if (platform != null)
+            {
+                RefusalScreen.Show(platform, Echo.Line(refusal), options);
+            }
+
+            throw new UsageException(refusal);
         }
 
         try
@@ -72,6 +78,11 @@ public static class Program
         }
         finally
         {
+            if (store is SqliteProgressStore { UnsavedCount: > 0 } unsaved && !unsaved.Flush())
+            {
+                stderr.WriteLine($"ludus: progress store: {unsaved.UnsavedCount} values could not be saved before the end; they are lost");
+            }
+
             (store as IDisposable)?.Dispose();
         }
     }

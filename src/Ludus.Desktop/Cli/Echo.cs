@@ -21,7 +21,7 @@ public static class Echo
     public static string Quote(string? value)
     {
         var sb = new StringBuilder("'");
-        Append(sb, value ?? "", MaxShown);
+        Append(sb, value ?? "", MaxShown, escapeBackslash: true);
         return sb.Append('\'').ToString();
     }
 
@@ -29,7 +29,7 @@ public static class Echo
     public static string Plain(string? value)
     {
         var sb = new StringBuilder();
-        Append(sb, value ?? "", MaxShown);
+        Append(sb, value ?? "", MaxShown, escapeBackslash: true);
         return sb.ToString();
     }
 
@@ -37,11 +37,13 @@ public static class Echo
     public static string Line(string message)
     {
         var sb = new StringBuilder();
-        Append(sb, message, MaxLine);
+        Append(sb, message, MaxLine, escapeBackslash: false);
         return sb.ToString();
     }
 
-    private static void Append(StringBuilder sb, string value, int max)
+    // A value's backslashes are escaped so an escape in it reads apart from one made here; a
+    // whole message keeps them, since its values were escaped already.
+    private static void Append(StringBuilder sb, string value, int max, bool escapeBackslash)
     {
         var shown = 0;
         foreach (var rune in value.EnumerateRunes())
@@ -65,7 +67,7 @@ public static class Echo
                 case '\t':
                     sb.Append("\\t");
                     break;
-                case '\\':
+                case '\\' when escapeBackslash:
                     sb.Append("\\\\");
                     break;
                 default:

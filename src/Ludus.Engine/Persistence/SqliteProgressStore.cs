@@ -78,6 +78,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     /// <summary>How many keys hold a value that is not on disk yet.</summary>
     public int UnsavedCount => _unsaved.Count;
 
+    /// <summary>Writes the values earlier saves could not, now; true when none is left unsaved.</summary>
+    public bool Flush() => _unsaved.Count == 0 || TryWriteUnsaved();
+
     /// <summary>The data folder's lock, released with the store.</summary>
     internal DataDirLock? FolderLock { get; set; }
 

@@ -70,8 +70,8 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
     // The 999 "k" forms, made once each for the process, so a rising amount stops allocating.
     private static readonly string?[] Thousands = new string?[1000];
 
-    /// <summary><paramref name="amount"/> changed by <paramref name="change"/>, held within 0..int.MaxValue: money saturates, never wraps.</summary>
-    public static int Sum(int amount, long change) => (int)Math.Clamp(amount + change, 0L, int.MaxValue);
+    /// <summary><paramref name="amount"/> changed by <paramref name="change"/>, saturating at the ends of int instead of wrapping round.</summary>
+    public static int Sum(int amount, long change) => (int)Math.Clamp(amount + change, int.MinValue, int.MaxValue);
 
     public void MoneyPlus(int number)
     {
@@ -80,7 +80,7 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
         Save();
     }
 
-    /// <summary>Takes <paramref name="number"/> without comparing (callers check the price first); the amount never goes below 0.</summary>
+    /// <summary>Takes <paramref name="number"/> without comparing: callers check the price first.</summary>
     public void MoneyMinus(int number)
     {
         ammountMoney = Sum(ammountMoney, -(long)number);

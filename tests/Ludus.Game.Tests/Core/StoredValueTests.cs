@@ -92,16 +92,17 @@ public sealed class StoredValueTests
     [Theory]
     [InlineData(int.MaxValue, 25, int.MaxValue)]
     [InlineData(int.MaxValue - 10, 25, int.MaxValue)]
-    [InlineData(5, -9, 0)]
+    [InlineData(5, -9, -4)] // a take is not compared: callers check the price
+    [InlineData(int.MinValue + 3, -9, int.MinValue)]
     [InlineData(100, 23, 123)]
     public void Money_Saturates_InsteadOfWrapping(int amount, int change, int expected)
     {
         Assert.Equal(expected, MoneyWallet.Sum(amount, change));
 
         var store = new MemoryProgressStore();
-        store.SaveInt(SaveKeys.AmmountMoney, amount);
-        Scene(store, GameScenes.Hub);
+        var (_, reports) = Scene(store, GameScenes.Hub);
         var wallet = MoneyWallet.Instance!;
+        wallet.ammountMoney = amount;
         if (change >= 0)
         {
             wallet.MoneyPlus(change);
@@ -113,6 +114,7 @@ public sealed class StoredValueTests
 
         Assert.Equal(expected, wallet.ammountMoney);
         Assert.Equal(expected, store.LoadInt(SaveKeys.AmmountMoney, -1));
+        Assert.Empty(reports);
     }
 
     [Fact]
