@@ -19,6 +19,13 @@ public static class Program
             Console.Error.WriteLine(Echo.Line($"ludus: {e.Message}"));
             return 2;
         }
+        catch (Exception e)
+        {
+            // Caught, not left to the runtime: an unhandled exception would end the process
+            // without running the finally blocks that save the progress and close the store.
+            Console.Error.WriteLine(Echo.Line($"ludus: internal error: {e.GetType().Name}: {e.Message}"));
+            return 1;
+        }
     }
 
     /// <summary>
@@ -131,9 +138,18 @@ public static class Program
         var code = 0;
         if (platform == null)
         {
-            if (!HeadlessRunner.Run(world, options, script, null, () => stop.Requested))
+            // A run cut short, by a signal or an exception, saves as a focus loss does.
+            var cutShort = true;
+            try
             {
-                world.DispatchFocus(false);
+                cutShort = !HeadlessRunner.Run(world, options, script, null, () => stop.Requested);
+            }
+            finally
+            {
+                if (cutShort)
+                {
+                    world.DispatchFocus(false);
+                }
             }
         }
         else
