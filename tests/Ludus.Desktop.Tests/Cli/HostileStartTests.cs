@@ -52,7 +52,7 @@ public sealed class HostileStartTests : IDisposable
             .Replace("DIR", Path.Combine(_dir, "dir"), StringComparison.Ordinal).Replace("FILE", Path.Combine(_dir, "file"), StringComparison.Ordinal);
         string[] args = option == "--report"
             ? ["--headless", "--seconds", "1", "--data-dir", Data, option, path]
-            : ["--frames", "5", "--data-dir", Data, option, path];
+            : ["--frames", "5", "--data-dir", Data, option, path, "--scene", "nowhere"]; // the bad scene stops the run short of a window if the path were let through
 
         var e = Assert.Throws<UsageException>(() => Program.Run(args, TextWriter.Null, TextWriter.Null));
 
