@@ -53,7 +53,11 @@ public static class WindowHost
         }
     }
 
-    /// <summary>False on Linux without an X11 or Wayland display, where raylib would fail to open a window.</summary>
+    /// <summary>
+    /// False on Linux without an X11 or Wayland display, where raylib would fail to open a window,
+    /// and when DISPLAY names a local X server that does not answer: raylib does not fail cleanly
+    /// there but crashes the process.
+    /// </summary>
     public static bool HasDisplay(out string reason)
     {
         reason = "";
@@ -62,12 +66,53 @@ public static class WindowHost
             return true;
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             reason = "neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)";
             return false;
         }
 
+        if (!string.IsNullOrEmpty(display) && LocalDisplayNumber(display) is string number && !Answers($"/tmp/.X11-unix/X{number}"))
+        {
+            reason = $"no X server answers at DISPLAY {Echo.Quote(display)}";
+            return false;
+        }
+
         return true;
+    }
+
+    // ":0", ":1.0" and "unix:0" name a server on this machine by its socket; others (host:0) are not checked.
+    private static string? LocalDisplayNumber(string display)
+    {
+        var rest = display.StartsWith("unix:", StringComparison.Ordinal) ? display[5..] : display.StartsWith(':') ? display[1..] : null;
+        if (rest == null)
+        {
+            return null;
+        }
+
+        var dot = rest.IndexOf('.', StringComparison.Ordinal);
+        var number = dot >= 0 ? rest[..dot] : rest;
+        return number.Length > 0 && number.AsSpan().IndexOfAnyExceptInRange('0', '9') < 0 ? number : null;
+    }
+
+    // X servers listen on the socket file and, on Linux, on the abstract socket of the same name.
+    private static bool Answers(string socketPath)
+    {
+        foreach (var path in (ReadOnlySpan<string>)[socketPath, "\0" + socketPath])
+        {
+            try
+            {
+                using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                return true;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                // Not there: try the other name.
+            }
+        }
+
+        return false;
     }
 }

@@ -174,13 +174,19 @@ public sealed class HostileStartTests : IDisposable
         Assert.Equal(27, store.LoadInt("ammountMoney", 0));
     }
 
-    [Fact]
-    public void NoDisplay_IsRefusedWithExit2_BeforeTheDataFolderIsMade()
+    [Theory]
+    [InlineData(null)] // no display at all
+    [InlineData(":59999")] // a display no server answers at, where the window library would crash the process
+    public void NoDisplay_IsRefusedWithExit2_BeforeTheDataFolderIsMade(string? display)
     {
         using var child = new ChildProgram(["--frames", "10", "--data-dir", Data], env =>
         {
-            env.Remove("DISPLAY");
+            env["DISPLAY"] = display;
             env.Remove("WAYLAND_DISPLAY");
+            if (display == null)
+            {
+                env.Remove("DISPLAY");
+            }
         });
 
         Assert.Equal(2, child.Wait(TimeSpan.FromSeconds(60)));
