@@ -187,7 +187,8 @@ public static class Program
         IReadOnlyList<string> own;
         try
         {
-            own = ProgressStoreFactory.OwnFiles(dataDir);
+            // The data folder itself too: a report there would fail once the store has made it.
+            own = [.. ProgressStoreFactory.OwnFiles(dataDir), Path.GetFullPath(dataDir)];
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {

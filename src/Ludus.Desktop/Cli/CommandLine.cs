@@ -36,6 +36,11 @@ public static class CommandLine
                     break;
                 case "--data-dir":
                     o.DataDir = Value(args, ref i, arg);
+                    if (string.IsNullOrWhiteSpace(o.DataDir))
+                    {
+                        throw new UsageException($"--data-dir needs a folder, not {Echo.Quote(o.DataDir)}");
+                    }
+
                     break;
                 case "--scene":
                     o.Scene = Value(args, ref i, arg);

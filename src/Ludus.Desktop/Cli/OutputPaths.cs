@@ -62,7 +62,7 @@ internal static class OutputPaths
         {
             if (string.Equals(Canonical(own), canonical, StringComparison.Ordinal))
             {
-                throw new UsageException($"{option}: {Echo.Quote(path)} is one of the progress store's own files and would destroy it");
+                throw new UsageException($"{option}: {Echo.Quote(path)} is the data folder or one of the progress store's own files, which it would destroy");
             }
         }
 

@@ -27,6 +27,7 @@ public class CommandLineTests
     [InlineData("--seconds NaN", "--seconds needs a number above 0")]
     [InlineData("--frame-dt 2", "--frame-dt needs a number from 0.0001 to 1")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--data-dir ", "--data-dir needs a folder, not ''")]
     [InlineData("--report --headless", "--report needs a value")]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("stray", "unexpected argument 'stray'")]

@@ -26,6 +26,8 @@ public sealed class HostileStartTests : IDisposable
         { "--report", "DATA/progress.db", "progress store's own files" },
         { "--report", "DATA/progress.db-wal", "progress store's own files" },
         { "--report", "DATA/ludus.lock", "progress store's own files" },
+        { "--report", "DATA", "is a folder" },
+        { "--report", "NEWDATA", "progress store's own files" }, // the data folder the store is about to make
         { "--report", "LINK/progress.db", "progress store's own files" },
         { "--report", "DIR/", "names a folder" },
         { "--report", "DIR", "is a folder" },
@@ -48,11 +50,12 @@ public sealed class HostileStartTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "dir"));
         File.WriteAllText(Path.Combine(_dir, "file"), "a file");
         File.CreateSymbolicLink(Path.Combine(_dir, "link"), Data);
-        path = path.Replace("DATA", Data, StringComparison.Ordinal).Replace("LINK", Path.Combine(_dir, "link"), StringComparison.Ordinal)
+        path = path.Replace("NEWDATA", Path.Combine(_dir, "new"), StringComparison.Ordinal).Replace("DATA", Data, StringComparison.Ordinal).Replace("LINK", Path.Combine(_dir, "link"), StringComparison.Ordinal)
             .Replace("DIR", Path.Combine(_dir, "dir"), StringComparison.Ordinal).Replace("FILE", Path.Combine(_dir, "file"), StringComparison.Ordinal);
+        var data = path == Path.Combine(_dir, "new") ? path : Data;
         string[] args = option == "--report"
-            ? ["--headless", "--seconds", "1", "--data-dir", Data, option, path]
-            : ["--frames", "5", "--data-dir", Data, option, path, "--scene", "nowhere"]; // the bad scene stops the run short of a window if the path were let through
+            ? ["--headless", "--seconds", "1", "--data-dir", data, option, path]
+            : ["--frames", "5", "--data-dir", data, option, path, "--scene", "nowhere"]; // the bad scene stops the run short of a window if the path were let through
 
         var e = Assert.Throws<UsageException>(() => Program.Run(args, TextWriter.Null, TextWriter.Null));
 
