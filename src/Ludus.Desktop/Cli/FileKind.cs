@@ -54,6 +54,29 @@ internal static partial class FileKind
         };
     }
 
+    /// <summary>
+    /// The device and inode of the file <paramref name="path"/> names, following links: two paths
+    /// with the same identity are one file, also through a hard link. Null when missing or unknown.
+    /// </summary>
+    public static (ulong Device, ulong Inode)? Identity(string path)
+    {
+        if (!OperatingSystem.IsLinux() || ModeOffset() == null)
+        {
+            return null;
+        }
+
+        var buffer = new byte[256];
+        try
+        {
+            // st_dev and st_ino lead the structure on both layouts.
+            return Stat(path, buffer) == 0 ? (BitConverter.ToUInt64(buffer, 0), BitConverter.ToUInt64(buffer, 8)) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     // Where st_mode sits in the kernel's struct stat: after dev, ino and nlink on x86-64, after dev and ino on the generic layout (arm64).
     private static int? ModeOffset() => RuntimeInformation.ProcessArchitecture switch
     {

@@ -5,7 +5,8 @@ namespace Ludus.Desktop;
 /// <summary>
 /// Checks, before anything runs, that a file the run will write at its end (the report, the
 /// screenshot) can be written there: a name is given, it is not a folder, a device or a FIFO,
-/// it is not one of the progress store's own files (writing one would wreck the open store), and
+/// it is not one of the progress store's own files, by any path, symbolic or hard link (writing
+/// one would wreck the open store), and
 /// the file can really be created or opened for writing. A run that could not write its output
 /// is refused before it starts rather than losing its end.
 /// </summary>
@@ -58,9 +59,10 @@ internal static class OutputPaths
         }
 
         var canonical = Canonical(full);
+        var identity = FileKind.Identity(full);
         foreach (var own in protectedFiles)
         {
-            if (string.Equals(Canonical(own), canonical, StringComparison.Ordinal))
+            if (string.Equals(Canonical(own), canonical, StringComparison.Ordinal) || (identity != null && FileKind.Identity(own) == identity))
             {
                 throw new UsageException($"{option}: {Echo.Quote(path)} is the data folder or one of the progress store's own files, which it would destroy");
             }

@@ -29,6 +29,7 @@ public sealed class HostileStartTests : IDisposable
         { "--report", "DATA", "is a folder" },
         { "--report", "NEWDATA", "progress store's own files" }, // the data folder the store is about to make
         { "--report", "LINK/progress.db", "progress store's own files" },
+        { "--report", "HARDLINK", "progress store's own files" },
         { "--report", "DIR/", "names a folder" },
         { "--report", "DIR", "is a folder" },
         { "--report", "/dev/null", "not a regular file" },
@@ -50,7 +51,12 @@ public sealed class HostileStartTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir, "dir"));
         File.WriteAllText(Path.Combine(_dir, "file"), "a file");
         File.CreateSymbolicLink(Path.Combine(_dir, "link"), Data);
-        path = path.Replace("NEWDATA", Path.Combine(_dir, "new"), StringComparison.Ordinal).Replace("DATA", Data, StringComparison.Ordinal).Replace("LINK", Path.Combine(_dir, "link"), StringComparison.Ordinal)
+        using (var ln = Process.Start("ln", [Path.Combine(Data, "progress.db"), Path.Combine(_dir, "hardlink")]))
+        {
+            ln.WaitForExit();
+        }
+
+        path = path.Replace("NEWDATA", Path.Combine(_dir, "new"), StringComparison.Ordinal).Replace("DATA", Data, StringComparison.Ordinal).Replace("HARDLINK", Path.Combine(_dir, "hardlink"), StringComparison.Ordinal).Replace("LINK", Path.Combine(_dir, "link"), StringComparison.Ordinal)
             .Replace("DIR", Path.Combine(_dir, "dir"), StringComparison.Ordinal).Replace("FILE", Path.Combine(_dir, "file"), StringComparison.Ordinal);
         var data = path == Path.Combine(_dir, "new") ? path : Data;
         string[] args = option == "--report"
