@@ -18,6 +18,8 @@ public static class CommandLine
           --screenshot FILE   with a window: save a PNG of the last frame
           --seed N            seed of the game's random choices (default 1)
           --help              show this text
+        Ctrl+C, SIGTERM and SIGHUP end the run and save the progress. One copy at a time
+        plays from a data folder; a second one is refused with exit code 2.
         """;
 
     public static RunOptions Parse(IReadOnlyList<string> args)
