@@ -8,6 +8,9 @@ public static class Program
 {
     public const int ShowcaseIndex = 99;
 
+    /// <summary>The window's strip while saves fail.</summary>
+    public const string SaveFailingNotice = "Progress could not be saved (is the disk full?): playing on, saving again at the next chance";
+
     public static int Main(string[] args)
     {
         try
@@ -127,7 +130,7 @@ public static class Program
 
                 if (loop != null)
                 {
-                    loop.Notice = s.SaveProblem == null ? null : "Progress could not be saved (is the disk full?): playing on, saving again at the next chance";
+                    loop.Notice = s.SaveProblem == null ? null : SaveFailingNotice;
                 }
             };
         }
@@ -157,7 +160,7 @@ public static class Program
             loop = new WindowLoop(world, options, script, null, platform, () => stop.Requested);
             if (store is SqliteProgressStore { SaveProblem: not null })
             {
-                loop.Notice = "Progress could not be saved (is the disk full?): playing on, saving again at the next chance";
+                loop.Notice = SaveFailingNotice;
             }
 
             loop.Run();

@@ -79,7 +79,20 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     public int UnsavedCount => _unsaved.Count;
 
     /// <summary>Writes the values earlier saves could not, now; true when none is left unsaved.</summary>
-    public bool Flush() => _unsaved.Count == 0 || TryWriteUnsaved();
+    public bool Flush()
+    {
+        if (_unsaved.Count > 0 && !TryWriteUnsaved())
+        {
+            return false;
+        }
+
+        if (SaveProblem != null)
+        {
+            SetProblem(null);
+        }
+
+        return true;
+    }
 
     /// <summary>The data folder's lock, released with the store.</summary>
     internal DataDirLock? FolderLock { get; set; }
