@@ -11,6 +11,7 @@ namespace Ludus.Desktop.Tests.Soak;
 /// money never negative nor wrapped, stored stats and wave never going down, the object count
 /// bounded, memory flat, and no error recorded.
 /// </summary>
+[Collection(nameof(MonkeySoakTests))]
 public sealed class MonkeySoakTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private const int MaxObjects = 6000;
@@ -67,11 +68,11 @@ public sealed class MonkeySoakTests(Xunit.Abstractions.ITestOutputHelper output)
         output.WriteLine($"soak: {seconds} s, {monkey.ColiseumVisits} coliseum visits, {monkey.Taps} taps, {monkey.Drags} drags, {monkey.FocusLosses} focus losses, memory {string.Join(", ", memory.Select(m => m >> 20))} MiB, money {MoneyWallet.Instance?.ammountMoney}, wave {store.LoadInt(SaveKeys.WaveIndex, 0)}");
         Assert.True(monkey.Taps >= 5 && monkey.Drags > 20 && monkey.FocusLosses > 10, $"taps {monkey.Taps}, drags {monkey.Drags}, focus losses {monkey.FocusLosses}");
 
-        // Memory after the first two minutes (the JIT and the caches settled) stays within a
-        // margin for other tests running in this process meanwhile.
+        // Memory after the first two minutes (the JIT and the caches settled) stays flat. The
+        // soak runs alone (its collection is not parallel), so the process's memory is its own.
         Assert.True(memory.Count >= 2, "too short a run to measure memory");
         var growth = memory[^1] - memory.Min();
-        Assert.True(growth < 64L << 20, $"memory grew by {growth >> 20} MiB: {string.Join(", ", memory.Select(m => m >> 20))} MiB");
+        Assert.True(growth < 16L << 20, $"memory grew by {growth >> 20} MiB: {string.Join(", ", memory.Select(m => m >> 20))} MiB");
     }
 
     /// <summary>Money never negative in the store; stats and wave, once stored, never go down.</summary>
