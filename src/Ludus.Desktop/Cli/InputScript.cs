@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ludus.Engine;
 
 namespace Ludus.Desktop;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Ludus.Engine;
 
 namespace Ludus.Desktop;
 

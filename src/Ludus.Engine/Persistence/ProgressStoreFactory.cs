@@ -80,7 +80,7 @@ public static class ProgressStoreFactory
     {
         var resumed = StoreMoveAside.Resume(path);
         var done = resumed == null ? null : $"an interrupted move of '{path}' to '{resumed}' was finished";
-        if (!File.Exists(path) && StoreMoveAside.AnyExists(path))
+        if (!File.Exists(path) && !Directory.Exists(path) && StoreMoveAside.AnyExists(path))
         {
             var moved = StoreMoveAside.Move(path);
             var orphan = $"the log of '{path}' was found without the store itself and moved to '{moved}-wal'; a fresh store was started";
@@ -94,6 +94,13 @@ public static class ProgressStoreFactory
     {
         try
         {
+            // A FIFO would block the open for ever, a device or folder is no store: all are
+            // unreadable as a store, and their names are moved aside like any unreadable file.
+            if (FileKind.Of(path) is FileKind.Kind.Other or FileKind.Kind.Directory)
+            {
+                throw new InvalidDataException($"'{path}' is not a regular file (a FIFO, device, socket or folder)");
+            }
+
             return Writable(SqliteProgressStore.Open(path), null);
         }
         catch (Exception e) when (SqliteProgressStore.IsUnreadable(e))

@@ -22,7 +22,22 @@ internal static class StoreMoveAside
 
     /// <summary>The files of the store at <paramref name="path"/> that exist, for messages.</summary>
     public static bool AnyExists(string path) =>
-        File.Exists(path) || File.Exists(path + "-wal") || File.Exists(path + "-shm");
+        Exists(path) || Exists(path + "-wal") || Exists(path + "-shm");
+
+    // A folder in the store's place is moved like a file.
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    private static void MoveEntry(string from, string to)
+    {
+        if (Directory.Exists(from) && !File.Exists(from))
+        {
+            Directory.Move(from, to);
+        }
+        else
+        {
+            File.Move(from, to, overwrite: false);
+        }
+    }
 
     /// <summary>The marker's path, one of the store's own files that no output may overwrite.</summary>
     public static string MarkerOf(string path) => path + MarkerSuffix;
@@ -53,9 +68,9 @@ internal static class StoreMoveAside
         var step = 1;
         foreach (var suffix in Suffixes)
         {
-            if (File.Exists(path + suffix))
+            if (Exists(path + suffix))
             {
-                File.Move(path + suffix, target + suffix, overwrite: false);
+                MoveEntry(path + suffix, target + suffix);
                 if (++step >= stopAfterStep)
                 {
                     return target;
@@ -91,9 +106,9 @@ internal static class StoreMoveAside
         var target = Path.Combine(Path.GetDirectoryName(path)!, name);
         foreach (var suffix in Suffixes)
         {
-            if (File.Exists(path + suffix) && !File.Exists(target + suffix))
+            if (Exists(path + suffix) && !Exists(target + suffix))
             {
-                File.Move(path + suffix, target + suffix, overwrite: false);
+                MoveEntry(path + suffix, target + suffix);
             }
         }
 

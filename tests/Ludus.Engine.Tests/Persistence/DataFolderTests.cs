@@ -62,6 +62,42 @@ public sealed class DataFolderTests
         Assert.Equal(3, reopened.LoadInt("after", 0));
     }
 
+    /// <summary>A FIFO in the store's place would block the open for ever; it, a device link and a folder are moved aside like any unreadable store.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("folder")]
+    public async Task StorePathThatIsNoRegularFile_IsMovedAside_WithoutBlocking(string kind)
+    {
+        using var folder = new TempFolder();
+        switch (kind)
+        {
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", [folder.StoreFile]))
+                {
+                    mk.WaitForExit();
+                }
+
+                break;
+            case "device":
+                File.CreateSymbolicLink(folder.StoreFile, "/dev/zero");
+                break;
+            default:
+                Directory.CreateDirectory(folder.StoreFile);
+                break;
+        }
+
+        var (store, warning) = await Task.Run(() => ProgressStoreFactory.Open(folder.Path)).WaitAsync(TimeSpan.FromSeconds(20));
+        using var disposable = (IDisposable)store;
+
+        Assert.IsType<SqliteProgressStore>(store);
+        Assert.Contains("not a regular file", warning, StringComparison.Ordinal);
+        var moved = new FileInfo(folder.StoreFile + ".unreadable-1");
+        Assert.True(moved.Exists || Directory.Exists(moved.FullName) || moved.LinkTarget != null);
+        store.SaveInt("after", 1);
+        Assert.Equal(1, store.LoadInt("after", 0));
+    }
+
     /// <summary>
     /// A move aside cut short after each of its steps (marker written, log moved, main file
     /// moved), as by a kill: the next open finishes it, so the store and its log end up together

@@ -1,11 +1,11 @@
 using System.Runtime.InteropServices;
 
-namespace Ludus.Desktop;
+namespace Ludus.Engine;
 
 /// <summary>
 /// What kind of file a path names, read from the file system without opening it: opening a FIFO
 /// with no writer blocks forever, and a device or a pseudo-file can stream without end, so the
-/// program reads and writes only regular files.
+/// program reads and writes only regular files, and the store takes only a regular file.
 /// </summary>
 internal static partial class FileKind
 {
