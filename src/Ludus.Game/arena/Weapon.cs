@@ -64,7 +64,7 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
                 target.GetComponent<EnemyController>()?.HpMinus(damage);
                 break;
             case PlayerFightController.TagBoss:
-                // Bosses take the hit through their own controller, which joins the coliseum with them.
+                target.GetComponent<BossController>()?.HpMinus(damage);
                 break;
             case TagDummy:
                 // Training dummies take the hit through their own component, which comes with the force station.
