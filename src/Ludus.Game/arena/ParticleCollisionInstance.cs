@@ -25,7 +25,8 @@ public sealed class ParticleCollisionInstance : Component, IStartHook, IParticle
     public bool UseFirePointRotation;
     public bool DestoyMainEffect = true;
     public ParticleEffect? part;
-    public List<ParticleCollision> collisionEvents = [];
+    // Room for the collision points of a burst, so the first report allocates nothing.
+    public List<ParticleCollision> collisionEvents = new(16);
 
     public void OnStart() => part = GetComponent<ParticleEffect>();
 

@@ -25,7 +25,7 @@ public static class ArenaBosses
     public const float MuzzleSpread = 14f;
 
     /// <summary>Bullets and hit bursts built with the scene, so volleys build none.</summary>
-    public const int BulletsReady = 24;
+    public const int BulletsReady = 32;
 
     private static readonly Dictionary<ArenaBossKind, Template> Bullets = [];
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 using Ludus.Game.Perks;
 
 namespace Ludus.Game.Scenes;
@@ -11,7 +12,9 @@ namespace Ludus.Game.Scenes;
 /// feet, a golden armour shell, the double attack's "x2" and crimson swirl, a snow nova emitter, a
 /// healer's green sparks, and a red rage aura of our own; fire shows on the blade itself); the
 /// perk bar and buff icons in a row under the health bar; the fighter's solid body for bullets;
-/// and the trigger layers that keep each perk trigger to what it reacts to.
+/// and the trigger layers that keep each perk trigger to what it reacts to. The mode objects are
+/// made with the scene and hide themselves before anything starts, so a mode's first start
+/// allocates nothing.
 /// </summary>
 public static class ColiseumPerks
 {
@@ -19,6 +22,12 @@ public static class ColiseumPerks
     public const int ZonesReady = 8;
 
     public const int IconsReady = 16;
+
+    /// <summary>Damage and health numbers from 0 to this are given their text with the scene.</summary>
+    public const int NumbersReady = 1024;
+
+    /// <summary>Damage numbers built for the perks' hits on top of those the scene builds for the weapon.</summary>
+    public const int ExtraDamageNumbers = 64;
 
     public static PerkController Build(World world, SceneObject fighter)
     {
@@ -54,11 +63,21 @@ public static class ColiseumPerks
             perks.pointBuff = buffs;
         }
 
+        // Zones and novas hit whole crowds at once: damage numbers beyond the weapon's share.
+        world.Prewarm(ArenaTemplates.DamageNumber, ExtraDamageNumbers);
         world.Prewarm(PerkTemplates.PoisonZone, ZonesReady);
         world.Prewarm(PerkTemplates.Nova, ZonesReady / 2);
         world.Prewarm(PerkTemplates.Buff, IconsReady);
         world.Prewarm(PerkTemplates.Bar, 1);
         ArenaBosses.Prewarm(world);
+
+        // Perks hit for amounts the weapon never does (zones, novas, double damage): the texts of
+        // every number a fight is likely to show are made now rather than at their first hit.
+        for (var n = 0; n <= NumbersReady; n++)
+        {
+            IntText.Of(n);
+        }
+
         return perks;
     }
 
@@ -105,7 +124,7 @@ public static class ColiseumPerks
             o.Add(new SnowNovaController { snowNovaPrefab = PerkTemplates.Nova, dilay = dilay, timeToSpawn = dilay });
         }
 
-        o.SetActive(false);
+        o.Add(new HiddenOnCreate());
         return o;
     }
 
@@ -140,7 +159,7 @@ public static class ColiseumPerks
         sphere.Add(new SphereCollider { IsTrigger = true, Radius = 0.6f });
         sphere.Add(new ElectricalSpfere());
         sphere.Add(new ElectricalShock { damage = 2 });
-        sphere.SetActive(false);
+        sphere.Add(new HiddenOnCreate());
         return sphere;
     }
 
@@ -166,7 +185,7 @@ public static class ColiseumPerks
                 EndSize = 0.05f,
                 MaxParticles = 36,
             });
-            o.SetActive(false);
+            o.Add(new HiddenOnCreate());
             trails[i] = o;
         }
 
@@ -192,7 +211,7 @@ public static class ColiseumPerks
             EndSize = 0.03f,
             MaxParticles = 20,
         });
-        o.SetActive(false);
+        o.Add(new HiddenOnCreate());
         return o;
     }
 
@@ -216,7 +235,7 @@ public static class ColiseumPerks
             MaxParticles = 28,
         });
         world.CreateObject("Times2", o).Add(new Label { WorldTarget = o, WorldOffset = new Vector3(0, 1.6f, 0), Text = "x2", FontSize = 40f, Size = new Vector2(80, 48), Color = Rgba.Hex("#EA80FC"), Layer = 4 });
-        o.SetActive(false);
+        o.Add(new HiddenOnCreate());
         return o;
     }
 
@@ -240,7 +259,7 @@ public static class ColiseumPerks
             MaxParticles = 26,
         });
         o.Add(new RenerationController { hpRegeneration = 1, delayRegenration = 0.8f, timer = 0f });
-        o.SetActive(false);
+        o.Add(new HiddenOnCreate());
         return o;
     }
 
@@ -263,7 +282,7 @@ public static class ColiseumPerks
             EndSize = 0.05f,
             MaxParticles = 40,
         });
-        o.SetActive(false);
+        o.Add(new HiddenOnCreate());
         return o;
     }
 }

@@ -108,7 +108,8 @@ public static class PerkTemplates
     /// <summary>
     /// A perk bottle of mode <paramref name="mode"/> under <paramref name="enemy"/>, hidden until
     /// the enemy dies: a debris body thrown up and out, a pick-up trigger that pairs with the
-    /// fighter's hitbox, and nine looks of which only its mode's shows.
+    /// fighter's hitbox, and nine looks of which only its mode's shows. It is made with the scene
+    /// and hides itself before anything starts, so its death-time showing allocates nothing.
     /// </summary>
     public static Perk Bottle(World world, SceneObject enemy, int mode)
     {
@@ -151,7 +152,7 @@ public static class PerkTemplates
             posZ = 0.6f,
             isRbBottle = true,
         });
-        o.SetActive(false);
+        o.Add(new HiddenOnCreate());
         return perk;
     }
 
