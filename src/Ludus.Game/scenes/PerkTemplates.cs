@@ -107,8 +107,8 @@ public static class PerkTemplates
 
     /// <summary>
     /// A perk bottle of mode <paramref name="mode"/> under <paramref name="enemy"/>, hidden until
-    /// the enemy dies: a debris body thrown up and out, a pick-up trigger that pairs with the
-    /// fighter's hitbox, and nine looks of which only its mode's shows. It is made with the scene
+    /// the enemy dies: a debris body thrown up and out whose sphere is the pick-up trigger that
+    /// pairs with the fighter's hitbox, and nine looks of which only its mode's shows. It is made with the scene
     /// and hides itself before anything starts, so its death-time showing allocates nothing.
     /// </summary>
     public static Perk Bottle(World world, SceneObject enemy, int mode)
@@ -116,9 +116,10 @@ public static class PerkTemplates
         var o = world.CreateObject("PerkBottle", enemy);
         o.Layer = ArenaLayers.Perks;
         o.LocalPosition = new Vector3(0, 1.2f, 0);
-        o.Add(new SphereCollider { Radius = 0.22f, Center = new Vector3(0, 0.22f, 0) });
+        // One sphere is both what the bottle bounces with and its pick-up trigger: a second
+        // collider on the bottle would pair with the hitbox too, and one touch would count twice.
+        o.Add(new SphereCollider { IsTrigger = true, Radius = 0.32f, Center = new Vector3(0, 0.32f, 0) });
         o.Add(new RigidBody { Mass = 1f, Restitution = 0.3f, Friction = 0.7f, Debris = true });
-        o.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(1f, 1.4f, 1f), Center = new Vector3(0, 0.6f, 0) });
         var looks = new SceneObject?[PerkController.ModeCount];
         for (var m = 0; m < looks.Length; m++)
         {
