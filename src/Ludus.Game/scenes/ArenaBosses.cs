@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
@@ -27,7 +28,8 @@ public static class ArenaBosses
     /// <summary>Bullets and hit bursts built with the scene, so volleys build none.</summary>
     public const int BulletsReady = 32;
 
-    private static readonly Dictionary<ArenaBossKind, Template> Bullets = [];
+    // Worlds on several threads (tests) build scenes at once: one template per kind for them all.
+    private static readonly ConcurrentDictionary<ArenaBossKind, Template> Bullets = new();
 
     /// <summary>The sparks where a bullet lands, removed by the bullet's hit report after their second.</summary>
     public static readonly Template BulletHit = new("BulletHit", root =>
@@ -63,10 +65,10 @@ public static class ArenaBosses
     /// <summary>The bullet of <paramref name="kind"/>: a particle effect in its colour that reports its hits.</summary>
     public static Template Bullet(ArenaBossKind kind)
     {
-        if (!Bullets.TryGetValue(kind, out var template))
+        return Bullets.GetOrAdd(kind, static kind =>
         {
             var colour = kind.Shot;
-            template = new Template($"{kind.Name}Bullet", root =>
+            return new Template($"{kind.Name}Bullet", root =>
             {
                 root.Add(new ParticleEffect
                 {
@@ -99,10 +101,7 @@ public static class ArenaBosses
             {
                 Pooled = true,
             };
-            Bullets[kind] = template;
-        }
-
-        return template;
+        });
     }
 
     /// <summary>Builds the pools of bullets and hit bursts while the scene loads.</summary>
