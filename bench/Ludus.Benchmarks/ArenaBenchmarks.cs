@@ -21,8 +21,8 @@ namespace Ludus.Benchmarks;
 /// already played one, as in a session (each wave loads the coliseum again), so pools and the
 /// simulation's records are warm.</item>
 /// <item><see cref="BossFight"/>: the same second of the largest layout with its boss (in its last
-/// group, walking and firing volleys) and its perk bottles, with all nine perk modes on for the
-/// whole second: flames, poison zones, the electrical sphere, speed trails, rage, armour, double
+/// group, walking and firing volleys) and its perk bottles, with all nine perk modes on since the
+/// wave's start: flames, poison zones, the electrical sphere, speed trails, rage, armour, double
 /// attack, snow novas and regeneration, on top of the fight.</item>
 /// </list>
 /// Enough warm-up iterations for the JIT to have compiled the frame at its final tier: each fight
@@ -77,15 +77,14 @@ public class ArenaBenchmarks
     [IterationSetup(Target = nameof(BossFight))]
     public void SetupBossFight()
     {
-        // The first wave is fought with every perk on too, so the world has had as many zones,
-        // novas, freezes and numbers at once as the measured one will.
+        // Both waves are fought with every perk on from their start, so the world has had as
+        // many zones, novas, freezes and damage numbers at once as the measured second has.
         _boss = ArenaRun.Largest(Thinning, circling: false, bossAndPerks: true);
         _boss.AllPerksOn();
         _boss.Warm(seconds: FightLength);
         _boss.Reload();
-        _boss.Warm(seconds: BusiestSecond - 1);
         _boss.AllPerksOn();
-        _boss.Warm(seconds: 1);
+        _boss.Warm(seconds: BusiestSecond);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

@@ -5,7 +5,7 @@ namespace Ludus.Benchmarks;
 
 /// <summary>
 /// <c>probe-fight [thinning] [passes] [seconds] [waves] [boss]</c> (with <c>boss</c>: the layout's
-/// boss and bottles, and every perk mode on from the measured fight's start): the fight of the largest layout from its
+/// boss and bottles, and every perk mode on from each fight's start): the fight of the largest layout from its
 /// first second to its end, run <c>passes</c> times in one process so that the JIT has long
 /// settled, then printed second by second: the best wall time of the later passes, the bytes the
 /// last pass allocated (and how many of them the rigid-body library's step took) and the foes left. The benchmark measures one second of this; the probe
@@ -13,6 +13,9 @@ namespace Ludus.Benchmarks;
 /// </summary>
 internal static class ArenaProbe
 {
+    /// <summary>The second of each fight at which every perk mode is switched on in a boss probe: its start, as in the benchmark.</summary>
+    private const int PerksAt = 0;
+
     public static void Run(string[] args)
     {
         var thinning = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
@@ -29,13 +32,14 @@ internal static class ArenaProbe
         for (var pass = 0; pass < passes; pass++)
         {
             var run = ArenaBenchmarks.ArenaRun.Largest(thinning, circling: false, bossAndPerks: boss);
+            var first = GC.GetAllocatedBytesForCurrentThread();
+            run.Run(60 * (boss ? PerksAt : 0));
             if (boss)
             {
                 run.AllPerksOn();
             }
 
-            var first = GC.GetAllocatedBytesForCurrentThread();
-            run.Run(60 * seconds);
+            run.Run(60 * (seconds - (boss ? PerksAt : 0)));
             first = GC.GetAllocatedBytesForCurrentThread() - first;
             if (pass == passes - 1)
             {
@@ -50,13 +54,13 @@ internal static class ArenaProbe
             }
 
             run.Reload();
-            if (boss)
-            {
-                run.AllPerksOn();
-            }
-
             for (var s = 0; s < seconds; s++)
             {
+                if (boss && s == PerksAt)
+                {
+                    run.AllPerksOn();
+                }
+
                 var simulation = run.SimulationAllocatedBytes;
                 var watch = new Stopwatch();
                 var before = GC.GetAllocatedBytesForCurrentThread();

@@ -143,7 +143,7 @@ public static class ArenaBosses
         o.SetPlacement(at, facing);
         var radius = 0.35f * kind.Bulk;
         o.Add(new CapsuleCollider { IsTrigger = true, Radius = radius, Height = kind.Height, Center = new Vector3(0, kind.Height / 2, 0) });
-        var agent = o.Add(new NavAgent { Speed = kind.Speed, Radius = radius + 0.05f, Acceleration = 8f, AngularSpeed = 360f, StoppingDistance = 1.4f });
+        var agent = o.Add(new NavAgent { Speed = kind.Speed, Radius = radius + 0.05f, Acceleration = 8f, AngularSpeed = 360f, StoppingDistance = radius + 1.1f });
         var animator = Figure(world, o, kind);
 
         // The muzzles float before the boss's chest on a mount that turns toward the fighter.
