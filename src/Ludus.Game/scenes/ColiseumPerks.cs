@@ -11,7 +11,7 @@ namespace Ludus.Game.Scenes;
 /// shows on the fighter (a poison emitter, the electrical sphere circling it, speed trails at its
 /// feet, a golden armour shell, the double attack's "x2" and crimson swirl, a snow nova emitter, a
 /// healer's green sparks, and a red rage aura of our own; fire shows on the blade itself); the
-/// perk bar and buff icons in a row under the health bar; the fighter's solid body for bullets;
+/// perk bar and buff icons in a row at the top left; the fighter's solid body for bullets;
 /// and the trigger layers that keep each perk trigger to what it reacts to. The mode objects are
 /// made with the scene and hide themselves before anything starts, so a mode's first start
 /// allocates nothing.
@@ -52,9 +52,10 @@ public static class ColiseumPerks
 
         if (world.Find("GameScreen") is { } game)
         {
-            // Under the health bar: the bar of the latest perk, then the icons of the modes that are on.
+            // Top left, under the wave's number: the bar of the latest perk, then the icons of the
+            // modes that are on, clear of the bars over the foes that walk at the top of the view.
             var row = world.CreateObject("PerkRow", game);
-            row.Add(new UiImage { Anchor = Anchor.Top, Position = new Vector2(0, 94), Size = new Vector2(640, 60), Color = Rgba.White.WithAlpha(0), Layer = 0 });
+            row.Add(new UiImage { Anchor = Anchor.TopLeft, Position = new Vector2(340, 104), Size = new Vector2(640, 60), Color = Rgba.White.WithAlpha(0), Layer = 0 });
             var slider = world.CreateObject("PerkBarPoint", row);
             slider.Add(new UiImage { Anchor = Anchor.Left, Position = new Vector2(120, 0), Size = new Vector2(200, 56), Color = Rgba.White.WithAlpha(0), Layer = 0 });
             var buffs = world.CreateObject("BuffRow", row);
@@ -140,23 +141,23 @@ public static class ColiseumPerks
         var sphere = world.CreateObject("ElectricalSphere");
         sphere.Layer = ArenaLayers.PerkZones;
         sphere.Position = point.Position;
-        Figures.Part(world, sphere, "Core", ShapeKind.Sphere, new Vector3(0.55f), Vector3.Zero, Rgba.Hex("#84FFFF"), emissive: 1f);
-        Figures.Part(world, sphere, "Halo", ShapeKind.Sphere, new Vector3(0.85f), Vector3.Zero, Rgba.Hex("#18FFFF50"), emissive: 0.8f);
+        Figures.Part(world, sphere, "Core", ShapeKind.Sphere, new Vector3(0.7f), Vector3.Zero, Rgba.Hex("#84FFFF"), emissive: 1f);
+        Figures.Part(world, sphere, "Halo", ShapeKind.Sphere, new Vector3(1.15f), Vector3.Zero, Rgba.Hex("#18FFFF50"), emissive: 0.8f);
         sphere.Add(new ParticleEffect
         {
             PlayOnAwake = true,
-            Rate = 50f,
+            Rate = 70f,
             Duration = 0f,
             Lifetime = 0.25f,
-            StartSpeed = 2.5f,
+            StartSpeed = 3f,
             SpreadAngle = 360f,
             StartColor = Rgba.Hex("#FFFF8D"),
             EndColor = Rgba.Hex("#18FFFF00"),
-            StartSize = 0.09f,
+            StartSize = 0.14f,
             EndSize = 0.02f,
             MaxParticles = 24,
         });
-        sphere.Add(new SphereCollider { IsTrigger = true, Radius = 0.6f });
+        sphere.Add(new SphereCollider { IsTrigger = true, Radius = 0.65f });
         sphere.Add(new ElectricalSpfere());
         sphere.Add(new ElectricalShock { damage = 2 });
         sphere.Add(new HiddenOnCreate());

@@ -161,7 +161,7 @@ public static class PerkTemplates
     private static SceneObject Look(World world, SceneObject bottle, int mode)
     {
         var colour = PerkLooks.Colours[mode];
-        var look = world.CreateObject(PerkLooks.Names[mode], bottle);
+        var look = world.CreateObject(PerkLooks.Names[mode] + "Look", bottle);
         look.Add(new Spinner { degreesPerSecond = 120f });
         Figures.Part(world, look, "Flask", ShapeKind.Sphere, new Vector3(0.42f), new Vector3(0, 0.24f, 0), colour, emissive: 0.6f);
         Figures.Part(world, look, "Neck", ShapeKind.Cylinder, new Vector3(0.16f, 0.2f, 0.16f), new Vector3(0, 0.52f, 0), Rgba.Hex("#E3F2FDD0"), emissive: 0.3f);
