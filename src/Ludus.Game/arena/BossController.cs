@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Figures;
 using Ludus.Game.Platform;
 
 namespace Ludus.Game.Arena;
@@ -62,7 +63,7 @@ public sealed class BossController : Component, IStartHook, IFrameTick, IFixedTi
         if (timer >= delay)
         {
             Volley();
-            _animBоss?.SetTrigger("Attack");
+            _animBоss?.SetTrigger(AnimParams.Attack);
             timer = 0f;
         }
 
@@ -112,7 +113,7 @@ public sealed class BossController : Component, IStartHook, IFrameTick, IFixedTi
     /// <summary>A weapon or poison hit. Hits in the hit pause count too; the first pause to end clears it.</summary>
     public void HpMinus(int number)
     {
-        _animBоss?.SetTrigger("Damage");
+        _animBоss?.SetTrigger(AnimParams.Damage);
         effect?.Play();
         ShowDamage(number);
         hpBoss -= number;

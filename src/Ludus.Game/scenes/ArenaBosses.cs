@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Figures;
 
 namespace Ludus.Game.Scenes;
 
@@ -238,6 +239,6 @@ public static class ArenaBosses
         Figures.Part(world, body, "Sigil", ShapeKind.Sphere, new Vector3(0.14f) * s, new Vector3(0, 0.36f, -0.16f) * s, kind.Shot, emissive: 0.8f);
         var blade = Figures.Part(world, rig.HandR, "Blade", ShapeKind.Box, new Vector3(0.1f, 0.04f, 0.9f) * s, new Vector3(0, 0, -0.45f) * s, Palette.Stone);
         blade.GetComponent<ShapeRenderer>()!.Emissive = 0.15f;
-        return root.Add(new Animator { AnimationSet = AnimationSets.OneHand });
+        return root.Add(FigureAnimations.NewAnimator(AnimationSets.OneHand));
     }
 }
