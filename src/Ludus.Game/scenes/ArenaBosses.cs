@@ -122,7 +122,7 @@ public static class ArenaBosses
     /// </summary>
     public static SceneObject FighterBody(World world, SceneObject fighter)
     {
-        var body = world.CreateObject("Body", fighter);
+        var body = world.CreateObject("PlayerBody", fighter);
         body.Tag = ParticleCollisionInstance.TagPlayer;
         body.Layer = ArenaLayers.FighterBody;
         body.Add(new CapsuleCollider { Radius = 0.42f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });

@@ -116,6 +116,46 @@ public sealed class BossTests
         Assert.True(boss.timer > timer);
     }
 
+    [Theory]
+    [InlineData(14, 0)]
+    [InlineData(19, 1)]
+    [InlineData(1234, 244)]
+    public void BossWaves_PastTheLastLayout_BringStrongerBosses(int stored, int cycle)
+    {
+        var store = new MemoryProgressStore();
+        store.SaveInt(SaveKeys.WaveIndex, stored);
+        var t = new TestWorld(store, GameScenes.CreateRegistry());
+        t.World.LoadSceneNow(GameScenes.Coliseum);
+
+        Assert.Equal("Wave15", ArenaController.Instance!.Layout!.Name);
+        var boss = t.World.FindFirst<BossController>(includeHidden: true)!;
+        Assert.Equal((int)MathF.Ceiling(ArenaBossKind.Titan.Hp * (1 + (0.5f * cycle))), boss.hpBoss);
+    }
+
+    /// <summary>The fighter's solid body is what bullets stop at, and nothing else notices it: no trigger pairs, not ground, not an obstacle to the fighter's own mover.</summary>
+    [Fact]
+    public void FighterBody_StopsBullets_AndNothingElse()
+    {
+        var store = new MemoryProgressStore();
+        var t = new TestWorld(store, GameScenes.CreateRegistry());
+        t.World.LoadSceneNow(GameScenes.Coliseum);
+        t.Frame(0.02f);
+        var fighter = PlayerFightController.Instance!.SceneObject;
+        var body = fighter.FindChild("PlayerBody")!;
+        var physics = PhysicsSystem.Of(t.World);
+
+        Assert.Equal("Player", body.Tag);
+        Assert.All(Enumerable.Range(0, 32), layer => Assert.True(physics.AreLayerTriggersIgnored(ArenaLayers.FighterBody, layer)));
+        var mask = Layers.GroundMask | Physics.LayerMask(ArenaLayers.FighterBody);
+        Assert.True(Physics.Raycast(t.World, fighter.Position + new Vector3(0, 1, -5), Vector3.UnitZ, 10f, mask, out var hit));
+        Assert.Same(body, hit.Collider.SceneObject);
+        Assert.False(Physics.CheckSphere(t.World, fighter.Position + new Vector3(0, 1, 0), 0.2f, Layers.GroundMask));
+
+        var start = fighter.Position;
+        fighter.GetComponent<CharacterMover>()!.Move(new Vector3(0.5f, 0, 0));
+        Assert.True(Vector3.Distance(start + new Vector3(0.5f, 0, 0), fighter.Position) < 0.02f);
+    }
+
     [Fact]
     public void BossWave_TheBossInTheLastGroupIsLiveFromTheStart_AndTheWaveIsWonOnlyAfterItDies()
     {

@@ -61,11 +61,19 @@ public sealed class PerkControllerTests
         var bottle = f.World.AllObjects().Single(o => o.GetComponent<Perk>() != null);
         f.Perks.timeRageMode = 1f;
 
-        bottle.GetComponent<Perk>()!.OnTriggerEnter(f.Arena.Fighter.SceneObject.FindChild("HitBox")!.GetComponent<Collider>()!);
+        var perk = bottle.GetComponent<Perk>()!;
+        var burst = perk.effectPickedUp!.SceneObject;
+        perk.OnTriggerEnter(f.Arena.Fighter.SceneObject.FindChild("HitBox")!.GetComponent<Collider>()!);
         Assert.Equal(3f, f.Perks.timeRageMode);
         Assert.Equal(2, f.Perks.IconsOf(PerkController.RageMode));
         f.Seconds(Perk.RemoveDelay + 0.02);
         Assert.False(bottle.Exists);
+
+        // The pick-up burst outlives the bottle and goes once played.
+        Assert.True(burst.Exists);
+        Assert.Null(burst.Parent);
+        f.Seconds(perk.effectLifetime);
+        Assert.False(burst.Exists);
     }
 
     [Fact]
