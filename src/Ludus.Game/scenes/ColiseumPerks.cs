@@ -62,14 +62,17 @@ public static class ColiseumPerks
             buffs.Add(new UiImage { Anchor = Anchor.Left, Position = new Vector2(440, 0), Size = new Vector2(400, 56), Color = Rgba.White.WithAlpha(0), Layer = 0 });
             perks.sliderPoint = slider;
             perks.pointBuff = buffs;
+
+            // Built ahead under the row itself, as prewarming would build them, so the row's own
+            // list of children has room for them all and the first perks allocate nothing.
+            WarmUnder(world, PerkTemplates.Buff, buffs, IconsReady);
+            WarmUnder(world, PerkTemplates.Bar, slider, 1);
         }
 
         // Zones and novas hit whole crowds at once: damage numbers beyond the weapon's share.
         world.Prewarm(ArenaTemplates.DamageNumber, ExtraDamageNumbers);
         world.Prewarm(PerkTemplates.PoisonZone, ZonesReady);
         world.Prewarm(PerkTemplates.Nova, ZonesReady / 2);
-        world.Prewarm(PerkTemplates.Buff, IconsReady);
-        world.Prewarm(PerkTemplates.Bar, 1);
         ArenaBosses.Prewarm(world);
 
         // Perks hit for amounts the weapon never does (zones, novas, double damage): the texts of
@@ -80,6 +83,16 @@ public static class ColiseumPerks
         }
 
         return perks;
+    }
+
+    private static void WarmUnder(World world, Template template, SceneObject parent, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var copy = world.Spawn(template, parent.Position, Quaternion.Identity, parent);
+            copy.SetActive(false);
+            world.Remove(copy);
+        }
     }
 
     /// <summary>Perk zones pair only with foes, bottles only with the fighter's hitbox (which is on the default layer).</summary>
