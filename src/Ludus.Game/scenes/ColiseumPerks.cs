@@ -52,10 +52,10 @@ public static class ColiseumPerks
 
         if (world.Find("GameScreen") is { } game)
         {
-            // Top left, under the wave's number: the bar of the latest perk, then the icons of the
+            // Top left, under the wave and foes counters: the bar of the latest perk, then the icons of the
             // modes that are on, clear of the bars over the foes that walk at the top of the view.
             var row = world.CreateObject("PerkRow", game);
-            row.Add(new UiImage { Anchor = Anchor.TopLeft, Position = new Vector2(340, 104), Size = new Vector2(640, 60), Color = Rgba.White.WithAlpha(0), Layer = 0 });
+            row.Add(new UiImage { Anchor = Anchor.TopLeft, Position = new Vector2(340, 158), Size = new Vector2(640, 60), Color = Rgba.White.WithAlpha(0), Layer = 0 });
             var slider = world.CreateObject("PerkBarPoint", row);
             slider.Add(new UiImage { Anchor = Anchor.Left, Position = new Vector2(120, 0), Size = new Vector2(200, 56), Color = Rgba.White.WithAlpha(0), Layer = 0 });
             var buffs = world.CreateObject("BuffRow", row);
