@@ -9,13 +9,23 @@ namespace Ludus.Game.Perks;
 /// it does to foes is the business of the components beside it (<see cref="ElectricalShock"/>).
 /// Without the anchor in the scene it stays where it is.
 /// </summary>
-public sealed class ElectricalSpfere : Component, IStartHook, IFixedTick, ILateTick
+public sealed class ElectricalSpfere : Component, ICreateHook, IStartHook, IFixedTick, ILateTick
 {
     public const string PointName = "PointElectricalSpfere";
 
     public SceneObject? pointTarget;
 
-    public void OnStart() => pointTarget = World.Find(PointName);
+    /// <summary>The search by name walks the scene, so it is done while the scene loads; the first showing only checks it.</summary>
+    public void OnCreate() => pointTarget = World.Find(PointName);
+
+    /// <summary>The shown anchor by that name: the one found at load while it is still shown there, else a new search.</summary>
+    public void OnStart()
+    {
+        if (pointTarget is not { Exists: true, ActiveInHierarchy: true } || pointTarget.Name != PointName)
+        {
+            pointTarget = World.Find(PointName);
+        }
+    }
 
     public void OnFixedTick()
     {

@@ -62,6 +62,20 @@ public sealed class BossTests
         Assert.Equal(0, Bullets(f));
     }
 
+    [Fact]
+    public void AfterTheFightersDeath_TheBossKeepsFiring_AndHealthFallsOnBelowZero()
+    {
+        var (f, boss) = Duel();
+        f.Stats.healthPlayer = 5;
+        f.Seconds(2);
+        Assert.True(f.Fighter.isDie);
+        Assert.Equal(-5, f.Stats.healthPlayer);
+
+        f.Seconds(2);
+        Assert.Equal(-25, f.Stats.healthPlayer);
+        Assert.True(boss.SceneObject.Exists);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
