@@ -80,6 +80,7 @@ public sealed class PerkControllerTests
     public void WhileTheFighterIsDead_ModesThatAreOnNeverEnd()
     {
         var f = new PerkFixture(withBoss: false);
+        f.Arena.Frames(1);
         f.Perks.NewPerkMode(PerkController.ArmorMode);
         f.Arena.Stats.healthPlayer = 0;
         f.Seconds(5);
