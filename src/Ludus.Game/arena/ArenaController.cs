@@ -14,7 +14,7 @@ namespace Ludus.Game.Arena;
 /// Past the last layout the coliseum keeps offering waves: wave numbers at or beyond the end of
 /// <see cref="currencySpawn"/> cycle through the later layouts, from <see cref="loopFromIndex"/>
 /// to the last, and each completed cycle makes their enemies tougher (<see cref="loopHpGrowth"/>
-/// more hit points and <see cref="loopForceGrowth"/> more contact damage, as shares of the
+/// more hit points, bosses too, and <see cref="loopForceGrowth"/> more contact damage, as shares of the
 /// layout's own values per cycle). The list is never read past its end.
 /// </para>
 /// </summary>
@@ -141,6 +141,13 @@ public sealed class ArenaController : Component, ICreateHook, IFixedTick
         {
             enemy.hpEnemy = (int)MathF.Ceiling(enemy.hpEnemy * hpScale);
             enemy.force = (int)MathF.Ceiling(enemy.force * forceScale);
+        }
+
+        var bosses = new List<BossController>();
+        layout.GetComponentsInChildren(bosses);
+        foreach (var boss in bosses)
+        {
+            boss.hpBoss = (int)MathF.Ceiling(boss.hpBoss * hpScale);
         }
     }
 }

@@ -73,7 +73,7 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
                 Sound.Play(SoundCue.Hit);
                 break;
             case PlayerFightController.TagBoss:
-                // Bosses take the hit through their own controller, which joins the coliseum with them.
+                target.GetComponent<BossController>()?.HpMinus(damage);
                 break;
             case TagDummy:
                 target.GetComponent<TraningDummy>()?.DamageDummy();
