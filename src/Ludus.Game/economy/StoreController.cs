@@ -1,4 +1,5 @@
 using Ludus.Engine;
+using Ludus.Game.Figures;
 using Ludus.Game.Hub;
 
 namespace Ludus.Game.Economy;
@@ -72,7 +73,7 @@ public sealed class StoreController : Component
     /// <summary>Ends the visit: the worker goes back to work, the standard view returns, trainer and gladiator are released.</summary>
     public void CloseStore()
     {
-        _animWorker?.SetBool("Talk", false);
+        _animWorker?.SetBool(AnimParams.Talk, false);
         if (isWeaponStore)
         {
             workerHammer?.SetActive(true);
@@ -97,7 +98,7 @@ public sealed class StoreController : Component
     private IEnumerator<Wait> ChangeStuff()
     {
         yield return Wait.For(ChangeStuffDelay);
-        _animWorker?.SetBool("Talk", true);
+        _animWorker?.SetBool(AnimParams.Talk, true);
         if (isWeaponStore)
         {
             workerHammer?.SetActive(false);

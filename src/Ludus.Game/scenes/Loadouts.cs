@@ -1,5 +1,6 @@
 using Ludus.Engine;
 using Ludus.Game.Economy;
+using Ludus.Game.Figures;
 
 namespace Ludus.Game.Scenes;
 
@@ -23,7 +24,7 @@ public static class Loadouts
         var s = rig.Scale;
         var handR = rig.HandR;
         var handL = rig.HandL;
-        var mount = rig.AttachPoint("ShieldL")!;
+        var mount = rig.AttachPoint(GameFigure.ShieldL)!;
 
         SceneObject Weapon(int tier, SceneObject grip, string side)
         {

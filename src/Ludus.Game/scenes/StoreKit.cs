@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Economy;
+using Ludus.Game.Figures;
 
 namespace Ludus.Game.Scenes;
 
@@ -40,10 +41,10 @@ public static class StoreKit
     /// The worker's clips: talking wins over working, so "Talk" shows whether or not the worker
     /// was at work, and working is its idle state.
     /// </summary>
-    private static readonly AnimationGraph WorkerGraph = new AnimationGraph()
-        .Base("Talk", AnimationClip.Talk)
-        .Base("Work", AnimationClip.Work)
-        .Idle(AnimationClip.Idle)
+    private static readonly AnimationGraph WorkerGraph = new AnimationGraph(FigureAnimations.Poses)
+        .Base(AnimParams.Talk, (int)AnimationClip.Talk)
+        .Base(AnimParams.Work, (int)AnimationClip.Work)
+        .Idle((int)AnimationClip.Idle)
         .Freeze();
 
     /// <summary>The stall: a wooden floor, back and side walls, corner posts, a counter and a striped awning in <paramref name="awning"/>.</summary>
@@ -92,10 +93,10 @@ public static class StoreKit
     {
         var worker = world.CreateObject(name, root);
         worker.LocalPosition = local;
-        var rig = FigureBuilder.Build(worker, style);
+        var rig = GameFigure.Build(worker, style);
         worker.Add(new CapsuleCollider { Radius = 0.35f, Height = style.Height, Center = new Vector3(0, style.Height / 2f, 0) });
-        var animator = worker.Add(new Animator { Graph = WorkerGraph });
-        animator.SetBool("Work", true);
+        var animator = worker.Add(new Animator(WorkerGraph));
+        animator.SetBool(AnimParams.Work, true);
         return (worker, animator, rig);
     }
 
