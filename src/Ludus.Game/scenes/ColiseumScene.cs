@@ -185,7 +185,7 @@ public static class ColiseumScene
         o.Tag = "Player";
         o.Layer = ArenaLayers.Fighter;
         var figure = ArenaFigures.Fighter(world, o);
-        Loadouts.Equip(world, o, figure.Rig, isIsland: false);
+        Loadouts.Equip(world, o, figure.Rig, figure.Animator, isIsland: false);
         o.Add(new CharacterMover { Radius = 0.4f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
 
         // Any foe that comes this close starts an attack cycle.

@@ -125,7 +125,7 @@ public static class HubScene
 
         var figure = Figures.Gladiator(world, "Gladiator", trainer.SceneObject.Position + follow.LocalPosition + new Vector3(0, -0.05f, 0.6f));
         var o = figure.Root;
-        Loadouts.Equip(world, o, figure.Rig, isIsland: true);
+        Loadouts.Equip(world, o, figure.Rig, figure.Animator, isIsland: true);
         o.Add(new GladiatorController
         {
             _animGladiator = figure.Animator,

@@ -7,8 +7,8 @@ namespace Ludus.Game.Scenes;
 /// <summary>
 /// Equips a gladiator figure with every weapon and armor tier and the two loadouts that choose
 /// among them: the fifteen weapon tiers in its hands (right-hand weapons, left-hand weapons of the
-/// double-hand class, shields on the left forearm), all hidden until the loadout shows one, and
-/// the seven armor tiers, the standard outfit shown.
+/// double-hand class, shields on the left forearm), all hidden until the loadout shows one, the
+/// seven armor tiers, the standard outfit shown, and the switch of its animation set by class.
 /// </summary>
 public static class Loadouts
 {
@@ -16,9 +16,10 @@ public static class Loadouts
     /// Adds the models and the loadouts to <paramref name="root"/>, the figure built on
     /// <paramref name="rig"/>: the hub's (<paramref name="isIsland"/>: its blades strike
     /// training dummies and the weapon case hands them over) or the coliseum's (blades strike
-    /// foes, with trails and fire-mode flames, and the tier shows from the start).
+    /// foes, with trails and fire-mode flames, and the tier shows from the start), with the
+    /// <see cref="CheckAnimator"/> that keeps <paramref name="animator"/> on the weapon class.
     /// </summary>
-    public static (PlayerWeaponController Weapon, PlayerArmorController Armor) Equip(World world, SceneObject root, FigureRig rig, bool isIsland)
+    public static (PlayerWeaponController Weapon, PlayerArmorController Armor) Equip(World world, SceneObject root, FigureRig rig, Animator animator, bool isIsland)
     {
         var use = isIsland ? WeaponModels.Use.Hub : WeaponModels.Use.Arena;
         var s = rig.Scale;
@@ -50,6 +51,15 @@ public static class Loadouts
             twoHandWeapons = [Weapon(10, handR, "R"), Weapon(11, handR, "R"), Weapon(12, handR, "R"), Weapon(13, handR, "R")],
             isIsland = isIsland,
             indexWeapon = 0,
+        });
+
+        root.Add(new CheckAnimator
+        {
+            _animOneHand = AnimationSets.OneHand,
+            _animOneHandShield = AnimationSets.OneHandShield,
+            _animDoubleHand = AnimationSets.DoubleHand,
+            _animTwoHand = AnimationSets.TwoHand,
+            _animGeneral = animator,
         });
 
         var tiers = new SceneObject[PlayerArmorController.LastTier + 1][];
