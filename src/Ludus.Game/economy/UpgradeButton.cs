@@ -48,6 +48,7 @@ public sealed class UpgradeButton : Component, IStartHook, IFixedTick, IFocusHoo
         }
         else
         {
+            HideAllPictures();
             MaxedDisplay();
         }
     }

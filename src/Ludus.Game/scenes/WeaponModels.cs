@@ -27,7 +27,7 @@ public static class WeaponModels
     }
 
     private const float GuardAt = 0.14f;
-    private const float BladeFrom = 0.17f;
+    private const float BladeFrom = StrikeFrom;
 
     /// <summary>Where a weapon's reach ends, past the grip, in units before the figure's scale.</summary>
     public static float Reach(WeaponLook look) => BladeFrom + look.Length + (look.Head is WeaponHead.Sword or WeaponHead.Curved ? look.Width * 0.5f : 0f);
@@ -84,18 +84,7 @@ public static class WeaponModels
         if (use != Use.Display)
         {
             var reach = Reach(look);
-            var width = look.Head switch
-            {
-                WeaponHead.Axe => 0.42f,
-                WeaponHead.DoubleAxe => 0.7f,
-                WeaponHead.Hammer => 0.46f,
-                WeaponHead.Mace => 0.3f,
-                WeaponHead.Trident => 0.4f,
-                WeaponHead.Curved => 0.24f,
-                _ => Math.Max(0.18f, look.Width + 0.08f),
-            };
-            var from = GuardAt - 0.02f;
-            root.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(width, 0.18f, reach - from) * s, Center = new Vector3(0, 0, -(from + reach) / 2f) * s });
+            root.Add(StrikingBox(root, s));
             if (use == Use.Arena)
             {
                 var (trail, flames) = Effects(world, root, reach * s, look.Length * s);
@@ -109,6 +98,55 @@ public static class WeaponModels
 
         return root;
     }
+
+    /// <summary>
+    /// The weapon's trigger: the box, in the weapon's own frame, around every part of it past the
+    /// grip (blade, head, prongs), with <see cref="StrikeMargin"/> to spare and no thinner than
+    /// <see cref="StrikeThickness"/> across the flat, so a swing that sweeps through a foe between
+    /// two physics steps still meets it. Grip, pommel and guard (parts centred short of
+    /// <see cref="StrikeFrom"/>) stay out of it, and it ends there: the hand does not hit.
+    /// </summary>
+    public static BoxCollider StrikingBox(SceneObject root, float s)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        Matrix4x4.Invert(root.LocalToWorld, out var toRoot);
+        var shapes = new List<ShapeRenderer>();
+        root.GetComponentsInChildren(shapes);
+        foreach (var shape in shapes)
+        {
+            var toLocal = shape.WorldMatrix * toRoot;
+            if (Vector3.Transform(Vector3.Zero, toLocal).Z > -StrikeFrom * s)
+            {
+                // Grip, pommel and guard: what the hands hold, not what hits.
+                continue;
+            }
+
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = Vector3.Transform(new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f), toLocal);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+
+        min -= new Vector3(StrikeMargin * s);
+        max += new Vector3(StrikeMargin * s);
+        max.Z = -StrikeFrom * s;
+        var size = max - min;
+        var center = (min + max) / 2f;
+        size.Y = MathF.Max(size.Y, StrikeThickness * s);
+        return new BoxCollider { IsTrigger = true, Size = size, Center = center };
+    }
+
+    /// <summary>Where the striking part begins, past the grip, in units before the figure's scale.</summary>
+    public const float StrikeFrom = 0.17f;
+
+    /// <summary>Room the trigger leaves around the striking part.</summary>
+    public const float StrikeMargin = 0.03f;
+
+    /// <summary>The trigger's least thickness across the blade's flat.</summary>
+    public const float StrikeThickness = 0.14f;
 
     /// <summary>The shield of <paramref name="look"/> under <paramref name="mount"/> (a figure's "ShieldL" point, or a rack).</summary>
     public static SceneObject Shield(World world, SceneObject mount, string name, ShieldLook look, float s)
