@@ -12,13 +12,13 @@ namespace Ludus.Game.Scenes;
 /// </summary>
 public static class ArmorModels
 {
-    /// <summary>The pieces of <paramref name="tier"/> on <paramref name="rig"/>, all shown.</summary>
-    public static SceneObject[] Build(World world, FigureRig rig, int tier)
+    /// <summary>The pieces of <paramref name="tier"/> on <paramref name="rig"/>, all shown, named <paramref name="name"/> + tier + piece.</summary>
+    public static SceneObject[] Build(World world, FigureRig rig, int tier, string name = "ArmorTier")
     {
         var look = ArmorLook.Of(tier);
         var s = rig.Scale;
         var b = rig.Style.Bulk;
-        var prefix = $"ArmorTier{tier}";
+        var prefix = name + tier;
         var pieces = new List<SceneObject>(8)
         {
             Helmet(world, rig.AttachPoint("Head")!, prefix + "Helmet", look, s * rig.Style.HeadSize),

@@ -89,7 +89,7 @@ public static class ArmorStore
                 Belt = null,
                 Eyes = Rgba.Hex("#D7CCC8"),
             });
-            ArmorModels.Build(world, rig, tiers[k]);
+            ArmorModels.Build(world, rig, tiers[k], $"Mannequin{k}Armor");
         }
 
         for (var k = 0; k < 2; k++)
