@@ -55,7 +55,7 @@ public sealed record WeaponLook(
         new("Bearded Axe & Bronze Shield", WeaponClass.OneHandShield, WeaponHead.Axe, 1.0f, 0.08f, Rgba.Hex("#90A4AE"), Rgba.Hex("#6D4C41"), Rgba.Hex("#CFD8DC"),
             Shield: new(ShieldShape.Round, Rgba.Hex("#B8863B"), Rgba.Hex("#7B5427"), Rgba.Hex("#ECEFF1"))),
         new("Twin Sicae", WeaponClass.DoubleHand, WeaponHead.Curved, 0.98f, 0.09f, Rgba.Hex("#CFD8DC"), Rgba.Hex("#3E2723"), Rgba.Hex("#B71C1C")),
-        new("Twin Hatchets", WeaponClass.DoubleHand, WeaponHead.Axe, 0.95f, 0.07f, Rgba.Hex("#78909C"), Rgba.Hex("#8D6E63"), Rgba.Hex("#455A64")),
+        new("Twin Hatchets", WeaponClass.DoubleHand, WeaponHead.Axe, 1.0f, 0.07f, Rgba.Hex("#78909C"), Rgba.Hex("#8D6E63"), Rgba.Hex("#455A64")),
         new("Twin Legion Swords", WeaponClass.DoubleHand, WeaponHead.Sword, 1.02f, 0.1f, Rgba.Hex("#E3F2FD"), Rgba.Hex("#B71C1C"), Rgba.Hex("#FFC107"), Glow: 0.15f),
         new("Twin Flanged Maces", WeaponClass.DoubleHand, WeaponHead.Mace, 0.95f, 0.07f, Rgba.Hex("#607D8B"), Rgba.Hex("#4E342E"), Rgba.Hex("#FFB300")),
         new("Twin Flame Blades", WeaponClass.DoubleHand, WeaponHead.Curved, 1.02f, 0.1f, Rgba.Hex("#FF7043"), Rgba.Hex("#212121"), Rgba.Hex("#FFD54F"), Glow: 0.6f),

@@ -155,7 +155,8 @@ public sealed class EquipmentSceneTests
             }
 
             Assert.InRange(far - tip, -0.05f, 0f);
-            Assert.True(-tip > 1.05f, $"{root.Name} reaches only {-tip:0.00}");
+            // The fighter's range trigger was sized for a sword whose trigger reached 1.22 from the hand.
+            Assert.True(-far >= 1.2f, $"{root.Name}'s trigger reaches only {-far:0.00}");
         }
     }
 
