@@ -83,6 +83,7 @@ public static class WeaponModels
 
         if (use != Use.Display)
         {
+            root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, look.GripYaw);
             var reach = Reach(look);
             root.Add(StrikingBox(root, s));
             if (use == Use.Arena)
@@ -102,8 +103,8 @@ public static class WeaponModels
     /// <summary>
     /// The weapon's trigger: the box, in the weapon's own frame, around every part of it past the
     /// grip (blade, head, prongs), with <see cref="StrikeMargin"/> to spare and no thinner than
-    /// <see cref="StrikeThickness"/> across the flat, so a swing that sweeps through a foe between
-    /// two physics steps still meets it. Grip, pommel and guard (parts centred short of
+    /// <see cref="StrikeThickness"/> either way across the blade: a long blade's tip moves far in
+    /// one physics step, and a foe at the edge of the fighter's range is touched only by the tip. Grip, pommel and guard (parts centred short of
     /// <see cref="StrikeFrom"/>) stay out of it, and it ends there: the hand does not hit.
     /// </summary>
     public static BoxCollider StrikingBox(SceneObject root, float s)
@@ -135,6 +136,7 @@ public static class WeaponModels
         max.Z = -StrikeFrom * s;
         var size = max - min;
         var center = (min + max) / 2f;
+        size.X = MathF.Max(size.X, StrikeThickness * s);
         size.Y = MathF.Max(size.Y, StrikeThickness * s);
         return new BoxCollider { IsTrigger = true, Size = size, Center = center };
     }
@@ -145,8 +147,8 @@ public static class WeaponModels
     /// <summary>Room the trigger leaves around the striking part.</summary>
     public const float StrikeMargin = 0.03f;
 
-    /// <summary>The trigger's least thickness across the blade's flat.</summary>
-    public const float StrikeThickness = 0.14f;
+    /// <summary>The trigger's least width and thickness across the blade.</summary>
+    public const float StrikeThickness = 0.25f;
 
     /// <summary>The shield of <paramref name="look"/> under <paramref name="mount"/> (a figure's "ShieldL" point, or a rack).</summary>
     public static SceneObject Shield(World world, SceneObject mount, string name, ShieldLook look, float s)
