@@ -15,7 +15,7 @@ public sealed class StoreRunTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>
-    /// Into the weapon store (north-east of the start), four taps on BUY (20, 100 and 160 paid, the
+    /// Into the weapon store (north-east of the start), four taps on BUY (16, 100 and 160 paid, the
     /// fourth short of money), out; down into the armor store, two taps (60 paid, the second short),
     /// out. The run stops before anything else saves: no focus loss, no scene load.
     /// </summary>
@@ -43,7 +43,7 @@ public sealed class StoreRunTests : IDisposable
 
         Assert.Empty(report.GetProperty("errors").EnumerateArray());
         Assert.Equal(0, report.GetProperty("scene").GetInt32());
-        Assert.Equal(60, StoredInt(report, "ammountMoney"));
+        Assert.Equal(64, StoredInt(report, "ammountMoney"));
         Assert.Equal(3, StoredInt(report, "indexNeedMoneyWeapon"));
         Assert.Equal(3, StoredInt(report, "indexWeapon"));
         Assert.Equal(4, StoredInt(report, "forcePlayer"));

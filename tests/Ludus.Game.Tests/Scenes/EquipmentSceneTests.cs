@@ -69,14 +69,14 @@ public sealed class EquipmentSceneTests
         t.RunUntil(() => Vector3.Distance(t.Object("WeaponStoreGladiatorPoint").Position, GladiatorController.Instance!.SceneObject.Position) < 1e-4f, maxSeconds: 10);
 
         Tap(t, "WeaponBuyButton");
-        Assert.Equal(130, MoneyWallet.Instance!.ammountMoney);
+        Assert.Equal(134, MoneyWallet.Instance!.ammountMoney);
         Assert.Equal(2, PlayerStat.Instance!.forcePlayer);
         Assert.Equal(["WeaponTier01R"], Gear(t, "Gladiator", "WeaponTier"));
         Tap(t, "WeaponBuyButton"); // 100 more: a tier with a shield
-        Assert.Equal(30, MoneyWallet.Instance.ammountMoney);
+        Assert.Equal(34, MoneyWallet.Instance.ammountMoney);
         Assert.Equal(["ShieldTier02", "WeaponTier02R"], Gear(t, "Gladiator", "ShieldTier").Concat(Gear(t, "Gladiator", "WeaponTier")).ToArray());
         Tap(t, "WeaponBuyButton"); // 160: not enough
-        Assert.Equal(30, MoneyWallet.Instance.ammountMoney);
+        Assert.Equal(34, MoneyWallet.Instance.ammountMoney);
 
         Tap(t, "WeaponStoreClose");
         t.Frame(0.02f);
@@ -112,8 +112,9 @@ public sealed class EquipmentSceneTests
         Assert.Equal("UpgradeButton.ArmorUpgrade", t.Object("ArmorBuyButton").GetComponent<Button>()!.Binding);
         Assert.Equal("StoreController.CloseStore", t.Object("ArmorStoreClose").GetComponent<Button>()!.Binding);
 
-        // A newcomer who loses wave 1 picks up at least 24 coins: enough for the first weapon.
-        Assert.True(weapon.needMoney[0] <= 24);
+        // Wave 1's twelve recruits bring 2 coins each; a newcomer who loses it has beaten most of
+        // them (20 coins in the one loss of 80 trials): enough for the first weapon.
+        Assert.True(weapon.needMoney[0] <= 20);
         Assert.True(weapon.needMoney.Zip(weapon.needMoney.Skip(1)).All(p => p.First < p.Second));
     }
 
