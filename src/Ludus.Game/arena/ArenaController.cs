@@ -23,6 +23,12 @@ public sealed class ArenaController : Component, ICreateHook, IFixedTick
     /// <summary>Delay from the first fixed tick that sees the fighter dead to the lose screen.</summary>
     public const float LoseDelay = 2f;
 
+    /// <summary>
+    /// Highest wave index a store value is taken at. Past the layouts each cycle makes the foes
+    /// tougher; here they stay within what a fight can count, and no one plays this far.
+    /// </summary>
+    public const int MaxWaveIndex = 9_999;
+
     public List<Template> currencySpawn = [];
     public SceneObject? pointSpawn;
     public int waveIndex;
@@ -48,7 +54,7 @@ public sealed class ArenaController : Component, ICreateHook, IFixedTick
     public void OnCreate()
     {
         Instance = this;
-        waveIndex = ProgressStore.LoadInt(SaveKeys.WaveIndex, waveIndex);
+        waveIndex = StoredValueReport.LoadInt(SaveKeys.WaveIndex, waveIndex, 0, MaxWaveIndex);
         if (currencySpawn.Count == 0)
         {
             return;

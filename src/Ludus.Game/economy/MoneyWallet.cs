@@ -28,7 +28,7 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
             punchText = textAmmountMoney.GetComponent<TweenPlayer>();
         }
 
-        ammountMoney = ProgressStore.LoadInt(SaveKeys.AmmountMoney, ammountMoney);
+        ammountMoney = StoredValueReport.LoadInt(SaveKeys.AmmountMoney, ammountMoney, 0, int.MaxValue);
     }
 
     /// <summary>
@@ -79,9 +79,12 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
         return length == 0 ? null : new string(text[..length]);
     }
 
+    /// <summary><paramref name="amount"/> changed by <paramref name="change"/>, saturating at the ends of int instead of wrapping round.</summary>
+    public static int Sum(int amount, long change) => (int)Math.Clamp(amount + change, int.MinValue, int.MaxValue);
+
     public void MoneyPlus(int number)
     {
-        ammountMoney += number;
+        ammountMoney = Sum(ammountMoney, number);
         punchText?.Restart();
         Save();
     }
@@ -89,7 +92,7 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
     /// <summary>Takes <paramref name="number"/> without comparing: callers check the price first.</summary>
     public void MoneyMinus(int number)
     {
-        ammountMoney -= number;
+        ammountMoney = Sum(ammountMoney, -(long)number);
         punchText?.Restart();
         Save();
     }
