@@ -2,16 +2,14 @@ using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Figures;
-using Ludus.Game.Hub;
 using Ludus.Game.Training;
 
 namespace Ludus.Game.Scenes;
 
 /// <summary>
-/// The props the force and mana stations spawn and hand out: the training dummy (a wooden
-/// figure on a stand, tagged "Dummy", with its hit-point bar and straw burst), the mana crate
-/// (planks on kinematic bodies round a glowing bottle) and the blade the gladiator strikes with.
-/// Dummies and crates face −Z, the way they spawn.
+/// The props the force and mana stations spawn: the training dummy (a wooden figure on a stand,
+/// tagged "Dummy", with its hit-point bar and straw burst) and the mana crate (planks on
+/// kinematic bodies round a glowing bottle). Dummies and crates face −Z, the way they spawn.
 /// </summary>
 public static class TrainingProps
 {
@@ -140,37 +138,6 @@ public static class TrainingProps
         var shake = root.Add(new TweenPlayer { Kind = TweenKind.Shake, Duration = 0.25f, Strength = 0.06f, Frequency = 12f });
         root.Add(new CrashBoxController { boxWood = planks, manaBottle = bottle, effctHit = effect, shakeBox = shake, hpBox = taps });
     });
-
-    /// <summary>
-    /// The gladiator's blade in its right hand, hidden until it takes its weapon. Its trigger runs
-    /// along the blade, so it strikes what the blade really touches; in the hub it deals no perk damage.
-    /// </summary>
-    public static void GladiatorBlade(World world)
-    {
-        if (world.FindFirst<GladiatorController>(includeHidden: true) is not { } gladiator
-            || gladiator.SceneObject.GetComponentInChildren<FigureRig>() is not { } rig)
-        {
-            throw new InvalidOperationException("the hub's gladiator must be built before its blade");
-        }
-
-        var sword = world.CreateObject("TrainingSword", rig.HandR);
-        sword.LocalPosition = new Vector3(0, 0, -0.05f);
-        Figures.Part(world, sword, "Grip", ShapeKind.Cylinder, new Vector3(0.07f, 0.25f, 0.07f), Vector3.Zero, Palette.Wood)
-            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        Figures.Part(world, sword, "Guard", ShapeKind.Box, new Vector3(0.36f, 0.06f, 0.08f), new Vector3(0, 0, -0.14f), Palette.Armor);
-        Figures.Part(world, sword, "Blade", ShapeKind.Box, new Vector3(0.09f, 0.03f, 0.95f), new Vector3(0, 0, -0.64f), Blade, emissive: 0.15f);
-        sword.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.25f, 0.25f, 1.1f), Center = new Vector3(0, 0, -0.62f) });
-        sword.Add(new Weapon { isIsland = true });
-        sword.SetActive(false);
-        gladiator.SceneObject.Add(new TrainingBlade { blade = sword });
-
-        // The first tiers are one-hand weapons: held and swung as such, the resting blade stays
-        // clear of the dummy and every swing passes through it.
-        if (gladiator._animGladiator is { } animator)
-        {
-            animator.AnimationSet = AnimationSets.OneHand;
-        }
-    }
 
     private static SceneObject Board(World world, SceneObject root, string name, Vector3 size, Vector3 localPosition)
     {

@@ -86,6 +86,46 @@ public sealed class ForceManaStationTests
         Assert.True(station.canTraining); // a force workout leaves its station open
     }
 
+    /// <summary>The gladiator strikes with its own tier's weapon, whatever its class: the blade
+    /// rests clear of the dummy (no hit without a tap) and taps fell it.</summary>
+    [Theory]
+    [InlineData(0)] // one-hand
+    [InlineData(3)] // one-hand with shield
+    [InlineData(7)] // double-hand
+    [InlineData(11)] // two-hand
+    [InlineData(14)] // the last tier: one-hand with shield again
+    public void DummyWorkout_WithEachWeaponClass_HoldsTheTierAndFellsTheDummyByTaps(int tier)
+    {
+        var store = new MemoryProgressStore();
+        store.SaveInt(SaveKeys.IndexWeapon, tier);
+        var t = Hub(store);
+        var station = Station(t, ForceTrainingController.DummyStationName);
+        var gladiator = GladiatorController.Instance!;
+        Enter(station.contactZone!);
+        t.RunUntil(() => Walking.SamePosition(gladiator.SceneObject.Position, station.galdiatorPoint!.Position), maxSeconds: 5);
+        t.RunSeconds(3);
+
+        var weapon = Ludus.Game.Economy.PlayerWeaponController.Instance!;
+        SceneObject?[] held = tier switch
+        {
+            < 2 => weapon.oneHandWeapons,
+            < 5 => weapon.oneHandWeaponsR,
+            < 10 => weapon.doubleHandWeaponsR,
+            < 14 => weapon.twoHandWeapons,
+            _ => weapon.oneHandWeaponsR,
+        };
+        Assert.Contains(held, w => w is { ActiveInHierarchy: true } && w.GetComponentInChildren<Ludus.Game.Arena.Weapon>() != null);
+        Assert.Equal(DummyStation.DummyHitPoints, t.World.FindFirst<TraningDummy>()!.hpDummy); // standing there hits nothing
+
+        var taps = 0;
+        while (station.startForceTraining)
+        {
+            Assert.True(++taps <= 2 * (int)DummyStation.DummyHitPoints, $"tier {tier}: the dummy still stands after {taps - 1} taps");
+            Tap(t, 1f / 60f);
+            t.RunSeconds(0.7);
+        }
+    }
+
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(0.1f)]
