@@ -25,6 +25,9 @@ public sealed class Player
     /// <summary>Game seconds an errand (walk and work) may take before the player gives it up.</summary>
     public const double ErrandLimit = 120;
 
+    /// <summary>Game seconds the player waits, once an entry has gone, for what it opens to show.</summary>
+    private const double EntryGrace = 3;
+
     /// <summary>Within this distance of the entry's centre the trainer stops walking.</summary>
     private const float Arrived = 0.3f;
 
@@ -48,13 +51,16 @@ public sealed class Player
     {
         _world.MakeCurrent();
         _world.LoadSceneNow(GameScenes.Hub);
-        Step();
+        for (var i = 0; i < 30; i++)
+        {
+            Step();
+        }
         var visits = new List<VisitRecord>();
         var wonUpTo = 0;
         while (wonUpTo < _options.LastWave && _world.Time.Time / 60 < _options.MaxMinutes && _problems.Count < 20)
         {
-            var moneyBefore = Money();
             var stronger = PlayHub();
+            var moneyBefore = Money();
             if (!EnterColiseum())
             {
                 break;
@@ -161,7 +167,7 @@ public sealed class Player
         var started = WalkInto(map, errand, start);
         if (started == null)
         {
-            _problems.Add($"{errand.Name}: not reached within {ErrandLimit} s at {Minutes():F1} min");
+            _problems.Add($"{errand.Name}: not reached within {ErrandLimit} s at {Minutes():F1} min (trainer at {TrainerPosition():F1}, entry at {errand.Target:F1}, shown {errand.Entry != null})");
             _hand.Release();
             return;
         }
@@ -179,7 +185,7 @@ public sealed class Player
 
         _hand.Release();
         started.Done++;
-        _workouts[started.Name] = started.Done;
+        _workouts[started.Name] = _workouts.GetValueOrDefault(started.Name) + 1;
         if (started is ZoneErrand { Bought: true })
         {
             _zonesBought.Add(started.Name);
@@ -208,6 +214,7 @@ public sealed class Player
         var lastPosition = TrainerPosition();
         var detourUntil = 0.0;
         var detourSide = 1f;
+        double? goneAt = null;
         while (_world.Time.Time - start < ErrandLimit)
         {
             for (var i = 0; i < wasOpen.Length; i++)
@@ -219,9 +226,18 @@ public sealed class Player
                 }
             }
 
+            // A store's zone goes the moment the trainer walks in, and its screen opens a little later.
             if (errand.Entry == null)
             {
-                return null;
+                goneAt ??= _world.Time.Time;
+                if (_world.Time.Time - goneAt > EntryGrace)
+                {
+                    return null;
+                }
+
+                _hand.Release();
+                Step();
+                continue;
             }
 
             var here = TrainerPosition();
@@ -331,8 +347,11 @@ public sealed class Player
         }
         while (_world.SceneIndex != scene);
 
-        // One more frame runs the new scene's start hooks.
-        Step();
+        // Half a second lets the new scene start and its stations work out whether they are open.
+        for (var i = 0; i < 30; i++)
+        {
+            Step();
+        }
         return true;
     }
 

@@ -34,8 +34,8 @@ public sealed class StationErrand : Errand
 
     public override bool Worthwhile(int money) => _open();
 
-    // The workout takes the joystick away at once and brings it back at its end.
-    public override bool Started(World world) => !JoystickShown();
+    // A workout takes the station's own zone and the joystick away at once, and brings the joystick back at its end.
+    public override bool Started(World world) => _zone() is { ActiveSelf: false } && !JoystickShown();
 
     public override bool Play(World world, Hand hand)
     {
