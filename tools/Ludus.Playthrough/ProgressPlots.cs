@@ -27,7 +27,7 @@ public static class ProgressPlots
         lost.MarkerShape = MarkerShape.FilledSquare;
         lost.Color = Colors.Red;
         waves.Add.HorizontalLine(run.Options.TargetWave, 1, Colors.Gray, LinePattern.Dashed);
-        waves.Add.VerticalSpan(BalanceGoals.EarliestMinutes, BalanceGoals.LatestMinutes, Colors.Green.WithAlpha(0.12));
+        waves.Add.HorizontalSpan(BalanceGoals.EarliestMinutes, BalanceGoals.LatestMinutes, Colors.Green.WithAlpha(0.12));
         waves.Title($"Waves against time played ({title})");
         waves.YLabel("wave");
         waves.XLabel("minutes played");
@@ -53,6 +53,9 @@ public static class ProgressPlots
         stats.ShowLegend(Alignment.UpperLeft);
 
         var multi = new Multiplot();
+
+        // A new multiplot holds one empty plot of its own.
+        multi.RemovePlot(multi.GetPlot(0));
         multi.AddPlot(waves);
         multi.AddPlot(money);
         multi.AddPlot(stats);

@@ -23,7 +23,7 @@ public static class TreadmillStation
     /// number 1), so the first workout is open at once; later ones ask for more won waves, and
     /// past the end the last step of 3 goes on.
     /// </summary>
-    public static int[] NeedWave() => [1, 2, 3, 5, 7, 10];
+    public static int[] NeedWave() => [1, 2, 3, 4, 5, 6, 7];
 
     /// <summary>Where the trainer walks in: the zone lies in front of the console, clear of the trainer's own point.</summary>
     public static Vector3 ZoneCenter => Vector3.Transform(new Vector3(0, 1, -3.4f), Matrix4x4.CreateFromQuaternion(Rotation)) + Position;
