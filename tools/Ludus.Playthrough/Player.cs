@@ -220,6 +220,9 @@ public sealed class Player
             for (var i = 0; i < wasOpen.Length; i++)
             {
                 var other = map.Errands[i];
+
+                // An entry that comes back from its cool-down on the way counts as open from then on.
+                wasOpen[i] |= other.Entry != null;
                 if ((wasOpen[i] || other == errand) && other.Started(_world) && (other != errand || errand is not ZoneErrand || Inside(errand)))
                 {
                     return other;
