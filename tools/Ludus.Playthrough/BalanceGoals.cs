@@ -36,22 +36,12 @@ public static class BalanceGoals
 
         goals.Add(new Goal($"at most {MaxLossStreak} losses in a row", worst <= MaxLossStreak, $"longest streak {worst}"));
 
-        // The hub visit after a loss is the next record's hub: its count of ways to get stronger.
-        var stuck = 0;
-        var afterLoss = 0;
-        for (var i = 1; i < run.Visits.Count; i++)
-        {
-            if (!run.Visits[i - 1].Won)
-            {
-                afterLoss++;
-                if (run.Visits[i].StrongerOptions == 0)
-                {
-                    stuck++;
-                }
-            }
-        }
-
-        goals.Add(new Goal("something to get stronger after every loss", stuck == 0, $"{afterLoss} visits after a loss, {stuck} with nothing open or affordable"));
+        // Checked at every hub visit the run makes, not only those after a loss, so a run without
+        // losses still shows that any of its states would have left a way to get stronger.
+        var none = run.Visits.Count(v => v.StrongerOptions == 0);
+        var afterLoss = run.Visits.Skip(1).Where((v, i) => !run.Visits[i].Won).ToList();
+        var fewest = run.Visits.Count == 0 ? 0 : run.Visits.Min(v => v.StrongerOptions);
+        goals.Add(new Goal("something to get stronger at every hub visit (so after any loss)", none == 0 && run.Visits.Count > 0, F($"{run.Visits.Count} visits ({afterLoss.Count} after a loss), {none} with nothing open or affordable, fewest options {fewest}")));
 
         var unused = run.Errands.Where(e => !run.UsedBeforeTarget.Contains(e)).ToList();
         goals.Add(new Goal($"every station, store and zone used before wave {target}", unused.Count == 0, unused.Count == 0 ? $"all {run.Errands.Count} used" : "unused: " + string.Join(", ", unused)));
