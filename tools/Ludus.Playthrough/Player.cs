@@ -51,6 +51,7 @@ public sealed class Player
     {
         _world.MakeCurrent();
         _world.LoadSceneNow(GameScenes.Hub);
+        _options.OnHubLoaded?.Invoke(_world);
         for (var i = 0; i < 30; i++)
         {
             Step();
@@ -223,7 +224,7 @@ public sealed class Player
 
                 // An entry that comes back from its cool-down on the way counts as open from then on.
                 wasOpen[i] |= other.Entry != null;
-                if ((wasOpen[i] || other == errand) && other.Started(_world) && (other != errand || errand is not ZoneErrand || Inside(errand)))
+                if ((wasOpen[i] || other == errand) && other.Started(_world))
                 {
                     return other;
                 }
@@ -247,11 +248,6 @@ public sealed class Player
             var way = new Vector2(errand.Target.X - here.X, errand.Target.Z - here.Z);
             if (way.Length() < Arrived)
             {
-                if (errand is ZoneErrand)
-                {
-                    return errand;
-                }
-
                 _hand.Release();
             }
             else
@@ -280,12 +276,6 @@ public sealed class Player
         }
 
         return null;
-    }
-
-    private bool Inside(Errand errand)
-    {
-        var here = TrainerPosition();
-        return new Vector2(errand.Target.X - here.X, errand.Target.Z - here.Z).Length() < 1f;
     }
 
     /// <summary>Walks into the gate's zone, taps the offer's control and waits for the coliseum.</summary>
@@ -349,6 +339,11 @@ public sealed class Player
             }
         }
         while (_world.SceneIndex != scene);
+
+        if (scene == GameScenes.Hub)
+        {
+            _options.OnHubLoaded?.Invoke(_world);
+        }
 
         // Half a second lets the new scene start and its stations work out whether they are open.
         for (var i = 0; i < 30; i++)

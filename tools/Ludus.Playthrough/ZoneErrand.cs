@@ -1,5 +1,7 @@
+using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Economy;
+using Ludus.Game.Hub;
 
 namespace Ludus.Playthrough;
 
@@ -12,6 +14,9 @@ public sealed class ZoneErrand(OpenZone zone) : Errand(zone.SceneObject.Name, "z
     /// <summary>Money the player keeps for the next store upgrade; set before each hub visit.</summary>
     public int Reserve { get; set; }
 
+    /// <summary>How near the zone's centre the trainer counts as standing in it.</summary>
+    private const float Reach = 1f;
+
     private bool _inside;
 
     public override SceneObject? Entry => zone.Exists && !zone.isBounghtZone && zone.SceneObject.ActiveInHierarchy ? zone.SceneObject : null;
@@ -20,10 +25,17 @@ public sealed class ZoneErrand(OpenZone zone) : Errand(zone.SceneObject.Name, "z
 
     public bool Bought => !zone.Exists || zone.isBounghtZone;
 
+    /// <summary>Standing in the zone starts it: the zone takes money while the trainer is on it.</summary>
     public override bool Started(World world)
     {
-        _inside = true;
-        return true;
+        if (Entry == null || TrainerController.Instance is not { } trainer)
+        {
+            return false;
+        }
+
+        var d = trainer.SceneObject.Position - zone.SceneObject.Position;
+        _inside = new Vector2(d.X, d.Z).Length() < Reach;
+        return _inside;
     }
 
     public override bool Play(World world, Hand hand)
