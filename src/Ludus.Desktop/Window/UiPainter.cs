@@ -38,6 +38,7 @@ internal sealed class UiPainter
         var nextScreen = 0;
         UiScreen? group = null;
         var inWorld = true;
+        var sticksDrawn = false;
         foreach (var e in ui.DrawList)
         {
             if (!e.IsOnScreen)
@@ -53,6 +54,15 @@ internal sealed class UiPainter
                 group = e.Screen;
             }
 
+            // The floating joystick belongs to its own screen: panels of higher screens cover it.
+            if (!sticksDrawn && !e.IsWorldAttached && StickScreenBelow(world, e))
+            {
+                _text.Flush();
+                DrawSticks(world, ui, scale);
+                sticksDrawn = true;
+                group = null;
+            }
+
             // Backdrops of every screen that draws before this widget go first.
             while (nextScreen < screens.Length && !e.IsWorldAttached && DrawsBefore(screens[nextScreen], e))
             {
@@ -64,16 +74,16 @@ internal sealed class UiPainter
             switch (e)
             {
                 case Label label:
-                    DrawLabel(label, box, scale);
+                    DrawLabel(label, box, e.LayoutScale);
                     break;
                 case Slider slider:
-                    DrawSlider(slider, box, scale);
+                    DrawSlider(slider, box, e.LayoutScale);
                     break;
                 case UiImage image:
-                    DrawImage(image, box, scale);
+                    DrawImage(image, box, e.LayoutScale);
                     break;
                 case Button button:
-                    DrawButton(button, box, scale, now);
+                    DrawButton(button, box, e.LayoutScale, now);
                     break;
             }
         }
@@ -91,6 +101,16 @@ internal sealed class UiPainter
             FocusRing(new Rectangle(r.X, r.Y, r.Width, r.Height), scale);
         }
 
+        if (!sticksDrawn)
+        {
+            DrawSticks(world, ui, scale);
+        }
+
+        _batch.End();
+    }
+
+    private void DrawSticks(World world, UiSystem ui, float scale)
+    {
         var sticks = world.Joysticks;
         for (var i = 0; i < sticks.Count; i++)
         {
@@ -100,8 +120,22 @@ internal sealed class UiPainter
                 DrawJoystick(stick, ui, scale);
             }
         }
+    }
 
-        _batch.End();
+    /// <summary>True when a shown joystick sits on a screen that draws below <paramref name="e"/>.</summary>
+    private static bool StickScreenBelow(World world, UiElement e)
+    {
+        var sticks = world.Joysticks;
+        for (var i = 0; i < sticks.Count; i++)
+        {
+            var stick = sticks[i];
+            if (stick.IsActive && stick.IsShown && stick.SceneObject.GetComponentInParent<UiScreen>() is { } screen && !UiSystem.IsBelow(e, screen) && e.Screen != screen)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void DrawPause(PauseMenu pause, Vector2 window)

@@ -42,6 +42,10 @@ public abstract class UiElement : Component, ISwapListed
     /// <summary>Where the last layout put the widget, in window pixels.</summary>
     public UiRect ScreenRect { get; internal set; }
 
+    /// <summary>Pixels per reference point the last layout gave this widget: the window's
+    /// <see cref="UiSystem.Scale"/>, or less inside a root widget shrunk to fit the window.</summary>
+    public float LayoutScale { get; internal set; } = 1f;
+
     /// <summary>True when the last layout placed the widget on screen: shown, and for world-attached
     /// widgets, with its point in front of the camera.</summary>
     public bool IsOnScreen { get; internal set; }
