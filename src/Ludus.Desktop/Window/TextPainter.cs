@@ -165,7 +165,7 @@ internal sealed unsafe class TextPainter
         Queue(text.AsSpan(start, length), box, size, align, color, outline, outlineWidth);
 
     /// <summary>Queues the characters of <paramref name="span"/>, as above.</summary>
-    public void Queue(ReadOnlySpan<char> span, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth)
+    public void Queue(ReadOnlySpan<char> span, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth, bool wrap = false)
     {
         if (span.Length <= 0 || size <= 0.5f)
         {
@@ -174,7 +174,7 @@ internal sealed unsafe class TextPainter
 
         var measured = Measure(span, size);
         var room = box.Width - (outlineWidth * 2f);
-        if (measured.X > room && room > 0 && measured.X * MinShrinkBeforeWrap > room && span.IndexOf(' ') > 0 && QueueWrapped(span, box, size, align, color, outline, outlineWidth, room))
+        if (wrap && measured.X > room && room > 0 && measured.X * MinShrinkBeforeWrap > room && span.IndexOf(' ') > 0 && QueueWrapped(span, box, size, align, color, outline, outlineWidth, room))
         {
             return;
         }

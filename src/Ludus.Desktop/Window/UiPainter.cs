@@ -238,7 +238,8 @@ internal sealed class UiPainter
     {
         var size = label.FontSize * scale;
         var outline = label.Outline ? Math.Max(1.2f, size * 0.08f) : 0f;
-        _text.Queue(label.TextSpan, box, size, label.Align, label.Color.ToColor(), label.OutlineColor.ToColor(), outline);
+        // A label's text breaks onto more lines rather than shrink much; a button's keeps to one line in its face.
+        _text.Queue(label.TextSpan, box, size, label.Align, label.Color.ToColor(), label.OutlineColor.ToColor(), outline, wrap: true);
     }
 
     private void DrawSlider(Slider slider, Rectangle box, float scale)
