@@ -276,6 +276,12 @@ internal sealed class UiPainter
     private void DrawImage(UiImage image, Rectangle box, float scale)
     {
         var tint = image.Color.ToColor();
+        if (image.Sprite.StartsWith(EdgeSprite, StringComparison.Ordinal))
+        {
+            DrawEdgeGlow(image.Sprite, box, tint);
+            return;
+        }
+
         if (image.Sprite.Length > 0)
         {
             _icons.Draw(image.Sprite, box, tint);
@@ -289,6 +295,29 @@ internal sealed class UiPainter
         {
             var band = new Rectangle(box.X + (box.Width * 0.04f), box.Y + (3f * scale), box.Width * 0.92f, Math.Min(box.Height * 0.12f, 14f * scale));
             _batch.Rounded(band, 1f, new Color(255, 255, 255, (int)(45 * tint.A / 255f)));
+        }
+    }
+
+    /// <summary>Sprites "edge-top", "edge-bottom", "edge-left" and "edge-right": a glow strongest at that side of the box, fading inward.</summary>
+    private const string EdgeSprite = "edge-";
+
+    private void DrawEdgeGlow(string sprite, Rectangle box, Color tint)
+    {
+        const int steps = 8;
+        var side = sprite.AsSpan(EdgeSprite.Length);
+        var vertical = side.SequenceEqual("top") || side.SequenceEqual("bottom");
+        var fromEnd = side.SequenceEqual("bottom") || side.SequenceEqual("right");
+        var depth = vertical ? box.Height : box.Width;
+        for (var i = 0; i < steps; i++)
+        {
+            // Strip i sits i steps in from the edge; alpha falls with the square of the distance.
+            var k = 1f - (i / (float)steps);
+            var color = new Color(tint.R, tint.G, tint.B, (int)(tint.A * k * k));
+            var offset = fromEnd ? depth - ((i + 1) * depth / steps) : i * depth / steps;
+            var strip = vertical
+                ? new Rectangle(box.X, box.Y + offset, box.Width, depth / steps)
+                : new Rectangle(box.X + offset, box.Y, depth / steps, box.Height);
+            _batch.Rectangle(strip, color);
         }
     }
 

@@ -318,5 +318,6 @@ public static class ColiseumScene
         // the foes coming out of them are in sight from the moment they appear.
         view.LocalRotation = SceneObject.LookRotation(new Vector3(0, 1, -3) - offset);
         view.Add(new CameraView { Priority = 10, BlendTime = 0f, FieldOfView = 50f });
+        FightJuice.Build(world, view);
     }
 }
