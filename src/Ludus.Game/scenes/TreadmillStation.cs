@@ -66,8 +66,10 @@ public static class TreadmillStation
 
         var cameras = managers.Cameras;
         var view = world.CreateObject("HealthTrainingCam", root);
-        view.LocalPosition = new Vector3(3.6f, 3.4f, -4.4f);
-        view.LookAt(Vector3.Transform(new Vector3(-0.6f, 0.5f, -0.3f), root.LocalToWorld));
+        // In front of the runner and a little to its right: the gladiator, the trainer with its
+        // megaphone behind it and the worker at the console each stand clear of the others.
+        view.LocalPosition = new Vector3(0.8f, 3.6f, -5.6f);
+        view.LookAt(Vector3.Transform(new Vector3(-1f, 0.6f, 0f), root.LocalToWorld));
         view.Add(new CameraView { Priority = 15, BlendTime = 0.8f, FieldOfView = 48f });
         view.SetActive(false);
         var lvlTreadmill = cameras.healthTrainingCam.Length;
