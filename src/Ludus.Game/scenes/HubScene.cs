@@ -94,6 +94,8 @@ public static class HubScene
         world.CreateObject("StationsArea", island).Position = StationsArea;
         world.CreateObject("StoresArea", island).Position = StoresArea;
         world.CreateObject("ZonesArea", island).Position = ZonesArea;
+
+        HubScenery.Dress(world, island, sea);
     }
 
     private static TrainerController BuildTrainer(World world)
@@ -201,7 +203,8 @@ public static class HubScene
     private static void BuildCameras(World world, Managers managers, TrainerController trainer)
     {
         var standard = world.CreateObject("PlayerCam");
-        standard.Add(new CameraView { Priority = 10, Follow = trainer.SceneObject, Offset = new Vector3(0, 11, 10), LookOffset = new Vector3(0, 1, 0), BlendTime = 0.6f });
+        // Lower than straight down: the plaza, the nearest station or store and the sea and islands beyond are in one view.
+        standard.Add(new CameraView { Priority = 10, Follow = trainer.SceneObject, Offset = new Vector3(0, 9, 11.5f), LookOffset = new Vector3(0, 1, -2.5f), BlendTime = 0.6f });
         managers.Cameras.playerCam = standard;
 
         // The approach view looks down the path at the gate while the coliseum loads.
