@@ -4,8 +4,8 @@ namespace Ludus.Game.Arena;
 
 /// <summary>
 /// Flashes a struck figure white for <see cref="FlashSeconds"/>: every shape of it takes a bright
-/// emissive white, then gets its own colour and glow back. The shapes are gathered once, at the
-/// first hit, into lists the flash keeps, so later hits allocate nothing.
+/// emissive white, then gets its own colour and glow back. The shapes are gathered when the figure
+/// is built (<see cref="Gather"/>), so no hit in the fight allocates.
 /// </summary>
 public sealed class HitFlash : Component, IFrameTick
 {
@@ -21,14 +21,22 @@ public sealed class HitFlash : Component, IFrameTick
 
     public bool IsFlashing => _left > 0f;
 
+    /// <summary>Takes in every shape now under the object; call once its figure is complete.</summary>
+    public HitFlash Gather()
+    {
+        _shapes.Clear();
+        SceneObject.GetComponentsInChildren(_shapes);
+        _colors = new Rgba[_shapes.Count];
+        _glow = new float[_shapes.Count];
+        _gathered = true;
+        return this;
+    }
+
     public void Flash()
     {
         if (!_gathered)
         {
-            SceneObject.GetComponentsInChildren(_shapes);
-            _colors = new Rgba[_shapes.Count];
-            _glow = new float[_shapes.Count];
-            _gathered = true;
+            Gather();
         }
 
         if (_left <= 0f)

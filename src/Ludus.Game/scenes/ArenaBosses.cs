@@ -194,8 +194,8 @@ public static class ArenaBosses
             EndSize = 0.06f,
             MaxParticles = 90,
         });
-        o.Add(new HitFlash());
 
+        o.Add(new HitFlash()).Gather();
         var boss = o.Add(new BossController
         {
             bullet = Bullet(kind),

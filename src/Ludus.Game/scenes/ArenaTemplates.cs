@@ -137,12 +137,12 @@ public static class ArenaTemplates
             EndSize = 0.05f,
             MaxParticles = 72,
         });
-        o.Add(new HitFlash());
 
         var ice = world.CreateObject("Ice", o);
         Figures.Part(world, ice, "IceBlock", ShapeKind.Box, new Vector3(radius * 2.6f, kind.Height * 1.05f, radius * 2.6f), new Vector3(0, kind.Height / 2, 0), Rgba.Hex("#B3E5FCB0"), emissive: 0.3f);
         ice.SetActive(false);
 
+        o.Add(new HitFlash()).Gather();
         return o.Add(new EnemyController
         {
             _animEnemy = animator,
