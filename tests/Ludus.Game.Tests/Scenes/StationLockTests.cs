@@ -32,6 +32,23 @@ public sealed class StationLockTests
     }
 
     [Theory]
+    [InlineData("ForceTrainingZone", null)]
+    [InlineData("ManaTrainingZone", null)]
+    [InlineData("BarbellZone", "Win 2 more waves")] // opens at 3 completed waves; a fresh game has 1
+    public void FreshGame_EveryStationSaysWhetherItIsOpen(string zone, string? says)
+    {
+        var t = Hub(0);
+        var lockOf = t.Object(zone).GetComponent<StationLock>()!;
+
+        Assert.Equal(says != null, lockOf.IsClosed);
+        Assert.Equal(says != null, t.Object(zone + "Lock").ActiveSelf);
+        if (says != null)
+        {
+            Assert.Equal(says, t.Object(zone + "LockSign").GetComponent<Label>()!.Text);
+        }
+    }
+
+    [Theory]
     [InlineData(1, 1, "Win 1 more wave")] // the second workout needs 2 completed waves
     [InlineData(2, 1, "Win 2 more waves")]
     [InlineData(3, 2, "Win 3 more waves")]
