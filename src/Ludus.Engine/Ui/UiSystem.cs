@@ -451,7 +451,8 @@ public sealed class UiSystem : IWorldSystem
 
     /// <summary>
     /// A sign floating over the scene (a world-attached label) that falls under a screen's root
-    /// panel would be hidden by it: it moves down to just below the panel, where it stays readable.
+    /// panel would be hidden by it: it moves the shortest way out, below, beside or above the panel,
+    /// where it stays readable and near its object.
     /// Only the first few panels count (a HUD has a handful), so the cost stays linear in the labels.
     /// </summary>
     private void KeepWorldLabelsClearOfPanels()
@@ -485,7 +486,32 @@ public sealed class UiSystem : IWorldSystem
                 var panel = _panels[k];
                 if (rect.X < panel.Right && rect.Right > panel.X && rect.Y < panel.Bottom && rect.Bottom > panel.Y)
                 {
-                    rect = rect with { Y = panel.Bottom + (4f * _scale) };
+                    // The shortest way out that stays on screen: below, beside or above the panel.
+                    var gap = 4f * _scale;
+                    var down = panel.Bottom + gap - rect.Y;
+                    var right = panel.Right + gap - rect.X;
+                    var left = rect.Right - (panel.X - gap);
+                    var up = rect.Bottom - (panel.Y - gap);
+                    var best = down;
+                    var move = new Vector2(0, down);
+                    if (right < best && panel.Right + gap + rect.Width <= _layoutSize.X)
+                    {
+                        best = right;
+                        move = new Vector2(right, 0);
+                    }
+
+                    if (left < best && panel.X - gap - rect.Width >= 0)
+                    {
+                        best = left;
+                        move = new Vector2(-left, 0);
+                    }
+
+                    if (up < best && panel.Y - gap - rect.Height >= 0)
+                    {
+                        move = new Vector2(0, -up);
+                    }
+
+                    rect = rect with { X = rect.X + move.X, Y = rect.Y + move.Y };
                 }
             }
 

@@ -139,7 +139,8 @@ public sealed class UiLayoutTests
         var clearBefore = clear.ScreenRect;
         var panelRect = panel.ScreenRect;
 
-        Assert.True(covered.ScreenRect.Y >= panelRect.Bottom, $"{covered.ScreenRect} is still under {panelRect}");
+        var moved = covered.ScreenRect;
+        Assert.False(moved.X < panelRect.Right && moved.Right > panelRect.X && moved.Y < panelRect.Bottom && moved.Bottom > panelRect.Y, $"{moved} is still under {panelRect}");
         Assert.True(covered.IsOnScreen);
         panel.SceneObject.SetActive(false);
         ui.Layout(new Vector2(1280, 720));
