@@ -54,6 +54,13 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>The window's size in pixels; the host sets it every frame (headless: the reference size).</summary>
     public Vector2 ScreenSize { get; set; } = InputState.ReferenceSize;
 
+    /// <summary>
+    /// A band at the top of the window, in reference points, that the base screens' top row (layer
+    /// 0: a purse, the stats) keeps: root panels of higher screens stay below it, shrinking to fit
+    /// the rest of the window when they must. 0 leaves the whole window to them.
+    /// </summary>
+    public float TopInset { get; set; }
+
     /// <summary>Pixels per reference point for the last layout.</summary>
     public float Scale => _scale;
 
@@ -391,9 +398,10 @@ public sealed class UiSystem : IWorldSystem
 
         var scale = parent?.LayoutScale ?? _scale;
         var root = !world && parent == null;
+        var inset = root && e is not Label && e.Anchor != Anchor.Stretch && e.LayoutScreen is { Layer: > 0 } ? TopInset * _scale : 0f;
         if (root && e is not Label)
         {
-            scale = FitScale(e.Size, scale);
+            scale = FitScale(e.Size, scale, inset);
         }
 
         var rect = Arrange(area, e.Anchor, e.Position, e.Size, scale);
@@ -406,6 +414,10 @@ public sealed class UiSystem : IWorldSystem
         if (root)
         {
             rect = KeepInside(rect, _layoutSize);
+            if (inset > 0f && rect.Y < inset)
+            {
+                rect = rect with { Y = Math.Min(inset, _layoutSize.Y - rect.Height) };
+            }
         }
 
         e.LayoutScale = scale;
@@ -519,12 +531,13 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    /// <summary>The scale at which a root widget of <paramref name="size"/> points fits the window with a small margin, at most <paramref name="scale"/>.</summary>
-    private float FitScale(Vector2 size, float scale)
+    /// <summary>The scale at which a root widget of <paramref name="size"/> points fits the window below
+    /// <paramref name="topInset"/> pixels with a small margin, at most <paramref name="scale"/>.</summary>
+    private float FitScale(Vector2 size, float scale, float topInset)
     {
         const float margin = 0.98f;
         var fitX = size.X > 0 ? _layoutSize.X * margin / size.X : scale;
-        var fitY = size.Y > 0 ? _layoutSize.Y * margin / size.Y : scale;
+        var fitY = size.Y > 0 ? (_layoutSize.Y - topInset) * margin / size.Y : scale;
         return Math.Max(1e-4f, Math.Min(scale, Math.Min(fitX, fitY)));
     }
 

@@ -99,6 +99,34 @@ public sealed class UiLayoutTests
         Assert.Equal((pw - 40) * panel.LayoutScale, title.ScreenRect.Width, 3);
     }
 
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(400, 400)]
+    [InlineData(1280, 720)]
+    public void PanelOfAHigherScreen_StaysBelowTheTopInset_WhileTheBaseScreensRowKeepsIt(float w, float h)
+    {
+        UiImage store = null!, purse = null!;
+        var test = new TestWorld().Build(world =>
+        {
+            var hud = world.CreateObject("Hud");
+            hud.AddComponent<UiScreen>();
+            purse = world.CreateObject("Purse", hud).Add(new UiImage { Anchor = Anchor.TopRight, Position = new Vector2(-110, 42), Size = new Vector2(190, 56) });
+            var shop = world.CreateObject("Shop");
+            shop.Add(new UiScreen { Layer = 4 });
+            store = world.CreateObject("StorePanel", shop).Add(new UiImage { Anchor = Anchor.Right, Position = new Vector2(-230, 10), Size = new Vector2(400, 600) });
+        });
+        var ui = UiSystem.Of(test.World);
+        ui.TopInset = 78;
+
+        ui.Layout(new Vector2(w, h));
+
+        var inset = 78 * ui.Scale;
+        Assert.True(store.ScreenRect.Y >= inset - 0.01f, $"{store.ScreenRect} reaches into the top {inset} px");
+        Assert.True(store.ScreenRect.Bottom <= h + 0.01f);
+        Assert.True(purse.ScreenRect.Bottom <= store.ScreenRect.Y + 0.01f || purse.ScreenRect.Right <= store.ScreenRect.X);
+        Assert.Equal(ui.Scale, purse.LayoutScale);
+    }
+
     [Fact]
     public void RootLabel_WiderThanTheWindow_KeepsItsScale_AndNarrowsToTheWindow()
     {
