@@ -30,6 +30,11 @@ public abstract class UiElement : Component, ISwapListed
 
     public Vector2 Size { get; set; } = new(100, 40);
 
+    /// <summary>Where the widget goes instead of <see cref="Position"/> in a portrait window (taller than
+    /// wide), from the same anchor: a top bar that fits between the corners of a wide window moves
+    /// below them when the corners' panels would meet it. Null keeps <see cref="Position"/>.</summary>
+    public Vector2? PortraitPosition { get; set; }
+
     public SceneObject? WorldTarget { get; set; }
 
     public Vector3 WorldOffset { get; set; }

@@ -404,7 +404,8 @@ public sealed class UiSystem : IWorldSystem
             scale = FitScale(e.Size, scale, inset);
         }
 
-        var rect = Arrange(area, e.Anchor, e.Position, e.Size, scale);
+        var position = e.PortraitPosition is { } portrait && _layoutSize.Y > _layoutSize.X ? portrait : e.Position;
+        var rect = Arrange(area, e.Anchor, position, e.Size, scale);
         if (root && e is Label && rect.Width > _layoutSize.X)
         {
             // A line of text keeps its size and narrows to the window; the painter breaks it onto more lines.

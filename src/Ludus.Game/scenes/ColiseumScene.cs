@@ -267,7 +267,7 @@ public static class ColiseumScene
 
         var game = SceneKit.Screen(world, "GameScreen", shown: true);
         var bar = world.CreateObject("HealthBar", game);
-        managers.Stats.sliderHealth = bar.Add(new Slider { Anchor = Anchor.Top, Position = new Vector2(0, 40), Size = new Vector2(420, 30), MinValue = 0, FillColor = Palette.Health });
+        managers.Stats.sliderHealth = bar.Add(new Slider { Anchor = Anchor.Top, Position = new Vector2(0, 40), PortraitPosition = new Vector2(0, 150), Size = new Vector2(420, 30), MinValue = 0, FillColor = Palette.Health });
         managers.Stats.textHealth = SceneKit.Text(world, bar, "HealthText", "0", Anchor.Center, Vector2.Zero, new Vector2(200, 30), 24f, Rgba.White, layer: 3);
         var wave = SceneKit.Text(world, game, "WaveText", "WAVE 1", Anchor.TopLeft, new Vector2(110, 42), new Vector2(200, 48), 36f, Palette.Banner);
         wave.SceneObject.Add(new WaveLabel { label = wave });

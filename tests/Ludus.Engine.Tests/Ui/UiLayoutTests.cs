@@ -127,6 +127,20 @@ public sealed class UiLayoutTests
         Assert.Equal(ui.Scale, purse.LayoutScale);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 40)]
+    [InlineData(640, 360, 40)]
+    [InlineData(400, 700, 150)]
+    [InlineData(720, 1280, 150)]
+    public void PortraitPosition_TakesOverInWindowsTallerThanWide(float w, float h, float y)
+    {
+        var (test, bar) = WithWidget<Slider>(b => { b.Anchor = Anchor.Top; b.Position = new Vector2(0, 40); b.PortraitPosition = new Vector2(0, 150); b.Size = new Vector2(420, 30); });
+
+        var rect = UiSystem.Of(test.World).GetScreenRect(bar, new Vector2(w, h));
+
+        Assert.Equal(y * bar.LayoutScale, rect.Center.Y, 3);
+    }
+
     [Fact]
     public void RootLabel_WiderThanTheWindow_KeepsItsScale_AndNarrowsToTheWindow()
     {
