@@ -14,7 +14,6 @@ public sealed class StoreErrand(StoreController store, UpgradeButton upgrade, Bu
 {
     private const float PressGap = 0.25f;
     private double _nextPress;
-    private bool _closing;
 
     public UpgradeButton Upgrade => upgrade;
 
@@ -27,13 +26,9 @@ public sealed class StoreErrand(StoreController store, UpgradeButton upgrade, Bu
     public override bool Play(World world, Hand hand)
     {
         hand.Release();
-        if (!close.SceneObject.ActiveInHierarchy)
-        {
-            // Either the screen is still opening, or the close control was tapped and it has gone.
-            return _closing;
-        }
 
-        if (world.Time.Time < _nextPress)
+        // The screen opens a moment after the zone goes; a pause between presses, as a person reads the price.
+        if (!close.SceneObject.ActiveInHierarchy || world.Time.Time < _nextPress)
         {
             return false;
         }
@@ -46,14 +41,6 @@ public sealed class StoreErrand(StoreController store, UpgradeButton upgrade, Bu
             return false;
         }
 
-        _closing = hand.Tap(close, close.Name) == null;
-        if (_closing)
-        {
-            var closing = _closing;
-            _closing = false;
-            return closing;
-        }
-
-        return false;
+        return hand.Tap(close, close.Name) == null;
     }
 }
