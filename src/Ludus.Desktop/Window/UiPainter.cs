@@ -84,7 +84,7 @@ internal sealed class UiPainter
             Backdrop(screens[nextScreen++], window);
         }
 
-        var sticks = world.Joysticks;
+        var sticks = JoystickSystem.Of(world).Joysticks;
         for (var i = 0; i < sticks.Count; i++)
         {
             var stick = sticks[i];

@@ -290,7 +290,7 @@ public sealed class UiSystem : IWorldSystem
     internal void Unregister(UiScreen s) => _screens.Remove(s);
 
     /// <summary>True when <paramref name="e"/> draws before (below) the widgets of <paramref name="screen"/>.</summary>
-    internal static bool IsBelow(UiElement e, UiScreen screen)
+    public static bool IsBelow(UiElement e, UiScreen screen)
     {
         if (e.LayoutWorld)
         {
