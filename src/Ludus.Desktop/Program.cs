@@ -48,27 +48,35 @@ public static class Program
             context.StartupMessages.Add(warning);
         }
 
-        var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
-        GameReport.AddSections(context);
-        world.LoadSceneNow(sceneIndex);
-
-        var code = 0;
-        if (options.Headless)
+        // A failed run (a scene or a hook that throws with errors rethrown, a report that cannot
+        // be written) still closes the store, so its last save is on disk.
+        try
         {
-            HeadlessRunner.Run(world, options, script);
-        }
-        else
-        {
-            code = WindowHost.Run(world, options, script, null);
-        }
+            var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
+            GameReport.AddSections(context);
+            world.LoadSceneNow(sceneIndex);
 
-        if (options.ReportFile != null)
-        {
-            ReportWriter.Write(options.ReportFile, world, context);
-        }
+            var code = 0;
+            if (options.Headless)
+            {
+                HeadlessRunner.Run(world, options, script);
+            }
+            else
+            {
+                code = WindowHost.Run(world, options, script, null);
+            }
 
-        (store as IDisposable)?.Dispose();
-        return code;
+            if (options.ReportFile != null)
+            {
+                ReportWriter.Write(options.ReportFile, world, context);
+            }
+
+            return code;
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+        }
     }
 
     public static SceneRegistry CreateScenes()

@@ -12,16 +12,19 @@ namespace Ludus.Game.Arena;
 /// </summary>
 public sealed class PlayerFightController : Component, ICreateHook, IStartHook, IFixedTick, IFrameTick, ITriggerStayHook
 {
-    public const string TagEnemy = "Enemy";
-    public const string TagBoss = "Boss";
+    /// <summary>Steering speed outside the speed perk mode; every fixed tick sets <see cref="speedMovement"/> from these two, so the scene does not.</summary>
+    public const float SpeedNormal = 3f;
+
+    /// <summary>Steering speed while the speed perk mode runs.</summary>
+    public const float SpeedInSpeedMode = 6f;
 
     public SceneObject? gladiator;
     public string[] nameAttack = ["Attack1", "Attack2", "Attack3"];
-    public float waitForFight = 0.8f;
+    public float waitForFight = 0.6f;
     public SceneObject? groundCheck;
     public int groundMask = Physics.AllLayers;
     public Animator _animPlayer = null!;
-    public float speedMovement = 3f;
+    public float speedMovement = SpeedNormal;
     public float speedRotate = 10f;
     public float gravityMultyplier = -9.81f;
     public float groundDistance = 0.3f;
@@ -59,7 +62,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
         }
 
         _animPlayer.SetBool("RageAttack", PerkModes.IsRageMode);
-        speedMovement = PerkModes.IsSpeedMode ? 6f : 3f;
+        speedMovement = PerkModes.IsSpeedMode ? SpeedInSpeedMode : SpeedNormal;
     }
 
     /// <summary>Steering. Gravity builds up only while the pointer is held.</summary>
@@ -110,7 +113,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     public void OnTriggerStay(Collider other)
     {
         var tag = other.SceneObject.Tag;
-        if ((tag == TagEnemy || tag == TagBoss) && !isDie && !attack)
+        if ((tag == Tags.Enemy || tag == Tags.Boss) && !isDie && !attack)
         {
             StartSequence(Attack(other));
             attack = true;

@@ -11,7 +11,6 @@ namespace Ludus.Game.Arena;
 /// </summary>
 public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHook
 {
-    public const string TagDummy = "Dummy";
 
     public SceneObject? fireEffect;
     public SceneObject? trail;
@@ -60,13 +59,13 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
         var target = other.SceneObject;
         switch (target.Tag)
         {
-            case PlayerFightController.TagEnemy:
+            case Tags.Enemy:
                 target.GetComponent<EnemyController>()?.HpMinus(damage);
                 break;
-            case PlayerFightController.TagBoss:
+            case Tags.Boss:
                 // Bosses take the hit through their own controller, which joins the coliseum with them.
                 break;
-            case TagDummy:
+            case Tags.Dummy:
                 // Training dummies take the hit through their own component, which comes with the force station.
                 break;
         }

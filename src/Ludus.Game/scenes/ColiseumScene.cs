@@ -181,7 +181,7 @@ public static class ColiseumScene
         var o = world.CreateObject("Fighter");
         // The fighter starts facing the camera, its back to the north gate the first foes come through.
         o.SetPlacement(FighterStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         o.Layer = ArenaLayers.Fighter;
         var figure = ArenaFigures.Fighter(world, o);
         o.Add(new PlayerWeaponController { indexWeapon = 0 });
@@ -192,7 +192,7 @@ public static class ColiseumScene
         o.Add(new SphereCollider { IsTrigger = true, Radius = AttackRange, Center = new Vector3(0, 0.9f, 0) });
 
         var hitBox = world.CreateObject("HitBox", o);
-        hitBox.Tag = HitBoxPlayer.TagHitBox;
+        hitBox.Tag = Tags.HitBox;
         hitBox.Add(new CapsuleCollider { IsTrigger = true, Radius = 0.6f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
         hitBox.Add(new HitBoxPlayer());
 
@@ -232,7 +232,6 @@ public static class ColiseumScene
             groundCheck = groundCheck,
             groundMask = Layers.GroundMask,
             _animPlayer = figure.Animator,
-            speedMovement = 3f,
             speedRotate = 10f,
             gravityMultyplier = -9.81f,
             groundDistance = 0.3f,
