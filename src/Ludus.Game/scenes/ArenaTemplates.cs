@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
-using Ludus.Game.Economy;
 using Ludus.Game.Core;
+using Ludus.Game.Economy;
 
 namespace Ludus.Game.Scenes;
 

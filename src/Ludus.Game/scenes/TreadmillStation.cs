@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludus.Engine;
-using Ludus.Game.Training;
 using Ludus.Game.Core;
+using Ludus.Game.Training;
 
 namespace Ludus.Game.Scenes;
 
