@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ludus.Engine;
 
 namespace Ludus.Desktop;
@@ -16,6 +17,7 @@ public static class WindowHost
     /// <see cref="RunOptions.ScreenshotFile"/> as a PNG when asked. Whatever ends the run, the world
     /// then loses focus so its progress is saved. Returns 0, or 1 when no window can be opened.
     /// </summary>
+    [SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The platform is disposed by the using block right after it is made; a constructor that throws leaves nothing to dispose.")]
     public static int Run(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd)
     {
         if (!HasDisplay(out var why))

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Data.Sqlite;
 
 namespace Ludus.Engine;
@@ -14,6 +15,7 @@ public static class ProgressStoreFactory
     /// The store in <paramref name="dataDir"/> (created when absent), and a one-line warning when
     /// it is not the durable store on disk the game expects (null when all is well).
     /// </summary>
+    [SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "Writable takes over each opened store: it returns it to the caller or disposes it.")]
     public static (IProgressStore Store, string? Warning) Open(string dataDir)
     {
         string path;
@@ -59,6 +61,7 @@ public static class ProgressStoreFactory
         }
     }
 
+    /// <summary>Takes over <paramref name="store"/>: returns it, or disposes it and returns its contents in memory.</summary>
     private static (IProgressStore, string?) Writable(SqliteProgressStore store, string? warning)
     {
         if (!store.IsReadOnly)

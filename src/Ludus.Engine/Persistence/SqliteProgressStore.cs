@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Data.Sqlite;
 
 namespace Ludus.Engine;
@@ -250,6 +251,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             """);
     }
 
+    [SuppressMessage("Security", "CA2100:Review SQL queries for security vulnerabilities", Justification = "Only the store's own constant statements come here; keys and values always travel as parameters.")]
     private static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
@@ -257,6 +259,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         command.ExecuteNonQuery();
     }
 
+    [SuppressMessage("Security", "CA2100:Review SQL queries for security vulnerabilities", Justification = "Only the store's own constant statements come here.")]
     private static long Scalar(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();

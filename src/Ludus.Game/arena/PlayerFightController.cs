@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Core;
@@ -10,6 +11,7 @@ namespace Ludus.Game.Arena;
 /// or below 0 and striking its win pose when the wave is won. Death and the win both stop the
 /// steering for good; a new scene brings a new fighter.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The attack cycle is a reusable sequence object with nothing to release; its Dispose is empty.")]
 public sealed class PlayerFightController : Component, ICreateHook, IStartHook, IFixedTick, IFrameTick, ITriggerStayHook
 {
     /// <summary>Steering speed outside the speed perk mode; every fixed tick sets <see cref="speedMovement"/> from these two, so the scene does not.</summary>
