@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ludus.Engine;
 
@@ -40,9 +41,11 @@ internal static class SeparationKernel
     public const float CoincidentDistance2 = 1e-10f;
 
     /// <summary>How much of a pair's overlap one side takes: none when it is held still, all of it when only the other is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float ShareOf(bool heldSelf, bool heldOther) => heldSelf ? 0f : heldOther ? 1f : EvenShare;
 
     /// <summary>Centre distance under which agents whose radii add up to <paramref name="reach"/> are in touch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float TouchDistance(float reach) => reach * TouchMargin;
 
     /// <summary>
@@ -52,6 +55,7 @@ internal static class SeparationKernel
     /// overlap. Agents on top of each other part along a direction fixed by the pair's indices
     /// (and add no contact). Returns whether they are in touch.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Part(
         Vector2 pa, Vector2 pb, float reach, int ia, int ib, float shareA, float shareB,
         ref Vector2 pushA, ref Vector2 pushB, ref Vector2 contactA, ref Vector2 contactB)
@@ -89,6 +93,7 @@ internal static class SeparationKernel
     }
 
     /// <summary>True when two agents in touch whose radii add up to <paramref name="reach"/> head for one goal: their goals lie within that reach of each other.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool ShareGoal(Vector2 goalA, Vector2 goalB, float reach) => Vector2.DistanceSquared(goalA, goalB) < reach * reach;
 
     /// <summary>
@@ -96,10 +101,12 @@ internal static class SeparationKernel
     /// this one and already covers it (it has arrived, is held still, or stands within its own
     /// radius of it): this agent is as close as it gets, and stops instead of shoving.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool CrowdsOff(float otherToGoal2, float selfToGoal2, bool otherSettled, float otherRadius) =>
         otherToGoal2 < selfToGoal2 && (otherSettled || otherToGoal2 < otherRadius * otherRadius);
 
     /// <summary>Shortens <paramref name="push"/> to at most <see cref="MaxPushPerRadius"/> of <paramref name="radius"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector2 Limit(Vector2 push, float radius)
     {
         var limit = radius * MaxPushPerRadius;
