@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using Ludus.Engine;
+using Ludus.Game.Core;
 using Ludus.Game.Scenes;
 
 namespace Ludus.Desktop;
@@ -7,6 +9,10 @@ public static class Program
 {
     public const int ShowcaseIndex = 99;
 
+    /// <summary>The window's strip while saves fail.</summary>
+    public const string SaveFailingNotice = "Progress could not be saved (is the disk full?): playing on, saving again at the next chance";
+
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The last line of defence: whatever escapes is reported in one line, and the finally blocks that save the progress still run.")]
     public static int Main(string[] args)
     {
         try
@@ -15,13 +21,23 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"ludus: {e.Message}");
+            Console.Error.WriteLine(Echo.Line($"ludus: {e.Message}"));
             return 2;
+        }
+        catch (Exception e)
+        {
+            // Caught, not left to the runtime: an unhandled exception would end the process
+            // without running the finally blocks that save the progress and close the store.
+            Console.Error.WriteLine(Echo.Line($"ludus: internal error: {e.GetType().Name}: {e.Message}"));
+            return 1;
         }
     }
 
-    /// <summary>Everything is checked (options, script, scene) before the progress store is opened,
-    /// so a failed start never touches it.</summary>
+    /// <summary>
+    /// Everything is checked (options, output paths, script, scene, the display) before the
+    /// progress store is opened, so a failed start never touches it; a data folder another copy
+    /// has open is refused without a write. A stop signal ends the run as a focus loss does.
+    /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var options = CommandLine.Parse(args);
@@ -31,51 +47,173 @@ public static class Program
             return 0;
         }
 
+        var dataDir = options.DataDir ?? DefaultDataDir();
+        CheckOutputs(options, dataDir);
         var script = options.InputFile == null ? null : new ScriptPlayer(InputScript.Load(options.InputFile));
         var scenes = CreateScenes();
         var sceneIndex = GameScenes.Hub;
         if (options.Scene != null && !scenes.TryResolve(options.Scene, out sceneIndex))
         {
             var known = string.Join(", ", scenes.All.Select(s => $"{s.Index} ({s.Name})"));
-            throw new UsageException($"--scene: no scene '{options.Scene}'; known scenes: {known}");
+            throw new UsageException($"--scene: no scene {Echo.Quote(options.Scene)}; known scenes: {known}");
         }
 
-        var context = new ReportContext { Script = script };
-        var (store, warning) = ProgressStoreFactory.Open(options.DataDir ?? DefaultDataDir());
-        if (warning != null)
+        if (options.Headless && HeadlessRunner.FrameCount(options, script) > RunLimits.MaxFrames)
         {
-            stderr.WriteLine($"ludus: {warning}");
-            context.StartupMessages.Add(warning);
+            throw new UsageException($"this run would take more than {RunLimits.MaxFrames} frames; use a shorter run or a longer --frame-dt");
         }
 
-        // A failed run (a scene or a hook that throws with errors rethrown, a report that cannot
-        // be written) still closes the store, so its last save is on disk.
+        using var stop = new StopSignals();
+
+        // The window opens before the store is touched: without one, nothing is written.
+        var settings = options.Headless ? null : WindowHost.LoadSettings(options);
+        using var platform = settings == null ? null : WindowHost.Open(settings);
+        IProgressStore store;
+        string? warning;
         try
         {
-            var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
-            GameReport.AddSections(context);
-            world.LoadSceneNow(sceneIndex);
-
-            var code = 0;
-            if (options.Headless)
+            (store, warning) = ProgressStoreFactory.Open(dataDir);
+        }
+        catch (DataDirInUseException e)
+        {
+            var refusal = $"{e.Message}; only one copy can play from a data folder at a time (close the other, or use another --data-dir)";
+            if (platform != null)
             {
-                HeadlessRunner.Run(world, options, script);
-            }
-            else
-            {
-                code = WindowHost.Run(world, options, script, null);
+                RefusalScreen.Show(platform, Echo.Line(refusal), options);
             }
 
-            if (options.ReportFile != null)
-            {
-                ReportWriter.Write(options.ReportFile, world, context);
-            }
+            throw new UsageException(refusal);
+        }
 
-            return code;
+        try
+        {
+            return Play(options, script, scenes, sceneIndex, store, warning, platform, settings, stop, stderr);
         }
         finally
         {
+            if (store is SqliteProgressStore { UnsavedCount: > 0 } unsaved && !unsaved.Flush())
+            {
+                stderr.WriteLine($"ludus: progress store: {unsaved.UnsavedCount} values could not be saved before the end; they are lost");
+            }
+
             (store as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int Play(RunOptions options, ScriptPlayer? script, SceneRegistry scenes, int sceneIndex, IProgressStore store, string? warning,
+        RaylibPlatform? platform, GameSettings? settings, StopSignals stop, TextWriter stderr)
+    {
+        var context = new ReportContext { Script = script };
+        void Tell(string message)
+        {
+            stderr.WriteLine(Echo.Line($"ludus: {message}"));
+            context.StartupMessages.Add(message);
+        }
+
+        if (warning != null)
+        {
+            Tell(warning);
+        }
+
+        var session = WindowHost.PrepareRecording(options, store);
+        var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
+        StoredValueReport.Of(world).Reported += Tell;
+        WindowLoop? loop = null;
+        if (store is SqliteProgressStore sqlite)
+        {
+            sqlite.SaveProblemChanged += s =>
+            {
+                if (s.SaveProblem != null)
+                {
+                    Tell($"progress store: {s.SaveProblem}");
+                }
+                else
+                {
+                    stderr.WriteLine("ludus: progress store: saving works again; every unsaved value was written");
+                }
+
+                if (loop != null)
+                {
+                    loop.Notice = s.SaveProblem == null ? null : SaveFailingNotice;
+                }
+            };
+        }
+
+        GameReport.AddSections(context);
+        world.LoadSceneNow(sceneIndex);
+
+        var code = 0;
+        if (platform == null)
+        {
+            // A run cut short, by a signal or an exception, saves as a focus loss does.
+            var cutShort = true;
+            try
+            {
+                cutShort = !HeadlessRunner.Run(world, options, script, null, () => stop.Requested);
+            }
+            finally
+            {
+                if (cutShort)
+                {
+                    world.DispatchFocus(false);
+                }
+            }
+        }
+        else
+        {
+            code = WindowHost.Play(world, options, script, null, platform!, settings!, session, () => stop.Requested, l =>
+            {
+                loop = l;
+                if (store is SqliteProgressStore { SaveProblem: not null })
+                {
+                    l.Notice = SaveFailingNotice;
+                }
+            });
+            if (loop?.ScreenshotError != null)
+            {
+                Tell(loop.ScreenshotError);
+                code = 1;
+            }
+        }
+
+        if (stop.Signal != null)
+        {
+            stderr.WriteLine($"ludus: stopped by {stop.Signal}; progress saved");
+        }
+
+        if (options.ReportFile != null)
+        {
+            ReportWriter.Write(options.ReportFile, world, context);
+        }
+
+        return code;
+    }
+
+    /// <summary>Refuses, before anything runs, an output file that could not be written or would overwrite the store.</summary>
+    private static void CheckOutputs(RunOptions options, string dataDir)
+    {
+        IReadOnlyList<string> own;
+        try
+        {
+            // The data folder itself too: a report there would fail once the store has made it.
+            own = [.. ProgressStoreFactory.OwnFiles(dataDir), Path.GetFullPath(dataDir)];
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"--data-dir: {Echo.Quote(dataDir)} is not a usable path");
+        }
+
+        string? report = null;
+        if (options.ReportFile != null)
+        {
+            report = OutputPaths.Check("--report", options.ReportFile, own);
+            options.ReportFile = report;
+        }
+
+        if (options.ScreenshotFile != null)
+        {
+            var shot = OutputPaths.Check("--screenshot", options.ScreenshotFile, report == null ? own : [.. own, report], ".png");
+            options.ScreenshotFile = shot;
         }
     }
 

@@ -1,5 +1,6 @@
 using Ludus.Engine;
 using Ludus.Game.Core;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Arena;
 
@@ -61,9 +62,10 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
         {
             case Tags.Enemy:
                 target.GetComponent<EnemyController>()?.HpMinus(damage);
+                Sound.Play(SoundCue.Hit);
                 break;
             case Tags.Boss:
-                // Bosses take the hit through their own controller, which joins the coliseum with them.
+                target.GetComponent<BossController>()?.HpMinus(damage);
                 break;
             case Tags.Dummy:
                 // Training dummies take the hit through their own component, which comes with the force station.

@@ -3,13 +3,14 @@ using Ludus.Engine;
 namespace Ludus.Game.Platform;
 
 /// <summary>
-/// The world's record of every analytics call and vibration pulse, in order, kept across scene
+/// The world's record of every analytics call, vibration pulse and sound cue, in order, kept across scene
 /// loads for the run's report. One per world, so worlds side by side never mix their records.
 /// </summary>
 public sealed class DeviceLog : IWorldSystem
 {
     public const string Analytics = "analytics";
     public const string Vibration = "vibration";
+    public const string Sound = "sound";
 
     private readonly World _world;
     // Room for a long session's pulses from the start, so recording one seldom grows the list.

@@ -3,7 +3,7 @@ using Ludus.Engine;
 namespace Ludus.Game.Platform;
 
 /// <summary>
-/// The device services of one world: the vibrator and the two analytics services. They start as
+/// The device services of one world: the vibrator, the speaker and the two analytics services. They start as
 /// the desktop stand-ins, which record every call in the world's <see cref="DeviceLog"/>; a host
 /// with the real services replaces them before the first scene loads.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class DeviceServices : IWorldSystem
         Haptics = new DesktopHaptics(log);
         Publisher = new DesktopPublisherAnalytics(log);
         Progression = new DesktopProgressionAnalytics(log);
+        Sound = new DesktopSound(log);
     }
 
     public int Order => int.MaxValue;
@@ -24,6 +25,8 @@ public sealed class DeviceServices : IWorldSystem
     public IPublisherAnalytics Publisher { get; set; }
 
     public IProgressionAnalytics Progression { get; set; }
+
+    public ISound Sound { get; set; }
 
     public static DeviceServices Of(World world) => world.GetSystem(static w => new DeviceServices(w));
 }
