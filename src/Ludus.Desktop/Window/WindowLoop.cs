@@ -138,7 +138,9 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
             }
             else if (!_waitingForFocus)
             {
-                var dt = NextFrameTime();
+                // A stall (the first frame, a busy machine) is stepped as the world's longest step,
+                // and recorded so: the replay then steps the same and stamps the same.
+                var dt = Math.Min(NextFrameTime(), world.Time.MaximumDeltaTime);
                 Recorder?.BeginFrame(world.Time.Time, dt, raw.WindowSize);
                 _capture.Apply(raw, world.Input);
                 _pointerWasDown = raw.PointerDown;

@@ -109,6 +109,24 @@ public sealed class WindowLoopTests
         Assert.Equal(1.0, world.Time.Time, 5);
     }
 
+    // A first frame that takes 2 s (a busy machine) is stepped as the world's longest step; the
+    // recorded session says so, and a replay can read it back.
+    [Fact]
+    public void StalledFrame_IsRecordedAsTheStepTheWorldTook_AndTheRecordReadsBack()
+    {
+        var (world, _) = Scene();
+        var window = new FakeWindow { FrameTime = 2f };
+        var record = new StringWriter();
+        var loop = new WindowLoop(world, new RunOptions { Frames = 2 }, null, null, window) { Recorder = new SessionRecorder(record, 1, "0") };
+
+        loop.Run();
+
+        Assert.Equal(2 * world.Time.MaximumDeltaTime, world.Time.Time, 5);
+        var frames = InputScript.Parse(record.ToString()).Where(e => e.Action == ScriptAction.Frame).ToList();
+        Assert.NotEmpty(frames);
+        Assert.All(frames, e => Assert.Equal(world.Time.MaximumDeltaTime, e.Point.X, 5));
+    }
+
     [Fact]
     public void FailingScreenshot_StillEndsWithAFocusLoss_AndIsReported()
     {
