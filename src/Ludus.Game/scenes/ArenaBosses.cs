@@ -124,7 +124,7 @@ public static class ArenaBosses
     public static SceneObject FighterBody(World world, SceneObject fighter)
     {
         var body = world.CreateObject("PlayerBody", fighter);
-        body.Tag = ParticleCollisionInstance.TagPlayer;
+        body.Tag = Tags.Player;
         body.Layer = ArenaLayers.FighterBody;
         body.Add(new CapsuleCollider { Radius = 0.42f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
         var physics = PhysicsSystem.Of(world);

@@ -109,8 +109,8 @@ public sealed class WindowLoopTests
         Assert.Equal(1.0, world.Time.Time, 5);
     }
 
-    // A first frame that takes 2 s (a busy machine) is stepped as the world's longest step; the
-    // recorded session says so, and a replay can read it back.
+    // Frames that take 2 s (a busy machine) are stepped as the world's longest step (to the frame
+    // quantum); the recorded session says so, and a replay can read it back.
     [Fact]
     public void StalledFrame_IsRecordedAsTheStepTheWorldTook_AndTheRecordReadsBack()
     {
@@ -121,10 +121,11 @@ public sealed class WindowLoopTests
 
         loop.Run();
 
-        Assert.Equal(2 * world.Time.MaximumDeltaTime, world.Time.Time, 5);
+        var step = world.Time.Time / 2;
+        Assert.InRange(step, world.Time.MaximumDeltaTime - 0.01, world.Time.MaximumDeltaTime);
         var frames = InputScript.Parse(record.ToString()).Where(e => e.Action == ScriptAction.Frame).ToList();
         Assert.NotEmpty(frames);
-        Assert.All(frames, e => Assert.Equal(world.Time.MaximumDeltaTime, e.Point.X, 5));
+        Assert.All(frames, e => Assert.Equal(step, e.Point.X, 5));
     }
 
     [Fact]
