@@ -111,7 +111,7 @@ internal sealed class UiPainter
 
     private void DrawSticks(World world, UiSystem ui, float scale)
     {
-        var sticks = world.Joysticks;
+        var sticks = JoystickSystem.Of(world).Joysticks;
         for (var i = 0; i < sticks.Count; i++)
         {
             var stick = sticks[i];
@@ -125,7 +125,7 @@ internal sealed class UiPainter
     /// <summary>True when a shown joystick sits on a screen that draws below <paramref name="e"/>.</summary>
     private static bool StickScreenBelow(World world, UiElement e)
     {
-        var sticks = world.Joysticks;
+        var sticks = JoystickSystem.Of(world).Joysticks;
         for (var i = 0; i < sticks.Count; i++)
         {
             var stick = sticks[i];

@@ -7,7 +7,7 @@ namespace Ludus.Engine;
 /// with no writer blocks forever, and a device or a pseudo-file can stream without end, so the
 /// program reads and writes only regular files, and the store takes only a regular file.
 /// </summary>
-internal static partial class FileKind
+public static partial class FileKind
 {
     public enum Kind
     {
@@ -86,5 +86,6 @@ internal static partial class FileKind
     };
 
     [LibraryImport("libc.so.6", EntryPoint = "stat", StringMarshalling = StringMarshalling.Utf8)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
     private static partial int Stat(string path, [Out] byte[] buffer);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Data.Sqlite;
 
 namespace Ludus.Engine;
@@ -90,6 +91,7 @@ public static class ProgressStoreFactory
         return done;
     }
 
+    [SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "Writable takes over each opened store: it returns it to the caller or disposes it.")]
     private static (IProgressStore, string?) OpenFile(string path)
     {
         try
@@ -146,6 +148,7 @@ public static class ProgressStoreFactory
         }
     }
 
+    /// <summary>Takes over <paramref name="store"/>: returns it, or disposes it and returns its contents in memory.</summary>
     private static (IProgressStore, string?) Writable(SqliteProgressStore store, string? warning)
     {
         if (!store.IsReadOnly)

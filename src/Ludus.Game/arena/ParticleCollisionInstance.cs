@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Core;
 
 namespace Ludus.Game.Arena;
 
@@ -11,13 +12,11 @@ namespace Ludus.Game.Arena;
 /// </summary>
 public sealed class ParticleCollisionInstance : Component, IStartHook, IParticleHitHook
 {
-    public const string TagPlayer = "Player";
-
     /// <summary>Health the fighter loses per report of bullet particles hitting it.</summary>
     public const int BulletDamage = 10;
 
     public Template[] EffectsOnCollision = [];
-    public float DestroyTimeDelay = 5f;
+    public float DestroyTimeDelay = 1f;
     public bool UseWorldSpacePosition;
     public float Offset;
     public Vector3 rotationOffset = Vector3.Zero;
@@ -45,7 +44,7 @@ public sealed class ParticleCollisionInstance : Component, IStartHook, IParticle
             }
         }
 
-        if (other.Tag == TagPlayer)
+        if (other.Tag == Tags.Player)
         {
             PlayerFightController.Instance?.HitPlayer(BulletDamage);
         }
@@ -86,7 +85,7 @@ public sealed class ParticleCollisionInstance : Component, IStartHook, IParticle
     /// <summary>The rotation of Euler angles in degrees: about Z, then X, then Y.</summary>
     private static Quaternion Euler(Vector3 degrees)
     {
-        const float ToRadians = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * ToRadians, degrees.X * ToRadians, degrees.Z * ToRadians);
+        const float toRadians = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
     }
 }

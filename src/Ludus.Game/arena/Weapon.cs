@@ -15,7 +15,6 @@ namespace Ludus.Game.Arena;
 /// </summary>
 public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHook, ITriggerStayHook
 {
-    public const string TagDummy = "Dummy";
 
     public SceneObject? fireEffect;
     public SceneObject? trail;
@@ -68,14 +67,14 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
         var target = other.SceneObject;
         switch (target.Tag)
         {
-            case PlayerFightController.TagEnemy:
+            case Tags.Enemy:
                 target.GetComponent<EnemyController>()?.HpMinus(damage);
                 Sound.Play(SoundCue.Hit);
                 break;
-            case PlayerFightController.TagBoss:
+            case Tags.Boss:
                 target.GetComponent<BossController>()?.HpMinus(damage);
                 break;
-            case TagDummy:
+            case Tags.Dummy:
                 target.GetComponent<TraningDummy>()?.DamageDummy();
                 _swingAtDummyHit = _wielder?.OneShotsStarted ?? -1;
                 break;
@@ -86,7 +85,7 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
     public void OnTriggerStay(Collider other)
     {
         var target = other.SceneObject;
-        if (target.Tag != TagDummy || _wielder is not { InStrikeWindow: true } wielder || wielder.OneShotsStarted == _swingAtDummyHit)
+        if (target.Tag != Tags.Dummy || _wielder is not { InStrikeWindow: true } wielder || wielder.OneShotsStarted == _swingAtDummyHit)
         {
             return;
         }

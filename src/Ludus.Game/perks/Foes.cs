@@ -1,5 +1,6 @@
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 
 namespace Ludus.Game.Perks;
 
@@ -11,10 +12,10 @@ internal static class Foes
     {
         switch (target.Tag)
         {
-            case PlayerFightController.TagEnemy:
+            case Tags.Enemy:
                 target.GetComponent<EnemyController>()?.HpMinus(damage);
                 break;
-            case PlayerFightController.TagBoss:
+            case Tags.Boss:
                 target.GetComponent<BossController>()?.HpMinus(damage);
                 break;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 
 namespace Ludus.Game.Perks;
 
@@ -49,7 +50,7 @@ public sealed class Perk : Component, IStartHook, ITriggerEnterHook
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == HitBoxPlayer.TagHitBox)
+        if (other.SceneObject.Tag == Tags.HitBox)
         {
             PickedUp();
         }

@@ -12,7 +12,7 @@ namespace Ludus.Game.Perks;
 public sealed class RenerationController : Component, IFrameTick
 {
     public int hpRegeneration = 1;
-    public float delayRegenration = 1f;
+    public float delayRegenration = 0.8f;
     public float timer;
 
     public void OnFrameTick()

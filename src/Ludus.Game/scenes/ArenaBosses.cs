@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 using Ludus.Game.Figures;
 
 namespace Ludus.Game.Scenes;
@@ -123,7 +124,7 @@ public static class ArenaBosses
     public static SceneObject FighterBody(World world, SceneObject fighter)
     {
         var body = world.CreateObject("PlayerBody", fighter);
-        body.Tag = ParticleCollisionInstance.TagPlayer;
+        body.Tag = Tags.Player;
         body.Layer = ArenaLayers.FighterBody;
         body.Add(new CapsuleCollider { Radius = 0.42f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
         var physics = PhysicsSystem.Of(world);
@@ -139,7 +140,7 @@ public static class ArenaBosses
     public static BossController Boss(World world, SceneObject parent, ArenaBossKind kind, string name, Vector3 at, Quaternion facing)
     {
         var o = world.CreateObject(name, parent);
-        o.Tag = PlayerFightController.TagBoss;
+        o.Tag = Tags.Boss;
         o.Layer = ArenaLayers.Foes;
         o.SetPlacement(at, facing);
         var radius = 0.35f * kind.Bulk;

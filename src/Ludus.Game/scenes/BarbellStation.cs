@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Core;
 using Ludus.Game.Training;
 
 namespace Ludus.Game.Scenes;
@@ -39,7 +40,7 @@ public static class BarbellStation
         BuildRestingBar(world, root);
         BuildRack(world, root);
 
-        var zone = StationKit.Zone(world, root, "BarbellZone", "ForceTraining", ZoneLocal, Palette.Force);
+        var zone = StationKit.Zone(world, root, "BarbellZone", Tags.ForceTraining, ZoneLocal, Palette.Force);
         var gladiatorPoint = StationKit.Point(world, root, "BarbellGladiatorPoint", PlatformLocal + new Vector3(0, 0.12f, 0), PlatformLocal + Vector3.UnitX);
         var trainerPoint = StationKit.Point(world, root, "BarbellTrainerPoint", new Vector3(0.6f, 0.05f, -1.9f), gladiatorPoint.LocalPosition);
         StationKit.Sign(world, root, "BarbellSign", "BARBELL", new Vector3(-1.2f, 2.4f, 1.9f), Palette.Force);

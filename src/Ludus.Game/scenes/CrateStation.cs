@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Core;
 using Ludus.Game.Training;
 
 namespace Ludus.Game.Scenes;
@@ -40,7 +41,7 @@ public static class CrateStation
         var crate = TrainingProps.Crate(CrateTaps);
         world.Spawn(crate, spawn.Position, spawn.Rotation, crates);
 
-        var zone = StationKit.Zone(world, root, "ManaTrainingZone", "ManaTraining", ZoneLocal, Palette.Mana);
+        var zone = StationKit.Zone(world, root, "ManaTrainingZone", Tags.ManaTraining, ZoneLocal, Palette.Mana);
         var gladiatorPoint = StationKit.Point(world, root, "ManaGladiatorPoint", new Vector3(0.5f, 0, -1.0f), CrateLocal);
         var trainerPoint = StationKit.Point(world, root, "ManaTrainerPoint", new Vector3(0.2f, 0.05f, 2.0f), CrateLocal);
         StationKit.Sign(world, root, "ManaSign", "MANA CRATES", new Vector3(-1.2f, 2.4f, 1.9f), Palette.Mana);

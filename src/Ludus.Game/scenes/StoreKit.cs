@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Core;
 using Ludus.Game.Economy;
 using Ludus.Game.Figures;
 
@@ -113,7 +114,7 @@ public static class StoreKit
     public static SceneObject Zone(World world, SceneObject root, string name, Rgba colour)
     {
         var zone = world.CreateObject(name, root);
-        zone.Tag = "Store";
+        zone.Tag = Tags.Store;
         zone.LocalPosition = ZoneCenter;
         zone.Add(new BoxCollider { IsTrigger = true, Size = ZoneSize });
         Figures.Part(world, zone, "Mat", ShapeKind.Box, new Vector3(ZoneSize.X, 0.03f, ZoneSize.Z), new Vector3(0, -0.97f, 0), colour);

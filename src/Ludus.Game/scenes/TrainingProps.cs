@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 using Ludus.Game.Figures;
 using Ludus.Game.Training;
 
@@ -18,7 +19,6 @@ public static class TrainingProps
     private static readonly Rgba DummyWoodDark = Rgba.Hex("#7B5030");
     private static readonly Rgba Plank = Rgba.Hex("#C68B4E");
     private static readonly Rgba PlankDark = Rgba.Hex("#8D5A2B");
-    private static readonly Rgba Blade = Rgba.Hex("#ECEFF1");
 
     public static readonly FigureStyle DummyStyle = new()
     {
@@ -38,7 +38,7 @@ public static class TrainingProps
     public static Template Dummy(float hitPoints) => new("Dummy", root =>
     {
         var world = root.World;
-        root.Tag = Weapon.TagDummy;
+        root.Tag = Tags.Dummy;
 
         var stand = Figures.Part(world, root, "DummyStand", ShapeKind.Cylinder, new Vector3(0.9f, 0.08f, 0.9f), new Vector3(0, 0.04f, 0), DummyWoodDark);
         stand.GetComponent<ShapeRenderer>()!.CastsShadow = true;

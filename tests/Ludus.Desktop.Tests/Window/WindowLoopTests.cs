@@ -109,6 +109,25 @@ public sealed class WindowLoopTests
         Assert.Equal(1.0, world.Time.Time, 5);
     }
 
+    // Frames that take 2 s (a busy machine) are stepped as the world's longest step (to the frame
+    // quantum); the recorded session says so, and a replay can read it back.
+    [Fact]
+    public void StalledFrame_IsRecordedAsTheStepTheWorldTook_AndTheRecordReadsBack()
+    {
+        var (world, _) = Scene();
+        var window = new FakeWindow { FrameTime = 2f };
+        var record = new StringWriter();
+        var loop = new WindowLoop(world, new RunOptions { Frames = 2 }, null, null, window) { Recorder = new SessionRecorder(record, 1, "0") };
+
+        loop.Run();
+
+        var step = world.Time.Time / 2;
+        Assert.InRange(step, world.Time.MaximumDeltaTime - 0.01, world.Time.MaximumDeltaTime);
+        var frames = InputScript.Parse(record.ToString()).Where(e => e.Action == ScriptAction.Frame).ToList();
+        Assert.NotEmpty(frames);
+        Assert.All(frames, e => Assert.Equal(step, e.Point.X, 5));
+    }
+
     [Fact]
     public void FailingScreenshot_StillEndsWithAFocusLoss_AndIsReported()
     {
