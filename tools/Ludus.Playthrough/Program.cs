@@ -20,7 +20,7 @@ try
         switch (args[i])
         {
             case "--policy":
-                policies = value == "both" ? policies : [Policy.Parse(value)];
+                policies = value == "both" ? policies : [PolicyNames.Parse(value)];
                 break;
             case "--seed":
                 seed = int.Parse(value, CultureInfo.InvariantCulture);
@@ -61,11 +61,11 @@ foreach (var policy in policies)
 {
     var run = new Player(new PlayOptions(policy, seed, target, last, maxMinutes)).Run();
     var goals = BalanceGoals.Check(run);
-    var stem = Path.Combine(output, $"{Policy.Name(policy)}-seed{seed}");
+    var stem = Path.Combine(output, $"{PolicyNames.Name(policy)}-seed{seed}");
     File.WriteAllText(stem + ".csv", RunReport.Csv(run));
     File.WriteAllText(stem + ".json", RunReport.JsonText(run, goals));
     ProgressPlots.Save(run, stem + ".png");
-    Console.WriteLine($"## {Policy.Name(policy)}, seed {seed}: {run.Visits.Count} visits, {run.Visits.LastOrDefault()?.Minutes ?? 0:F1} min played");
+    Console.WriteLine($"## {PolicyNames.Name(policy)}, seed {seed}: {run.Visits.Count} visits, {(run.Visits.Count > 0 ? run.Visits[^1].Minutes : 0):F1} min played");
     Console.WriteLine(RunReport.GoalsTable(goals));
     Console.WriteLine($"wrote {stem}.csv, .json, .png");
     allHold &= goals.All(g => g.Holds);

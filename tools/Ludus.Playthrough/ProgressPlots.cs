@@ -12,9 +12,9 @@ public static class ProgressPlots
     public static void Save(PlayRun run, string path)
     {
         var minutes = run.Visits.Select(v => v.Minutes).ToArray();
-        var title = $"{Policy.Name(run.Options.Policy)}, seed {run.Options.Seed}";
+        var title = $"{PolicyNames.Name(run.Options.Policy)}, seed {run.Options.Seed}";
 
-        var waves = new Plot();
+        using var waves = new Plot();
         var wonX = run.Visits.Where(v => v.Won).Select(v => v.Minutes).ToArray();
         var wonY = run.Visits.Where(v => v.Won).Select(v => (double)v.Wave).ToArray();
         var lostX = run.Visits.Where(v => !v.Won).Select(v => v.Minutes).ToArray();
@@ -33,7 +33,7 @@ public static class ProgressPlots
         waves.XLabel("minutes played");
         waves.ShowLegend(Alignment.UpperLeft);
 
-        var money = new Plot();
+        using var money = new Plot();
         var m = money.Add.Scatter(minutes, run.Visits.Select(v => (double)v.Money).ToArray());
         m.LegendText = "money after the visit";
         var c = money.Add.Scatter(minutes, run.Visits.Select(v => (double)v.CoinsEarned).ToArray());
@@ -42,7 +42,7 @@ public static class ProgressPlots
         money.XLabel("minutes played");
         money.ShowLegend(Alignment.UpperLeft);
 
-        var stats = new Plot();
+        using var stats = new Plot();
         Line(stats, minutes, run.Visits.Select(v => (double)v.Health), "health");
         Line(stats, minutes, run.Visits.Select(v => (double)v.Force), "force");
         Line(stats, minutes, run.Visits.Select(v => (double)v.Mana), "mana");

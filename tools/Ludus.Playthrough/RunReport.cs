@@ -36,7 +36,7 @@ public static class RunReport
     public static string JsonText(PlayRun run, IReadOnlyList<BalanceGoals.Goal> goals) => JsonSerializer.Serialize(
         new
         {
-            policy = Policy.Name(run.Options.Policy),
+            policy = PolicyNames.Name(run.Options.Policy),
             seed = run.Options.Seed,
             targetWave = run.Options.TargetWave,
             lastWave = run.Options.LastWave,

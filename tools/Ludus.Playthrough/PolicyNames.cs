@@ -3,7 +3,7 @@ using Ludus.ArenaTrials;
 namespace Ludus.Playthrough;
 
 /// <summary>The player's two ways of fighting, named as the command line takes them.</summary>
-public static class Policy
+public static class PolicyNames
 {
     public static InputPolicy Parse(string text) => text switch
     {
