@@ -1,4 +1,5 @@
 using Ludus.Engine;
+using Ludus.Game.Platform;
 using Ludus.Game.Scenes;
 
 namespace Ludus.Desktop;
@@ -41,14 +42,24 @@ public static class Program
         }
 
         var context = new ReportContext { Script = script };
-        var (store, warning) = ProgressStoreFactory.Open(options.DataDir ?? DefaultDataDir());
+        var dataDir = options.DataDir ?? DefaultDataDir();
+        var (store, warning) = ProgressStoreFactory.Open(dataDir);
         if (warning != null)
         {
             stderr.WriteLine($"ludus: {warning}");
             context.StartupMessages.Add(warning);
         }
 
+        // The install's id sits beside the store; the ads SDK takes it as the user id.
+        var (installId, idWarning) = InstallId.Open(dataDir);
+        if (idWarning != null)
+        {
+            stderr.WriteLine($"ludus: {idWarning}");
+            context.StartupMessages.Add(idWarning);
+        }
+
         var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
+        DeviceServices.Of(world).DeviceId = installId;
         GameReport.AddSections(context);
         world.LoadSceneNow(sceneIndex);
 

@@ -32,6 +32,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private readonly SqliteCommand _load;
     private readonly SqliteParameter _loadKey;
     private readonly SqliteCommand _all;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
 
     private SqliteProgressStore(string path, SqliteConnection connection)
     {
@@ -51,6 +54,12 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
         _all = connection.CreateCommand();
         _all.CommandText = "SELECT key, kind, bits FROM progress";
+
+        // A batch is one write transaction made with plain statements: the saves inside it run
+        // the same prepared command as single saves, which then joins the open transaction.
+        _begin = Command(connection, "BEGIN IMMEDIATE");
+        _commit = Command(connection, "COMMIT");
+        _rollback = Command(connection, "ROLLBACK");
 
         // Preparing checks the table's shape once, and saves skip parsing from then on.
         _save.Prepare();
@@ -132,6 +141,38 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     public float LoadFloat(string key, float defaultValue) =>
         TryLoad(key, KindFloat, out var bits) ? BitConverter.Int32BitsToSingle(bits) : defaultValue;
 
+    /// <summary>All entries in one transaction, synced once when it commits; a kill before the commit leaves every old value.</summary>
+    public void SaveBatch(ReadOnlySpan<StoreEntry> entries)
+    {
+        foreach (var e in entries)
+        {
+            ArgumentNullException.ThrowIfNull(e.Key, nameof(entries));
+        }
+
+        _begin.ExecuteNonQuery();
+        try
+        {
+            foreach (var e in entries)
+            {
+                if (e.IsFloat)
+                {
+                    Save(e.Key, BoxedKindFloat, BitConverter.SingleToInt32Bits(e.FloatValue));
+                }
+                else
+                {
+                    Save(e.Key, BoxedKindInt, e.IntValue);
+                }
+            }
+
+            _commit.ExecuteNonQuery();
+        }
+        catch
+        {
+            _rollback.ExecuteNonQuery();
+            throw;
+        }
+    }
+
     public IReadOnlyList<StoreEntry> ReadAll()
     {
         var entries = new List<StoreEntry>();
@@ -157,6 +198,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         _save.Dispose();
         _load.Dispose();
         _all.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
         _connection.Dispose();
     }
 
@@ -248,6 +292,13 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             PRAGMA user_version = {SchemaVersion};
             COMMIT;
             """);
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -3,13 +3,15 @@ using Ludus.Engine;
 namespace Ludus.Game.Platform;
 
 /// <summary>
-/// The world's record of every analytics call and vibration pulse, in order, kept across scene
+/// The world's record of every analytics call, vibration pulse and SDK start-up call, in order, kept across scene
 /// loads for the run's report. One per world, so worlds side by side never mix their records.
 /// </summary>
 public sealed class DeviceLog : IWorldSystem
 {
     public const string Analytics = "analytics";
     public const string Vibration = "vibration";
+    public const string Ads = "ads";
+    public const string Attribution = "attribution";
 
     private readonly World _world;
     // Room for a long session's pulses from the start, so recording one seldom grows the list.

@@ -1,0 +1,396 @@
+using System.Numerics;
+using Ludus.Engine;
+using Ludus.Game.Economy;
+
+namespace Ludus.Game.Scenes;
+
+/// <summary>
+/// The land for sale south of the hub: three buyable zones along the south edge, each in front of
+/// a gap closed by a fence, and behind each gap a hidden bridge over the sea to a hidden island.
+/// Paying a zone off removes it with its fence and shows its bridge and island: an orchard, the
+/// champion's statue and a temple. The islands lie level with the hub (the figures walk, they do
+/// not climb), and low stone edges and the bridges' rails keep the trainer out of the water.
+/// </summary>
+public static class HubIslands
+{
+    /// <summary>
+    /// Prices climb with what the coliseum pays: a first wave of grunts drops about 60 coins and
+    /// later waves 80 to 200, so the orchard is bought after two waves, the statue around the
+    /// fifth and the temple around the tenth, beside the equipment bought on the way.
+    /// </summary>
+    public static IReadOnlyList<Land> All { get; } =
+    [
+        new("Orchard", "ORCHARD", 100, -13f, IslandSize: 10f, BridgeLength: 7f, Palette.Leaf),
+        new("Champion", "CHAMPION'S ISLE", 250, 0f, IslandSize: 12f, BridgeLength: 9f, Palette.Banner),
+        new("Temple", "TEMPLE", 600, 13f, IslandSize: 10f, BridgeLength: 7f, Palette.Mana),
+    ];
+
+    /// <summary>One lot: the zone's id and title, its full price, where along the south edge it lies, and its island.</summary>
+    public sealed record Land(string Id, string Title, int Price, float X, float IslandSize, float BridgeLength, Rgba Colour)
+    {
+        public Vector3 ZoneCenter => new(X, 1f, ZoneZ);
+
+        /// <summary>Centre of the island's floor (its top is at height 0, as the hub's).</summary>
+        public Vector3 IslandCenter => new(X, 0f, SouthShore + BridgeLength + (IslandSize / 2));
+    }
+
+    /// <summary>Width of a bridge's deck and of the gap in the hub's edge it starts from.</summary>
+    public const float BridgeWidth = 3f;
+
+    private const float ZoneZ = 17.6f;
+    private const float ZoneSize = 3.2f;
+
+    /// <summary>The south side of the hub's floor, where the bridges start.</summary>
+    private const float SouthShore = HubScene.HalfSize;
+
+    private static readonly Rgba Plank = Rgba.Hex("#8D6E63");
+    private static readonly Rgba PlankDark = Rgba.Hex("#6D4C41");
+    private static readonly Rgba Gold = Rgba.Hex("#FFCA28");
+    private static readonly Rgba Marble = Rgba.Hex("#ECEFF1");
+    private static readonly Rgba Fruit = Rgba.Hex("#E53935");
+    private static readonly Rgba Flame = Rgba.Hex("#FFB74D");
+
+    /// <summary>Builds the zones, bridges and islands and lists the zones with the save manager and the island registry.</summary>
+    public static Islands Build(World world, HubScene.Managers managers)
+    {
+        var root = world.CreateObject("Islands");
+        var registry = root.Add(new Islands());
+        foreach (var land in All)
+        {
+            var zone = BuildLot(world, root, land);
+            registry.openIslands.Add(zone);
+            managers.Saves.openZone = [.. managers.Saves.openZone, zone];
+        }
+
+        CheckUniqueIds(managers.Saves.openZone);
+        return registry;
+    }
+
+    /// <summary>
+    /// Two zones with one id would share one remaining price in the store, so the second to save
+    /// would overwrite the first: a hub with such zones is not built.
+    /// </summary>
+    public static void CheckUniqueIds(IReadOnlyList<OpenZone?> zones)
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var zone in zones)
+        {
+            if (zone == null)
+            {
+                continue;
+            }
+
+            if (zone.idOpenZone == null)
+            {
+                throw new InvalidOperationException($"buyable zone '{zone.SceneObject.Name}' has no idOpenZone");
+            }
+
+            if (!seen.TryAdd(zone.idOpenZone, zone.SceneObject.Name))
+            {
+                throw new InvalidOperationException(
+                    $"buyable zones '{seen[zone.idOpenZone]}' and '{zone.SceneObject.Name}' share the idOpenZone '{zone.idOpenZone}'; each zone needs its own");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The hub's south edge with a gap in front of each lot. The fences that close the gaps belong
+    /// to the zones, so they go when a zone is bought.
+    /// </summary>
+    public static void SouthEdge(World world, SceneObject parent, float edge)
+    {
+        var left = -edge - 0.4f;
+        var n = 0;
+        foreach (var land in All)
+        {
+            var right = land.X - (BridgeWidth / 2);
+            EdgeSegment(world, parent, $"EdgeSouth{n++}", left, right, edge);
+            left = land.X + (BridgeWidth / 2);
+        }
+
+        EdgeSegment(world, parent, $"EdgeSouth{n}", left, edge + 0.4f, edge);
+    }
+
+    private static void EdgeSegment(World world, SceneObject parent, string name, float fromX, float toX, float z) =>
+        SceneKit.Block(world, name, new Vector3((fromX + toX) / 2, 0.3f, z), new Vector3(toX - fromX, 0.6f, 0.8f), Palette.Stone, parent, Layers.Ground);
+
+    private static OpenZone BuildLot(World world, SceneObject root, Land land)
+    {
+        var island = BuildIsland(world, root, land);
+        island.SetActive(false);
+        var bridge = BuildBridge(world, root, land);
+        bridge.SetActive(false);
+
+        var zone = world.CreateObject("Zone" + land.Id, root);
+        zone.Tag = "OpenZone";
+        zone.Position = land.ZoneCenter;
+        zone.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(ZoneSize, 2, ZoneSize) });
+        Figures.Part(world, zone, "ZoneMat", ShapeKind.Box, new Vector3(ZoneSize, 0.03f, ZoneSize), new Vector3(0, -0.98f, 0), land.Colour);
+        Figures.Part(world, zone, "ZoneMatCoin", ShapeKind.Cylinder, new Vector3(1.1f, 0.04f, 1.1f), new Vector3(0, -0.96f, 0), Gold, emissive: 0.3f);
+        foreach (var (dx, dz) in (ReadOnlySpan<(float, float)>)[(-1, -1), (1, -1), (-1, 1), (1, 1)])
+        {
+            Figures.Part(world, zone, "ZoneCorner", ShapeKind.Cylinder, new Vector3(0.18f, 0.7f, 0.18f), new Vector3(dx * ZoneSize / 2, -0.65f, dz * ZoneSize / 2), land.Colour);
+        }
+
+        // The fence across the gap: solid until the zone goes.
+        var fence = world.CreateObject("Fence" + land.Id, zone);
+        fence.LocalPosition = new Vector3(0, -0.4f, SouthShore + 0.4f - ZoneZ);
+        fence.Add(new BoxCollider { Size = new Vector3(BridgeWidth, 1.2f, 0.4f) });
+        Figures.Part(world, fence, "FencePostWest", ShapeKind.Box, new Vector3(0.25f, 1.3f, 0.25f), new Vector3(-1.35f, 0, 0), PlankDark);
+        Figures.Part(world, fence, "FencePostEast", ShapeKind.Box, new Vector3(0.25f, 1.3f, 0.25f), new Vector3(1.35f, 0, 0), PlankDark);
+        Figures.Part(world, fence, "FenceRailHigh", ShapeKind.Box, new Vector3(2.7f, 0.18f, 0.12f), new Vector3(0, 0.3f, 0), Plank);
+        Figures.Part(world, fence, "FenceRailLow", ShapeKind.Box, new Vector3(2.7f, 0.18f, 0.12f), new Vector3(0, -0.15f, 0), Plank);
+        Figures.Part(world, fence, "FenceLock", ShapeKind.Box, new Vector3(0.3f, 0.3f, 0.16f), new Vector3(0, 0.08f, -0.1f), Gold, emissive: 0.2f);
+
+        var title = world.CreateObject("ZoneTitle" + land.Id, zone);
+        title.LocalPosition = new Vector3(0, 2.7f, 0);
+        title.Add(new Label { Text = land.Title, FontSize = 30f, Color = Rgba.White, WorldTarget = title, Size = new Vector2(320, 44) });
+        var price = world.CreateObject("ZonePrice" + land.Id, zone);
+        price.LocalPosition = new Vector3(0, 2.05f, 0);
+        var priceText = price.Add(new Label { Text = "", FontSize = 44f, Color = Gold, WorldTarget = price, Size = new Vector2(260, 56) });
+
+        var open = zone.Add(new OpenZone
+        {
+            island = island,
+            bridge = bridge,
+            textNeedMoney = priceText,
+            ammountToBuy = land.Price,
+            idOpenZone = land.Id,
+        });
+
+        BuildChest(world, zone, land, open);
+        return open;
+    }
+
+    /// <summary>The chest beside the zone that the coins fly into.</summary>
+    private static void BuildChest(World world, SceneObject zone, Land land, OpenZone open)
+    {
+        var chest = world.CreateObject("Chest" + land.Id, zone);
+        chest.LocalPosition = new Vector3(ZoneSize / 2 + 0.9f, -1f, 0.6f);
+        chest.Add(new BoxCollider { Size = new Vector3(1.1f, 0.8f, 0.8f), Center = new Vector3(0, 0.4f, 0) });
+        var body = world.CreateObject("ChestBody", chest);
+        var punch = body.Add(new TweenPlayer { Kind = TweenKind.Punch, Duration = 0.25f, Strength = 0.15f });
+        Figures.Part(world, body, "ChestBox", ShapeKind.Box, new Vector3(1.1f, 0.55f, 0.75f), new Vector3(0, 0.28f, 0), Plank);
+        Figures.Part(world, body, "ChestLid", ShapeKind.Box, new Vector3(1.15f, 0.2f, 0.8f), new Vector3(0, 0.65f, 0.05f), PlankDark);
+        Figures.Part(world, body, "ChestBand", ShapeKind.Box, new Vector3(0.16f, 0.78f, 0.82f), new Vector3(0, 0.38f, 0), Gold);
+        Figures.Part(world, body, "ChestCoins", ShapeKind.Sphere, new Vector3(0.8f, 0.25f, 0.5f), new Vector3(0, 0.58f, -0.05f), Gold, emissive: 0.35f);
+        var mouth = world.CreateObject("ChestMouth", chest);
+        mouth.LocalPosition = new Vector3(0, 0.7f, 0);
+
+        var stream = world.CreateObject("CoinStream" + land.Id, zone);
+        var coins = stream.Add(new ParticleEffect
+        {
+            BurstCount = 0,
+            Duration = 0f,
+            SpreadAngle = 6f,
+            GravityScale = 1f,
+            StartColor = Gold,
+            EndColor = Gold,
+            StartSize = 0.22f,
+            EndSize = 0.16f,
+            MaxParticles = 64,
+        });
+        var trainer = world.Find("Trainer");
+        zone.Add(new ZoneCoinStream { zone = open, coins = coins, payer = trainer, chest = mouth, chestPunch = punch });
+    }
+
+    private static SceneObject BuildBridge(World world, SceneObject root, Land land)
+    {
+        var bridge = world.CreateObject("Bridge" + land.Id, root);
+        // From the end of the hub's floor, through the gap in its edge, to the island's floor:
+        // level with both, so walking on and off it is walking on flat ground.
+        var length = land.BridgeLength;
+        bridge.Position = new Vector3(land.X, 0, SouthShore + (length / 2));
+        var deck = world.CreateObject("BridgeDeck", bridge);
+        deck.Layer = Layers.Ground;
+        deck.LocalPosition = new Vector3(0, -0.15f, 0);
+        deck.Add(new BoxCollider { Size = new Vector3(BridgeWidth, 0.3f, length) });
+        Figures.Part(world, deck, "DeckBoards", ShapeKind.Box, new Vector3(BridgeWidth, 0.3f, length), Vector3.Zero, Plank);
+        var planks = (int)(length / 0.6f);
+        for (var i = 0; i < planks; i++)
+        {
+            Figures.Part(world, deck, "DeckSeam", ShapeKind.Box, new Vector3(BridgeWidth - 0.1f, 0.02f, 0.06f), new Vector3(0, 0.155f, (-length / 2) + 0.3f + (i * 0.6f)), PlankDark);
+        }
+
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var rail = world.CreateObject(side < 0 ? "RailWest" : "RailEast", bridge);
+            rail.LocalPosition = new Vector3(side * ((BridgeWidth / 2) - 0.08f), 0.5f, 0);
+            rail.Add(new BoxCollider { Size = new Vector3(0.16f, 1f, length) });
+            Figures.Part(world, rail, "RailTop", ShapeKind.Box, new Vector3(0.16f, 0.12f, length), new Vector3(0, 0.4f, 0), PlankDark);
+            var posts = (int)(length / 1.5f) + 1;
+            for (var i = 0; i < posts; i++)
+            {
+                Figures.Part(world, rail, "RailPost", ShapeKind.Box, new Vector3(0.16f, 0.9f, 0.16f), new Vector3(0, -0.05f, (-length / 2) + (i * (length / (posts - 1)))), PlankDark);
+            }
+        }
+
+        // Piles into the water under the middle of the span.
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Figures.Part(world, bridge, "Pile", ShapeKind.Cylinder, new Vector3(0.35f, 1.2f, 0.35f), new Vector3(side * 1.2f, -0.8f, 0), PlankDark);
+        }
+
+        return bridge;
+    }
+
+    private static SceneObject BuildIsland(World world, SceneObject root, Land land)
+    {
+        var island = world.CreateObject("Island" + land.Id, root);
+        var c = land.IslandCenter;
+        island.Position = c;
+        var size = land.IslandSize;
+        SceneKit.Block(world, "IslandGround", c + new Vector3(0, -0.5f, 0), new Vector3(size, 1, size), Palette.Grass, island, Layers.Ground);
+        SceneKit.Block(world, "IslandShore", c + new Vector3(0, -0.9f, 0), new Vector3(size + 2.4f, 0.6f, size + 2.4f), Palette.Sand, island, Layers.Ground);
+
+        // Low edges all round but for the bridge's landing in the north side.
+        var half = (size / 2) + 0.4f;
+        var gap = BridgeWidth / 2;
+        SceneKit.Block(world, "IslandEdgeSouth", c + new Vector3(0, 0.3f, half), new Vector3((half * 2) + 0.8f, 0.6f, 0.8f), Palette.Stone, island, Layers.Ground);
+        SceneKit.Block(world, "IslandEdgeWest", c + new Vector3(-half, 0.3f, 0), new Vector3(0.8f, 0.6f, half * 2), Palette.Stone, island, Layers.Ground);
+        SceneKit.Block(world, "IslandEdgeEast", c + new Vector3(half, 0.3f, 0), new Vector3(0.8f, 0.6f, half * 2), Palette.Stone, island, Layers.Ground);
+        var north = (half + 0.4f - gap) / 2;
+        SceneKit.Block(world, "IslandEdgeNorthWest", c + new Vector3(-gap - north, 0.3f, -half), new Vector3(north * 2, 0.6f, 0.8f), Palette.Stone, island, Layers.Ground);
+        SceneKit.Block(world, "IslandEdgeNorthEast", c + new Vector3(gap + north, 0.3f, -half), new Vector3(north * 2, 0.6f, 0.8f), Palette.Stone, island, Layers.Ground);
+
+        switch (land.Id)
+        {
+            case "Orchard":
+                Orchard(world, island, c, size);
+                break;
+            case "Champion":
+                Champion(world, island, c);
+                break;
+            default:
+                Temple(world, island, c);
+                break;
+        }
+
+        return island;
+    }
+
+    /// <summary>Fruit trees round a small pond, with flower beds.</summary>
+    private static void Orchard(World world, SceneObject island, Vector3 c, float size)
+    {
+        Figures.Part(world, island, "Pond", ShapeKind.Cylinder, new Vector3(3.2f, 0.05f, 2.4f), new Vector3(0, 0.03f, 0.5f), Palette.Water, emissive: 0.15f);
+        var q = (size / 2) - 1.6f;
+        var spots = (ReadOnlySpan<(float, float)>)[(-q, -q + 1), (q, -q + 1), (-q, q), (q, q), (0, q)];
+        var n = 0;
+        foreach (var (x, z) in spots)
+        {
+            var tree = SceneKit.Tree(world, $"FruitTree{n++}", c + new Vector3(x, 0, z), 3f, island);
+            for (var k = 0; k < 4; k++)
+            {
+                var a = k * MathF.PI / 2 + 0.6f;
+                Figures.Part(world, tree, "FruitApple", ShapeKind.Sphere, new Vector3(0.3f), new Vector3(MathF.Cos(a) * 0.8f, 2.0f + (k % 2 * 0.3f), MathF.Sin(a) * 0.8f), Fruit);
+            }
+        }
+
+        foreach (var x in (ReadOnlySpan<float>)[-2.6f, 2.6f])
+        {
+            Figures.Part(world, island, "FlowerBed", ShapeKind.Box, new Vector3(1.2f, 0.1f, 2.2f), new Vector3(x, 0.05f, -1.5f), Palette.GrassDark);
+            for (var k = 0; k < 3; k++)
+            {
+                Figures.Part(world, island, "Flower", ShapeKind.Sphere, new Vector3(0.28f), new Vector3(x, 0.22f, -2.2f + (k * 0.7f)), k == 1 ? Palette.Banner : Palette.Crest);
+            }
+        }
+    }
+
+    /// <summary>A golden statue of a champion on a marble plinth between two burning braziers.</summary>
+    private static void Champion(World world, SceneObject island, Vector3 c)
+    {
+        SceneKit.Block(world, "Plinth", c + new Vector3(0, 0.5f, 1.5f), new Vector3(2.4f, 1f, 2.4f), Marble, island);
+        Figures.Part(world, island, "PlinthTrim", ShapeKind.Box, new Vector3(2.6f, 0.15f, 2.6f), new Vector3(0, 1.05f, 1.5f), Gold);
+        var statue = world.CreateObject("ChampionStatue", island);
+        statue.Position = c + new Vector3(0, 1.1f, 1.5f);
+        FigureBuilder.Build(statue, new FigureStyle
+        {
+            Height = 2.4f,
+            Bulk = 1.3f,
+            Skin = Gold,
+            Body = Gold,
+            Sleeves = Gold,
+            Legs = Gold,
+            Feet = Gold,
+            Hair = null,
+            Belt = Palette.ArmorDark,
+        });
+        Figures.Part(world, island, "Laurel", ShapeKind.Cylinder, new Vector3(0.6f, 0.08f, 0.6f), new Vector3(0, 3.55f, 1.5f), Palette.Leaf);
+
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var brazier = world.CreateObject(side < 0 ? "BrazierWest" : "BrazierEast", island);
+            brazier.Position = c + new Vector3(side * 3f, 0, -0.5f);
+            brazier.Add(new BoxCollider { Size = new Vector3(0.6f, 1.4f, 0.6f), Center = new Vector3(0, 0.7f, 0) });
+            Figures.Part(world, brazier, "BrazierStand", ShapeKind.Cylinder, new Vector3(0.25f, 1.2f, 0.25f), new Vector3(0, 0.6f, 0), Palette.StoneDark);
+            Figures.Part(world, brazier, "BrazierBowl", ShapeKind.Cylinder, new Vector3(0.8f, 0.25f, 0.8f), new Vector3(0, 1.3f, 0), Gold);
+            Fire(world, brazier, new Vector3(0, 1.45f, 0));
+        }
+
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var pole = Figures.Part(world, island, "BannerPole", ShapeKind.Cylinder, new Vector3(0.12f, 3.6f, 0.12f), new Vector3(side * 4.6f, 1.8f, 3.5f), Palette.Wood);
+            Figures.Part(world, pole, "Banner", ShapeKind.Box, new Vector3(0.9f, 1.6f, 0.05f), new Vector3(side * -0.5f, 0.8f, 0), Palette.Banner);
+        }
+    }
+
+    /// <summary>A small temple: a marble floor, six columns under a golden roof, and torches at the door.</summary>
+    private static void Temple(World world, SceneObject island, Vector3 c)
+    {
+        Figures.Part(world, island, "TempleFloor", ShapeKind.Box, new Vector3(6.4f, 0.08f, 5f), new Vector3(0, 0.04f, 1f), Marble);
+        Figures.Part(world, island, "TempleStep", ShapeKind.Box, new Vector3(3f, 0.06f, 0.8f), new Vector3(0, 0.03f, -1.9f), Marble);
+        var n = 0;
+        foreach (var x in (ReadOnlySpan<float>)[-2.6f, 0f, 2.6f])
+        {
+            foreach (var z in (ReadOnlySpan<float>)[-1f, 3f])
+            {
+                if (x == 0f && z < 0f)
+                {
+                    continue; // the doorway
+                }
+
+                var column = world.CreateObject($"Column{n++}", island);
+                column.Position = c + new Vector3(x, 0, z);
+                column.Add(new BoxCollider { Size = new Vector3(0.7f, 3.2f, 0.7f), Center = new Vector3(0, 1.6f, 0) });
+                Figures.Part(world, column, "Shaft", ShapeKind.Cylinder, new Vector3(0.55f, 3f, 0.55f), new Vector3(0, 1.5f, 0), Marble).GetComponent<ShapeRenderer>()!.CastsShadow = true;
+                Figures.Part(world, column, "Capital", ShapeKind.Box, new Vector3(0.8f, 0.2f, 0.8f), new Vector3(0, 3.05f, 0), Marble);
+            }
+        }
+
+        Figures.Part(world, island, "Architrave", ShapeKind.Box, new Vector3(6.6f, 0.4f, 5.2f), new Vector3(0, 3.35f, 1f), Marble);
+        Figures.Part(world, island, "Roof", ShapeKind.Box, new Vector3(6.2f, 0.5f, 4.8f), new Vector3(0, 3.8f, 1f), Gold).GetComponent<ShapeRenderer>()!.CastsShadow = true;
+        Figures.Part(world, island, "Dome", ShapeKind.Sphere, new Vector3(2.4f, 1.6f, 2.4f), new Vector3(0, 4.1f, 1f), Gold, emissive: 0.15f);
+        Figures.Part(world, island, "Altar", ShapeKind.Box, new Vector3(1.2f, 0.8f, 0.8f), new Vector3(0, 0.4f, 2.2f), Palette.Mana, emissive: 0.3f);
+
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var torch = world.CreateObject(side < 0 ? "TorchWest" : "TorchEast", island);
+            torch.Position = c + new Vector3(side * 1.4f, 0, -2.6f);
+            Figures.Part(world, torch, "TorchPole", ShapeKind.Cylinder, new Vector3(0.12f, 1.4f, 0.12f), new Vector3(0, 0.7f, 0), Palette.Wood);
+            Fire(world, torch, new Vector3(0, 1.5f, 0));
+        }
+    }
+
+    private static void Fire(World world, SceneObject parent, Vector3 at)
+    {
+        var fire = world.CreateObject("Fire", parent);
+        fire.LocalPosition = at;
+        fire.Add(new ParticleEffect
+        {
+            BurstCount = 0,
+            Rate = 24f,
+            Duration = 1f,
+            Loop = true,
+            PlayOnAwake = true,
+            Lifetime = 0.6f,
+            StartSpeed = 1.1f,
+            SpreadAngle = 30f,
+            EmitRadius = 0.15f,
+            StartColor = Flame,
+            EndColor = Palette.Health.WithAlpha(0),
+            StartSize = 0.26f,
+            EndSize = 0.05f,
+            MaxParticles = 32,
+        });
+    }
+}
