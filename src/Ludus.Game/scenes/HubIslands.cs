@@ -300,9 +300,10 @@ public static class HubIslands
     private static void Champion(World world, SceneObject island, Vector3 c)
     {
         SceneKit.Block(world, "Plinth", c + new Vector3(0, 0.5f, 1.5f), new Vector3(2.4f, 1f, 2.4f), Marble, island);
-        Figures.Part(world, island, "PlinthTrim", ShapeKind.Box, new Vector3(2.6f, 0.15f, 2.6f), new Vector3(0, 1.05f, 1.5f), Gold);
+        Figures.Part(world, island, "PlinthTrim", ShapeKind.Box, new Vector3(2.5f, 0.1f, 2.5f), new Vector3(0, 1.02f, 1.5f), Palette.StoneDark);
+        // The statue faces south, the way the camera looks at it.
         var statue = world.CreateObject("ChampionStatue", island);
-        statue.Position = c + new Vector3(0, 1.1f, 1.5f);
+        statue.SetPlacement(c + new Vector3(0, 1.05f, 1.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         FigureBuilder.Build(statue, new FigureStyle
         {
             Height = 2.4f,
