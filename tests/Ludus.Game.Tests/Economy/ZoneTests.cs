@@ -68,6 +68,17 @@ public sealed class ZoneTests
     }
 
     [Fact]
+    public void PayingFrames_AllocateNothing()
+    {
+        var t = Hub(WithMoney(5000));
+        StandIn(t, "Temple");
+        t.Frames(30, Step);
+
+        Assert.Equal(0, Allocations.InSteadyWindows(() => t.Frames(30, Step)));
+        Assert.InRange(Zone(t, "Temple").ammountToBuy, 1, 600 - 55);
+    }
+
+    [Fact]
     public void AKillAfterAnyWrite_LeavesMoneyPlusPaidInAsBefore_ThroughLeavingFocusLossAndCompletion()
     {
         var store = new PaidInStore(400, Prices);
