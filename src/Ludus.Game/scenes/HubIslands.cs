@@ -63,7 +63,24 @@ public static class HubIslands
         }
 
         CheckUniqueIds(managers.Saves.openZone);
+        BuildSign(world, root);
         return registry;
+    }
+
+    /// <summary>
+    /// The camera looks north, so the lots behind the trainer's start are out of sight: a sign at
+    /// the plaza's south side, in view from the start, points the way.
+    /// </summary>
+    private static void BuildSign(World world, SceneObject root)
+    {
+        var sign = world.CreateObject("LandSign", root);
+        sign.Position = new Vector3(2.6f, 0, 9f);
+        sign.Add(new BoxCollider { Size = new Vector3(0.3f, 2f, 0.3f), Center = new Vector3(0, 1f, 0) });
+        Figures.Part(world, sign, "SignPost", ShapeKind.Box, new Vector3(0.18f, 1.8f, 0.18f), new Vector3(0, 0.9f, 0), PlankDark);
+        Figures.Part(world, sign, "SignBoard", ShapeKind.Box, new Vector3(1.6f, 0.5f, 0.08f), new Vector3(0, 1.65f, 0), Plank);
+        var text = world.CreateObject("LandSignText", sign);
+        text.LocalPosition = new Vector3(0, 2.35f, 0);
+        text.Add(new Label { Text = "LAND FOR SALE: SOUTH", FontSize = 26f, Color = Gold, WorldTarget = text, Size = new Vector2(340, 40) });
     }
 
     /// <summary>
@@ -241,7 +258,7 @@ public static class HubIslands
         island.Position = c;
         var size = land.IslandSize;
         SceneKit.Block(world, "IslandGround", c + new Vector3(0, -0.5f, 0), new Vector3(size, 1, size), Palette.Grass, island, Layers.Ground);
-        SceneKit.Block(world, "IslandShore", c + new Vector3(0, -0.9f, 0), new Vector3(size + 2.4f, 0.6f, size + 2.4f), Palette.Sand, island, Layers.Ground);
+        SceneKit.Block(world, "IslandShore", c + new Vector3(0, -0.85f, 0), new Vector3(size + 2.4f, 0.6f, size + 2.4f), Palette.Sand, island, Layers.Ground);
 
         // Low edges all round but for the bridge's landing in the north side.
         var half = (size / 2) + 0.4f;
