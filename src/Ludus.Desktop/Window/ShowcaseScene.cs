@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Figures;
 
 namespace Ludus.Desktop;
 
@@ -196,8 +197,8 @@ public static class ShowcaseScene
     {
         var root = world.CreateObject(name);
         root.Position = at;
-        FigureBuilder.Build(root, new FigureStyle { Body = body, Hair = hair, Skin = Skin, Legs = Rgba.Lerp(body, new Rgba(50, 40, 70), 0.6f) });
-        root.Add(new Animator());
+        GameFigure.Build(root, new FigureStyle { Body = body, Hair = hair, Skin = Skin, Legs = Rgba.Lerp(body, new Rgba(50, 40, 70), 0.6f) });
+        root.Add(FigureAnimations.NewAnimator());
         root.Add(new ShowcaseWalker { Center = Vector3.Zero, Radius = Math.Max(1f, at.Length()) });
         return root;
     }

@@ -1,19 +1,21 @@
 namespace Ludus.Engine;
 
 /// <summary>
-/// How an <see cref="Animator"/>'s parameters choose clips. Scene data builds one and shares it
-/// between figures:
+/// How an <see cref="Animator"/>'s parameters choose clips of a move set (a <see cref="PoseTable"/>).
+/// The owner of the content builds one, names its parameters and clips, and shares it between
+/// figures:
 /// <list type="bullet">
 /// <item>Base states, in priority order: the first whose bool is true plays as a loop, optionally
 /// in a pose family of its own (a weapon stance). Then, if set, a moving state while the figure's
-/// object moves faster than a threshold. Else the idle clip.</item>
+/// object moves faster than a threshold. Else the idle clip (clip 0 unless set).</item>
 /// <item>One-shots, by trigger: a set trigger starts its clip when no one-shot plays, or
 /// interrupts one of lower priority; starting consumes the trigger. A trigger set again while its
 /// clip plays (or while a one-shot of equal or higher priority plays) waits and plays after.
 /// The clip then returns to the base state, unless it holds its last pose (a fall).</item>
-/// <item>Speed-ups: while a bool is true one-shots play faster (a rage mode's attacks).</item>
+/// <item>Speed-ups: while a bool is true one-shots play faster.</item>
 /// </list>
-/// <see cref="Standard"/> covers every parameter the game's figures use.
+/// Clips are the move set's clip numbers; families are chosen by animation set name through
+/// <see cref="IPoseSource.FamilyOf"/>.
 /// </summary>
 public sealed class AnimationGraph
 {
@@ -23,33 +25,25 @@ public sealed class AnimationGraph
     private readonly Dictionary<string, int> _boolSlots = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _triggerSlots = new(StringComparer.Ordinal);
 
-    private static readonly Lazy<AnimationGraph> StandardGraph = new(() => CreateStandard().Freeze());
+    public AnimationGraph(PoseTable poses)
+    {
+        ArgumentNullException.ThrowIfNull(poses);
+        Poses = poses;
+    }
 
-    /// <summary>
-    /// The graph every animator uses unless given another (read-only; extend a copy from
-    /// <see cref="CreateStandard"/>). Base states, first wins:
-    /// "Work" → <see cref="AnimationClip.Work"/>; "FastRun" → <see cref="AnimationClip.FastRun"/>;
-    /// "Run" → <see cref="AnimationClip.Run"/>; "SnatchWait" → <see cref="AnimationClip.LiftReady"/>;
-    /// "Rupor" → <see cref="AnimationClip.Megaphone"/>; "Talk" → <see cref="AnimationClip.Talk"/>;
-    /// "Sword&amp;Shield", "BigSword" and "Sword" → <see cref="AnimationClip.Ready"/> in the one-hand-with-shield,
-    /// two-hand and one-hand families; moving → <see cref="AnimationClip.Run"/>; else <see cref="AnimationClip.Idle"/>.
-    /// One-shots (priority): "Die" → <see cref="AnimationClip.Fall"/>, held (100); "Win" → <see cref="AnimationClip.Cheer"/> (50);
-    /// "Scary" → <see cref="AnimationClip.Cower"/> (40); "Damage" and "Hit" → <see cref="AnimationClip.Flinch"/> (20);
-    /// "Attack1", "Attack2", "Attack3" → the three swings and "Attack" → each swing in turn (10);
-    /// "Snatch" → <see cref="AnimationClip.Lift"/> (10). Speed-up: "RageAttack" × 1.6.
-    /// </summary>
-    public static AnimationGraph Standard => StandardGraph.Value;
+    /// <summary>The move set whose clips this graph plays.</summary>
+    public PoseTable Poses { get; }
 
     public bool IsFrozen { get; private set; }
 
     /// <summary>Bumped by every change, so animators pick the change up.</summary>
     internal int Version { get; private set; }
 
-    internal AnimationClip IdleClip { get; private set; } = AnimationClip.Idle;
+    internal int IdleClip { get; private set; }
 
     internal bool HasMoving { get; private set; }
 
-    internal AnimationClip MovingClip { get; private set; }
+    internal int MovingClip { get; private set; }
 
     internal float MovingSpeed { get; private set; }
 
@@ -63,46 +57,23 @@ public sealed class AnimationGraph
 
     internal int TriggerSlotCount => _triggerSlots.Count;
 
-    /// <summary>A new, changeable copy of <see cref="Standard"/>'s states.</summary>
-    public static AnimationGraph CreateStandard() => new AnimationGraph()
-        .Base("Work", AnimationClip.Work)
-        .Base("FastRun", AnimationClip.FastRun)
-        .Base("Run", AnimationClip.Run)
-        .Base("SnatchWait", AnimationClip.LiftReady)
-        .Base("Rupor", AnimationClip.Megaphone)
-        .Base("Talk", AnimationClip.Talk)
-        .Base("Sword&Shield", AnimationClip.Ready, AnimationSets.OneHandShield)
-        .Base("BigSword", AnimationClip.Ready, AnimationSets.TwoHand)
-        .Base("Sword", AnimationClip.Ready, AnimationSets.OneHand)
-        .WhileMoving(AnimationClip.Run)
-        .Idle(AnimationClip.Idle)
-        .OneShot("Die", AnimationClip.Fall, priority: 100, hold: true)
-        .OneShot("Win", AnimationClip.Cheer, priority: 50)
-        .OneShot("Scary", AnimationClip.Cower, priority: 40)
-        .OneShot("Damage", AnimationClip.Flinch, priority: 20)
-        .OneShot("Hit", AnimationClip.Flinch, priority: 20)
-        .OneShot("Attack1", AnimationClip.Attack1, priority: 10)
-        .OneShot("Attack2", AnimationClip.Attack2, priority: 10)
-        .OneShot("Attack3", AnimationClip.Attack3, priority: 10)
-        .OneShot("Attack", [AnimationClip.Attack1, AnimationClip.Attack2, AnimationClip.Attack3], priority: 10)
-        .OneShot("Snatch", AnimationClip.Lift, priority: 10)
-        .SpeedWhile("RageAttack", 1.6f);
-
     /// <summary>
     /// Adds a base state after those already added: while <paramref name="boolName"/> is true,
     /// <paramref name="clip"/> loops, in the pose family <paramref name="animationSet"/> when given
     /// (else the animator's own).
     /// </summary>
-    public AnimationGraph Base(string boolName, AnimationClip clip, string? animationSet = null)
+    public AnimationGraph Base(string boolName, int clip, string? animationSet = null)
     {
+        Poses.CheckClip(clip, nameof(clip));
         Change();
-        _bases.Add(new BaseState(boolName, BoolSlot(boolName), clip, animationSet == null ? null : AnimationSets.Parse(animationSet)));
+        _bases.Add(new BaseState(boolName, BoolSlot(boolName), clip, animationSet == null ? null : Poses.FamilyOf(animationSet)));
         return this;
     }
 
     /// <summary>Plays <paramref name="clip"/> when no base bool holds and the object moves faster than <paramref name="minSpeed"/> units per second.</summary>
-    public AnimationGraph WhileMoving(AnimationClip clip, float minSpeed = 0.5f)
+    public AnimationGraph WhileMoving(int clip, float minSpeed = 0.5f)
     {
+        Poses.CheckClip(clip, nameof(clip));
         Change();
         HasMoving = true;
         MovingClip = clip;
@@ -111,8 +82,9 @@ public sealed class AnimationGraph
     }
 
     /// <summary>The clip when nothing else holds.</summary>
-    public AnimationGraph Idle(AnimationClip clip)
+    public AnimationGraph Idle(int clip)
     {
+        Poses.CheckClip(clip, nameof(clip));
         Change();
         IdleClip = clip;
         return this;
@@ -123,15 +95,20 @@ public sealed class AnimationGraph
     /// <paramref name="priority"/> interrupts a playing one-shot; <paramref name="hold"/> keeps the
     /// last pose for good. <paramref name="duration"/> (seconds, 0 for the clip's own) sets its length.
     /// </summary>
-    public AnimationGraph OneShot(string trigger, AnimationClip clip, int priority = 0, bool hold = false, float duration = 0f) =>
+    public AnimationGraph OneShot(string trigger, int clip, int priority = 0, bool hold = false, float duration = 0f) =>
         OneShot(trigger, [clip], priority, hold, duration);
 
-    /// <summary>As <see cref="OneShot(string, AnimationClip, int, bool, float)"/>, each firing playing the next of <paramref name="clips"/> in turn.</summary>
-    public AnimationGraph OneShot(string trigger, AnimationClip[] clips, int priority = 0, bool hold = false, float duration = 0f)
+    /// <summary>As <see cref="OneShot(string, int, int, bool, float)"/>, each firing playing the next of <paramref name="clips"/> in turn.</summary>
+    public AnimationGraph OneShot(string trigger, int[] clips, int priority = 0, bool hold = false, float duration = 0f)
     {
         if (clips.Length == 0)
         {
             throw new ArgumentException("a one-shot needs at least one clip", nameof(clips));
+        }
+
+        foreach (var clip in clips)
+        {
+            Poses.CheckClip(clip, nameof(clips));
         }
 
         Change();
@@ -184,15 +161,15 @@ public sealed class AnimationGraph
     {
         if (IsFrozen)
         {
-            throw new InvalidOperationException("this animation graph is read-only; change a copy from AnimationGraph.CreateStandard() or a new graph");
+            throw new InvalidOperationException("this animation graph is read-only (shared between figures); build a new graph to change it");
         }
 
         Version++;
     }
 
-    internal readonly record struct BaseState(string Bool, int Slot, AnimationClip Clip, PoseFamily? Family);
+    internal readonly record struct BaseState(string Bool, int Slot, int Clip, int? Family);
 
-    internal sealed record OneShotState(string Trigger, int Slot, AnimationClip[] Clips, int Priority, bool Hold, float Duration);
+    internal sealed record OneShotState(string Trigger, int Slot, int[] Clips, int Priority, bool Hold, float Duration);
 
     internal readonly record struct SpeedUp(int Slot, float Factor);
 }

@@ -4,12 +4,13 @@ namespace Ludus.Engine;
 
 /// <summary>
 /// Plays a figure's animations from named bool and trigger parameters, as its
-/// <see cref="Graph"/> maps them to clips (by default <see cref="AnimationGraph.Standard"/>).
+/// <see cref="Graph"/> maps them to clips of the graph's move set (an animator without a graph
+/// keeps its parameters and poses nothing). The game owns the graphs, clips and parameter names.
 /// A trigger stays set until a clip that uses it starts, which consumes it: setting it twice
 /// before then plays the clip once. A disabled animator (<see cref="Component.Enabled"/> false)
 /// holds its pose and ignores time; its parameters still take values and act once it is enabled.
-/// <see cref="AnimationSet"/> names the pose family (the weapon class's grip and swings, see
-/// <see cref="AnimationSets"/>) and can be swapped at run time. Poses change by a crossfade of
+/// <see cref="AnimationSet"/> names the pose family (a weapon class's grip and swings), which the
+/// move set resolves (<see cref="IPoseSource.FamilyOf"/>), and can be swapped at run time. Poses change by a crossfade of
 /// <see cref="CrossfadeTime"/>. The <see cref="AnimationSystem"/> advances every animator in the
 /// frame work, after frame ticks, timed sequences and navigation, and poses the
 /// <see cref="FigureRig"/> on this object or below it.
@@ -30,14 +31,14 @@ public sealed class Animator : Component
     private bool[] _boolSlots = [];
     private bool[] _triggerSlots = [];
     private int[] _turns = [];
-    private string _animationSet = AnimationSets.Default;
-    private PoseFamily _family;
+    private string _animationSet = DefaultAnimationSet;
+    private int _family;
     private int _baseIndex = int.MinValue;
-    private AnimationClip _baseClip;
-    private PoseFamily _baseFamily;
+    private int _baseClip;
+    private int _baseFamily;
     private float _baseTime;
     private int _oneShot = NoOneShot;
-    private AnimationClip _oneShotClip;
+    private int _oneShotClip;
     private float _oneShotTime;
     private float _oneShotLength;
     private float _fadeTime;
@@ -50,7 +51,19 @@ public sealed class Animator : Component
 
     internal int SystemIndex = -1;
 
-    /// <summary>The pose family; see <see cref="AnimationSets"/> for the names. Unknown names play the default family.</summary>
+    public Animator()
+    {
+    }
+
+    public Animator(AnimationGraph graph)
+    {
+        _graph = graph;
+    }
+
+    /// <summary>The animation set an animator starts with: the move set's default family.</summary>
+    public const string DefaultAnimationSet = "Default";
+
+    /// <summary>The pose family by name, as the graph's move set names its families. Unknown names play the default family.</summary>
     public string AnimationSet
     {
         get => _animationSet;
@@ -58,13 +71,13 @@ public sealed class Animator : Component
         {
             if (!string.Equals(value, _animationSet, StringComparison.Ordinal))
             {
-                _animationSet = value ?? AnimationSets.Default;
-                _family = AnimationSets.Parse(_animationSet);
+                _animationSet = value ?? DefaultAnimationSet;
+                _family = _graph?.Poses.FamilyOf(_animationSet) ?? 0;
             }
         }
     }
 
-    /// <summary>How parameters choose clips; null uses <see cref="AnimationGraph.Standard"/>.</summary>
+    /// <summary>How parameters choose clips; null poses nothing (the parameters still take values).</summary>
     public AnimationGraph? Graph
     {
         get => _graph;
@@ -77,16 +90,16 @@ public sealed class Animator : Component
     /// <summary>Seconds over which one pose blends into the next.</summary>
     public float CrossfadeTime { get; set; } = 0.15f;
 
-    /// <summary>The clip being shown: the playing one-shot, else the base state's loop.</summary>
-    public AnimationClip CurrentClip => _oneShot != NoOneShot ? _oneShotClip : _baseClip;
+    /// <summary>The clip (its number in the graph's move set) being shown: the playing one-shot, else the base state's loop.</summary>
+    public int CurrentClip => _oneShot != NoOneShot ? _oneShotClip : _baseClip;
 
-    /// <summary>The base state's clip, shown whenever no one-shot plays.</summary>
-    public AnimationClip BaseClip => _baseClip;
+    /// <summary>The base state's clip (its number in the graph's move set), shown whenever no one-shot plays.</summary>
+    public int BaseClip => _baseClip;
 
     public bool IsPlayingOneShot => _oneShot != NoOneShot;
 
     /// <summary>The trigger whose one-shot is playing, or null.</summary>
-    public string? CurrentTrigger => _oneShot != NoOneShot ? ActiveGraph.OneShots[_oneShot].Trigger : null;
+    public string? CurrentTrigger => _oneShot != NoOneShot ? _boundGraph!.OneShots[_oneShot].Trigger : null;
 
     /// <summary>Progress of the current clip from 0 to 1: of the one-shot (1 while a held clip holds), else of the loop's cycle.</summary>
     public float NormalizedTime
@@ -98,14 +111,19 @@ public sealed class Animator : Component
                 return _oneShotLength <= 0f ? 1f : Math.Clamp(_oneShotTime / _oneShotLength, 0f, 1f);
             }
 
-            var length = PoseLibrary.LengthOf(_baseClip);
+            if (_boundGraph == null)
+            {
+                return 0f;
+            }
+
+            var length = _boundGraph.Poses.LengthOf(_baseClip);
             return (_baseTime / length) - MathF.Floor(_baseTime / length);
         }
     }
 
-    /// <summary>True while a swing's blade passes through its target (the middle of an attack clip): the moment for a weapon to hit.</summary>
+    /// <summary>True while a playing one-shot is in its strike window (<see cref="IPoseSource.StrikeWindow"/>): the moment for a held weapon to hit.</summary>
     public bool InStrikeWindow =>
-        _oneShot != NoOneShot && PoseLibrary.StrikeWindow(_oneShotClip, out var start, out var end) && NormalizedTime >= start && NormalizedTime <= end;
+        _oneShot != NoOneShot && _boundGraph!.Poses.StrikeWindow(_oneShotClip, out var start, out var end) && NormalizedTime >= start && NormalizedTime <= end;
 
     /// <summary>One-shots started so far.</summary>
     public int OneShotsStarted { get; private set; }
@@ -119,8 +137,6 @@ public sealed class Animator : Component
             return _rig;
         }
     }
-
-    private AnimationGraph ActiveGraph => _graph ?? AnimationGraph.Standard;
 
     public void SetBool(string name, bool value)
     {
@@ -164,7 +180,13 @@ public sealed class Animator : Component
     /// <summary>Runs the state machine for <paramref name="dt"/> seconds and poses the figure.</summary>
     internal void Advance(float dt)
     {
-        var graph = ActiveGraph;
+        var graph = _graph;
+        if (graph == null)
+        {
+            Hold();
+            return;
+        }
+
         if (graph != _boundGraph || graph.Version != _boundVersion)
         {
             Bind(graph);
@@ -188,7 +210,7 @@ public sealed class Animator : Component
         StartTriggeredOneShot(graph);
         ChooseBase(graph);
         _baseTime += clipDt;
-        Pose(dt);
+        Pose(graph.Poses, dt);
     }
 
     private void Bind(AnimationGraph graph)
@@ -198,6 +220,7 @@ public sealed class Animator : Component
         _boolSlots = new bool[graph.BoolSlotCount];
         _triggerSlots = new bool[graph.TriggerSlotCount];
         _turns = new int[graph.OneShots.Count];
+        _family = graph.Poses.FamilyOf(_animationSet);
         foreach (var (name, slot) in graph.BoolSlotNames)
         {
             _boolSlots[slot] = GetBool(name);
@@ -271,7 +294,7 @@ public sealed class Animator : Component
         _turns[best] = (turn + 1) % state.Clips.Length;
         _oneShot = best;
         _oneShotClip = state.Clips[turn];
-        _oneShotLength = state.Duration > 0f ? state.Duration : PoseLibrary.LengthOf(_oneShotClip);
+        _oneShotLength = state.Duration > 0f ? state.Duration : graph.Poses.LengthOf(_oneShotClip);
         _oneShotTime = 0f;
         OneShotsStarted++;
         BeginFade();
@@ -319,7 +342,7 @@ public sealed class Animator : Component
         }
     }
 
-    private void Pose(float dt)
+    private void Pose(PoseTable poses, float dt)
     {
         ResolveRig();
         if (_rig == null || !_rig.Exists)
@@ -330,13 +353,13 @@ public sealed class Animator : Component
         if (_oneShot != NoOneShot)
         {
             var u = _oneShotLength <= 0f ? 1f : MathF.Min(1f, _oneShotTime / _oneShotLength);
-            PoseTable.Sample(_oneShotClip, _baseFamily, u, _target);
+            poses.Sample(_oneShotClip, _baseFamily, u, _target);
         }
         else
         {
-            var length = PoseLibrary.LengthOf(_baseClip);
+            var length = poses.LengthOf(_baseClip);
             var u = (_baseTime / length) - MathF.Floor(_baseTime / length);
-            PoseTable.Sample(_baseClip, _baseFamily, u, _target);
+            poses.Sample(_baseClip, _baseFamily, u, _target);
         }
 
         if (_fading && _posed && CrossfadeTime > 0f)

@@ -7,7 +7,9 @@ namespace Ludus.Engine;
 /// torso, a head with hair and eyes, upper arms, forearms and hands, thighs, shins and feet.
 /// Every joint is its own object, so poses turn real transforms. The feet stand at the root's
 /// origin and the figure faces the root's −Z. The root gets a <see cref="FigureRig"/>; add an
-/// <see cref="Animator"/> to the root (or an ancestor) to animate it.
+/// <see cref="Animator"/> to the root (or an ancestor) to animate it. Mounts that depend on a
+/// move set's poses (a shield guard, an item held in one pose) are the move set owner's to add,
+/// with <see cref="FigureRig.AddAttachPoint(string, FigureJoint, Vector3, Quaternion)"/>.
 /// </summary>
 public static class FigureBuilder
 {
@@ -55,19 +57,6 @@ public static class FigureBuilder
         var shoulderX = (0.21f * b) + 0.06f;
         var armL = Arm(body, "L", -1f, shoulderX, s, b, sleeves, style.Skin, out var forearmL, out var handL);
         var armR = Arm(body, "R", 1f, shoulderX, s, b, sleeves, style.Skin, out var forearmR, out var handR);
-        // Items held for one pose are set so that they face the right way in it: the shield
-        // faces forward, upright, in the shield guard; the megaphone points ahead in its pose.
-        var pose = new FigurePose();
-        PoseLibrary.Sample(AnimationClip.Idle, PoseFamily.OneHandShield, 0f, pose);
-        var forearmTurn = Chain(pose, FigureJoint.Hips, FigureJoint.Spine, FigureJoint.ShoulderL, FigureJoint.ElbowL);
-        var outward = Vector3.Transform(-Vector3.UnitZ, Quaternion.Inverse(forearmTurn));
-        outward = Vector3.Normalize(outward with { Y = 0f });
-        var shield = Part(forearmL, "ShieldL", (new Vector3(0, -0.15f, 0) + (outward * 0.06f * b)) * s);
-        shield.LocalRotation = Quaternion.Inverse(forearmTurn);
-        PoseLibrary.Sample(AnimationClip.Megaphone, PoseFamily.Default, 0f, pose);
-        var handTurn = Chain(pose, FigureJoint.Hips, FigureJoint.Spine, FigureJoint.ShoulderR, FigureJoint.ElbowR, FigureJoint.WristR);
-        var megaphone = Part(handR, "Megaphone", Vector3.Zero);
-        megaphone.LocalRotation = Quaternion.Inverse(handTurn) * SceneObject.LookRotation(new Vector3(0f, 0.1f, -1f));
 
         var legL = Leg(hips, "L", -1f, s, b, style, out var shinL);
         var legR = Leg(hips, "R", 1f, s, b, style, out var shinR);
@@ -87,25 +76,11 @@ public static class FigureBuilder
         rig.Parts[(int)FigureJoint.KneeR] = shinR;
         rig.AddAttachPoint("HandR", handR);
         rig.AddAttachPoint("HandL", handL);
-        rig.AddAttachPoint("ShieldL", shield);
-        rig.AddAttachPoint("Megaphone", megaphone);
         rig.AddAttachPoint("Head", crown);
         rig.AddAttachPoint("Body", body);
         rig.AddAttachPoint("Back", back);
         rig.AddAttachPoint("Hips", hips);
         return root.Add(rig);
-    }
-
-    /// <summary>The turn of the last joint relative to the root, composing the chain's local turns from the hips out.</summary>
-    private static Quaternion Chain(FigurePose pose, params ReadOnlySpan<FigureJoint> joints)
-    {
-        var q = Quaternion.Identity;
-        foreach (var j in joints)
-        {
-            q *= pose.Rotations[(int)j];
-        }
-
-        return q;
     }
 
     private static SceneObject Arm(SceneObject body, string side, float sign, float shoulderX, float s, float b, Rgba sleeves, Rgba skin, out SceneObject forearm, out SceneObject hand)

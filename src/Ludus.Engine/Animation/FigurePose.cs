@@ -2,10 +2,28 @@ using System.Numerics;
 
 namespace Ludus.Engine;
 
-/// <summary>A full pose of a figure: one local rotation per joint and the hips' offset from rest (figure units).</summary>
-internal sealed class FigurePose
+/// <summary>A full pose of a figure: one local rotation per joint (indexed by <see cref="FigureJoint"/>) and the hips' offset from rest (units of the plain 1.88-high figure).</summary>
+public sealed class FigurePose
 {
     public const int JointCount = 13;
+
+    // The joint each joint hangs from, -1 for the hips (the root).
+    private static readonly int[] Parents =
+    [
+        -1, // Hips
+        (int)FigureJoint.Hips, // Spine
+        (int)FigureJoint.Spine, // Head
+        (int)FigureJoint.Spine, // ShoulderL
+        (int)FigureJoint.ShoulderL, // ElbowL
+        (int)FigureJoint.ElbowL, // WristL
+        (int)FigureJoint.Spine, // ShoulderR
+        (int)FigureJoint.ShoulderR, // ElbowR
+        (int)FigureJoint.ElbowR, // WristR
+        (int)FigureJoint.Hips, // HipL
+        (int)FigureJoint.HipL, // KneeL
+        (int)FigureJoint.Hips, // HipR
+        (int)FigureJoint.HipR, // KneeR
+    ];
 
     public readonly Quaternion[] Rotations = new Quaternion[JointCount];
 
@@ -14,6 +32,14 @@ internal sealed class FigurePose
     public FigurePose()
     {
         Array.Fill(Rotations, Quaternion.Identity);
+    }
+
+    /// <summary>The turn of <paramref name="joint"/> relative to the figure's root in this pose, composing the local turns from the hips out.</summary>
+    public Quaternion TurnOf(FigureJoint joint)
+    {
+        var parent = Parents[(int)joint];
+        var local = Rotations[(int)joint];
+        return parent < 0 ? Quaternion.Identity * local : TurnOf((FigureJoint)parent) * local;
     }
 
     public void CopyFrom(FigurePose other)

@@ -43,12 +43,34 @@ public sealed class FigureRig : Component
 
     /// <summary>
     /// The object to parent an item to: "HandR" and "HandL" (the grip; a held item's length along
-    /// the hand's −Z), "ShieldL" (the outer side of the left forearm, turned so that a shield
-    /// facing its −Z faces forward, upright, in the shield guard), "Megaphone" (in the right hand,
-    /// its −Z pointing ahead in the megaphone pose), "Head" (the top of the head), "Body" (the
-    /// torso), "Back" (between the shoulder blades) and "Hips". Null for an unknown name.
+    /// the hand's −Z), "Head" (the top of the head), "Body" (the torso), "Back" (between the
+    /// shoulder blades), "Hips", and any added with
+    /// <see cref="AddAttachPoint(string, FigureJoint, Vector3, Quaternion)"/>. Null for an unknown name.
     /// </summary>
     public SceneObject? AttachPoint(string name) => _attachPoints.GetValueOrDefault(name);
+
+    /// <summary>
+    /// Adds an attach point named <paramref name="name"/> under <paramref name="joint"/>, at
+    /// <paramref name="localPosition"/> (units of the plain 1.88-high figure, scaled with it) and
+    /// turned by <paramref name="localRotation"/>: the place for an item held or worn in a pose of
+    /// a move set, such as a shield on the forearm. Use <see cref="FigurePose.TurnOf"/> on the pose
+    /// to turn the point so that the item faces the right way in it.
+    /// </summary>
+    public SceneObject AddAttachPoint(string name, FigureJoint joint, Vector3 localPosition, Quaternion localRotation)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (_attachPoints.ContainsKey(name))
+        {
+            throw new ArgumentException($"the figure already has an attach point '{name}'", nameof(name));
+        }
+
+        var part = GetPart(joint);
+        var o = part.World.CreateObject(name, part);
+        o.LocalPosition = localPosition * Scale;
+        o.LocalRotation = localRotation;
+        _attachPoints[name] = o;
+        return o;
+    }
 
     /// <summary>Puts every joint back to the standing rest pose.</summary>
     public void ResetPose()

@@ -3,26 +3,82 @@ using System.Numerics;
 namespace Ludus.Engine;
 
 /// <summary>
-/// The procedural clips baked into tables of poses, so that posing a figure each frame is a
-/// blend of two neighbouring samples instead of evaluating the clip and building thirteen
-/// rotations from angles. A clip is sampled 240 times a second of its length (never fewer than
-/// 16 times), which keeps the blended pose within a fraction of a degree of the exact one, and
-/// within a degree where a swing turns sharply. Tables are built on first use and shared by
-/// every world in the process.
+/// A move set's clips baked into tables of poses, so that posing a figure each frame is a blend
+/// of two neighbouring samples instead of evaluating the clip and building thirteen rotations
+/// from angles. A clip is sampled 240 times a second of its length (never fewer than 16 times),
+/// which keeps the blended pose within a fraction of a degree of the exact one, and within a
+/// degree where a swing turns sharply. A clip's table for a family is built on first use; make
+/// one table per move set and share it (it is safe to use from several worlds at once). Clip
+/// lengths and strike windows are read from the source once, when the table is made.
 /// </summary>
-internal static class PoseTable
+public sealed class PoseTable : IPoseSource
 {
     private const int SamplesPerSecond = 240;
     private const int MinimumSamples = 16;
     private const int J = FigurePose.JointCount;
 
-    private static readonly int ClipCount = Enum.GetValues<AnimationClip>().Length;
-    private static readonly int FamilyCount = Enum.GetValues<PoseFamily>().Length;
-    private static readonly Baked?[] Tables = new Baked?[ClipCount * FamilyCount];
-    private static readonly Lock BakeLock = new();
+    private readonly IPoseSource _source;
+    private readonly float[] _lengths;
+    private readonly bool[] _strikes;
+    private readonly float[] _strikeStarts;
+    private readonly float[] _strikeEnds;
+    private readonly Baked?[] _tables;
+    private readonly Lock _bakeLock = new();
 
-    /// <summary>Writes the pose of <paramref name="clip"/> at normalised time <paramref name="u"/> (0 to 1) into <paramref name="into"/>.</summary>
-    public static void Sample(AnimationClip clip, PoseFamily family, float u, FigurePose into)
+    public PoseTable(IPoseSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _source = source;
+        ClipCount = source.ClipCount;
+        FamilyCount = source.FamilyCount;
+        if (ClipCount <= 0 || FamilyCount <= 0)
+        {
+            throw new ArgumentException($"a move set needs at least one clip and one family (it has {ClipCount} clips and {FamilyCount} families)", nameof(source));
+        }
+
+        _lengths = new float[ClipCount];
+        _strikes = new bool[ClipCount];
+        _strikeStarts = new float[ClipCount];
+        _strikeEnds = new float[ClipCount];
+        for (var c = 0; c < ClipCount; c++)
+        {
+            var length = source.LengthOf(c);
+            if (!(length > 0f) || float.IsInfinity(length))
+            {
+                throw new ArgumentException($"clip {c} of the move set has length {length}; a clip lasts a positive number of seconds", nameof(source));
+            }
+
+            _lengths[c] = length;
+            _strikes[c] = source.StrikeWindow(c, out _strikeStarts[c], out _strikeEnds[c]);
+        }
+
+        _tables = new Baked?[ClipCount * FamilyCount];
+    }
+
+    /// <summary>The move set this table bakes.</summary>
+    public IPoseSource Source => _source;
+
+    public int ClipCount { get; }
+
+    public int FamilyCount { get; }
+
+    public float LengthOf(int clip) => _lengths[clip];
+
+    public bool StrikeWindow(int clip, out float start, out float end)
+    {
+        start = _strikeStarts[clip];
+        end = _strikeEnds[clip];
+        return _strikes[clip];
+    }
+
+    public int FamilyOf(string? animationSet)
+    {
+        var family = _source.FamilyOf(animationSet);
+        return family >= 0 && family < FamilyCount ? family : 0;
+    }
+
+    /// <summary>Writes the baked pose of <paramref name="clip"/> at normalised time <paramref name="u"/> (0 to 1) into <paramref name="into"/>.</summary>
+    public void Sample(int clip, int family, float u, FigurePose into)
     {
         var table = TableOf(clip, family);
         var x = Math.Clamp(u, 0f, 1f) * table.Intervals;
@@ -39,6 +95,15 @@ internal static class PoseTable
         into.HipsOffset = Vector3.Lerp(table.Hips[k], table.Hips[k + 1], t);
     }
 
+    /// <summary>Checks that <paramref name="clip"/> is one of this move set's clips.</summary>
+    internal void CheckClip(int clip, string paramName)
+    {
+        if (clip < 0 || clip >= ClipCount)
+        {
+            throw new ArgumentOutOfRangeException(paramName, clip, $"the move set has clips 0 to {ClipCount - 1}");
+        }
+    }
+
     private static Quaternion Blend(Quaternion p, Quaternion q, float t)
     {
         // Neighbouring samples are close, so a normalised linear blend is as good as a spherical one.
@@ -50,32 +115,32 @@ internal static class PoseTable
         return Quaternion.Normalize(Quaternion.Lerp(p, q, t));
     }
 
-    private static Baked TableOf(AnimationClip clip, PoseFamily family)
+    private Baked TableOf(int clip, int family)
     {
-        var slot = ((int)clip * FamilyCount) + (int)family;
-        var table = Volatile.Read(ref Tables[slot]);
+        var slot = (clip * FamilyCount) + family;
+        var table = Volatile.Read(ref _tables[slot]);
         if (table != null)
         {
             return table;
         }
 
-        lock (BakeLock)
+        lock (_bakeLock)
         {
-            table = Tables[slot] ?? Bake(clip, family);
-            Volatile.Write(ref Tables[slot], table);
+            table = _tables[slot] ?? Bake(clip, family);
+            Volatile.Write(ref _tables[slot], table);
             return table;
         }
     }
 
-    private static Baked Bake(AnimationClip clip, PoseFamily family)
+    private Baked Bake(int clip, int family)
     {
-        var intervals = Math.Max(MinimumSamples, (int)MathF.Ceiling(PoseLibrary.LengthOf(clip) * SamplesPerSecond));
+        var intervals = Math.Max(MinimumSamples, (int)MathF.Ceiling(_lengths[clip] * SamplesPerSecond));
         var rotations = new Quaternion[(intervals + 1) * J];
         var hips = new Vector3[intervals + 1];
         var pose = new FigurePose();
         for (var k = 0; k <= intervals; k++)
         {
-            PoseLibrary.Sample(clip, family, (float)k / intervals, pose);
+            _source.Sample(clip, family, (float)k / intervals, pose);
             Array.Copy(pose.Rotations, 0, rotations, k * J, J);
             hips[k] = pose.HipsOffset;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Core;
+using Ludus.Game.Figures;
 using Ludus.Game.Platform;
 
 namespace Ludus.Game.Arena;
@@ -81,7 +82,7 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
     {
         if (PlayerFightController.Instance is { isDie: true })
         {
-            _animEnemy?.SetTrigger("Scary");
+            _animEnemy?.SetTrigger(AnimParams.Scary);
             return;
         }
 
@@ -132,7 +133,7 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
     /// and the first pause to end clears it.</summary>
     public void HpMinus(int number)
     {
-        _animEnemy?.SetTrigger("Hit");
+        _animEnemy?.SetTrigger(AnimParams.Hit);
         effect?.Play();
         ShowDamage(number);
         hpEnemy -= number;
@@ -167,7 +168,7 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
             return;
         }
 
-        _animEnemy?.SetTrigger("Attack");
+        _animEnemy?.SetTrigger(AnimParams.Attack);
         if (PlayerStat.Instance is { } stats)
         {
             stats.healthPlayer -= force;

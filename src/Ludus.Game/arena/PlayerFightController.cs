@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Core;
+using Ludus.Game.Figures;
 
 namespace Ludus.Game.Arena;
 
@@ -16,7 +17,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     public const string TagBoss = "Boss";
 
     public SceneObject? gladiator;
-    public string[] nameAttack = ["Attack1", "Attack2", "Attack3"];
+    public string[] nameAttack = [AnimParams.Attack1, AnimParams.Attack2, AnimParams.Attack3];
     public float waitForFight = 0.8f;
     public SceneObject? groundCheck;
     public int groundMask = Physics.AllLayers;
@@ -54,11 +55,11 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     {
         if (PlayerStat.Instance is { } stats && stats.healthPlayer <= 0)
         {
-            _animPlayer.SetTrigger("Die");
+            _animPlayer.SetTrigger(AnimParams.Die);
             isDie = true;
         }
 
-        _animPlayer.SetBool("RageAttack", PerkModes.IsRageMode);
+        _animPlayer.SetBool(AnimParams.RageAttack, PerkModes.IsRageMode);
         speedMovement = PerkModes.IsSpeedMode ? 6f : 3f;
     }
 
@@ -73,7 +74,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
         var pointer = World.Input.Pointer;
         if (pointer.Pressed)
         {
-            _animPlayer.SetBool("Run", true);
+            _animPlayer.SetBool(AnimParams.Run, true);
             if (gladiator != null)
             {
                 gladiator.Rotation = _transformPlayer.Rotation;
@@ -102,7 +103,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
 
         if (pointer.Released)
         {
-            _animPlayer.SetBool("Run", false);
+            _animPlayer.SetBool(AnimParams.Run, false);
         }
     }
 
@@ -120,7 +121,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     /// <summary>A boss bullet's hit: no perk mode, death or win stops it.</summary>
     public void HitPlayer(int hitNumber)
     {
-        _animPlayer.SetTrigger("Damage");
+        _animPlayer.SetTrigger(AnimParams.Damage);
         if (PlayerStat.Instance is { } stats)
         {
             stats.healthPlayer -= hitNumber;
@@ -129,7 +130,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
 
     public void Win()
     {
-        _animPlayer.SetTrigger("Win");
+        _animPlayer.SetTrigger(AnimParams.Win);
         isWin = true;
     }
 

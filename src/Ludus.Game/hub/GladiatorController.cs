@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Core;
 using Ludus.Game.Economy;
+using Ludus.Game.Figures;
 using Ludus.Game.Platform;
 
 namespace Ludus.Game.Hub;
@@ -45,14 +46,14 @@ public sealed class GladiatorController : Component, ICreateHook, IStartHook, IF
         {
             if (pointer.Pressed)
             {
-                _animGladiator?.SetTrigger("Attack");
+                _animGladiator?.SetTrigger(AnimParams.Attack);
             }
         }
         else if (isForceTraining)
         {
             if (pointer.Pressed)
             {
-                _animGladiator?.SetTrigger("Snatch");
+                _animGladiator?.SetTrigger(AnimParams.Snatch);
             }
         }
         else if (isWeaponStore || isArmroStore)
@@ -63,12 +64,12 @@ public sealed class GladiatorController : Component, ICreateHook, IStartHook, IF
         {
             if (pointer.Pressed)
             {
-                _animGladiator?.SetBool("FastRun", true);
+                _animGladiator?.SetBool(AnimParams.FastRun, true);
             }
 
             if (pointer.Released)
             {
-                _animGladiator?.SetBool("FastRun", false);
+                _animGladiator?.SetBool(AnimParams.FastRun, false);
             }
         }
         else if (TrainerController.Instance is { canMovement: true })
@@ -77,8 +78,8 @@ public sealed class GladiatorController : Component, ICreateHook, IStartHook, IF
         }
         else
         {
-            _animGladiator?.SetBool("Run", false);
-            _animGladiator?.SetBool("FastRun", false);
+            _animGladiator?.SetBool(AnimParams.Run, false);
+            _animGladiator?.SetBool(AnimParams.FastRun, false);
         }
     }
 
@@ -88,7 +89,7 @@ public sealed class GladiatorController : Component, ICreateHook, IStartHook, IF
         if (isForceTraining && onPoint)
         {
             stanga?.SetActive(true);
-            _animGladiator?.SetBool("SnatchWait", true);
+            _animGladiator?.SetBool(AnimParams.SnatchWait, true);
         }
 
         if ((!isTarining && !isWeaponStore && !isArmroStore && !isForceFight) || pointTarget == null)
@@ -113,28 +114,28 @@ public sealed class GladiatorController : Component, ICreateHook, IStartHook, IF
         {
             if (weapon.isOneHandWeapon)
             {
-                _animGladiator?.SetBool("Sword", true);
-                _animGladiator?.SetBool("Run", false);
+                _animGladiator?.SetBool(AnimParams.Sword, true);
+                _animGladiator?.SetBool(AnimParams.Run, false);
             }
 
             if (weapon.isOneHandShieldWeapon || weapon.isDoubleHandWeapon)
             {
-                _animGladiator?.SetBool("Sword&Shield", true);
-                _animGladiator?.SetBool("BigSword", false);
-                _animGladiator?.SetBool("Run", false);
+                _animGladiator?.SetBool(AnimParams.SwordShield, true);
+                _animGladiator?.SetBool(AnimParams.BigSword, false);
+                _animGladiator?.SetBool(AnimParams.Run, false);
             }
 
             if (weapon.isTwoHandWeapon)
             {
-                _animGladiator?.SetBool("BigSword", true);
-                _animGladiator?.SetBool("Sword&Shield", false);
-                _animGladiator?.SetBool("Run", false);
+                _animGladiator?.SetBool(AnimParams.BigSword, true);
+                _animGladiator?.SetBool(AnimParams.SwordShield, false);
+                _animGladiator?.SetBool(AnimParams.Run, false);
             }
         }
 
         if (isArmroStore)
         {
-            _animGladiator?.SetBool("Run", false);
+            _animGladiator?.SetBool(AnimParams.Run, false);
         }
     }
 
@@ -216,12 +217,12 @@ public sealed class GladiatorController : Component, ICreateHook, IStartHook, IF
 
     private void Follow()
     {
-        _animGladiator?.SetBool("Run", true);
-        _animGladiator?.SetBool("Sword", false);
-        _animGladiator?.SetBool("Sword&Shield", false);
-        _animGladiator?.SetBool("BigSword", false);
-        _animGladiator?.SetBool("FastRun", false);
-        _animGladiator?.SetBool("SnatchWait", false);
+        _animGladiator?.SetBool(AnimParams.Run, true);
+        _animGladiator?.SetBool(AnimParams.Sword, false);
+        _animGladiator?.SetBool(AnimParams.SwordShield, false);
+        _animGladiator?.SetBool(AnimParams.BigSword, false);
+        _animGladiator?.SetBool(AnimParams.FastRun, false);
+        _animGladiator?.SetBool(AnimParams.SnatchWait, false);
         if (followTarget == null)
         {
             return;

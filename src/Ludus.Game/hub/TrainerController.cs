@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Core;
 using Ludus.Game.Economy;
+using Ludus.Game.Figures;
 using Ludus.Game.Training;
 
 namespace Ludus.Game.Hub;
@@ -66,9 +67,9 @@ public sealed class TrainerController : Component, ICreateHook, IStartHook, IFra
         var dt = World.Time.DeltaTime;
         if (pointer.Pressed)
         {
-            _animTrainer?.SetBool("Rupor", false);
-            _animTrainer?.SetBool("Talk", false);
-            _animTrainer?.SetBool("Run", true);
+            _animTrainer?.SetBool(AnimParams.Rupor, false);
+            _animTrainer?.SetBool(AnimParams.Talk, false);
+            _animTrainer?.SetBool(AnimParams.Run, true);
             canMovement = true;
         }
 
@@ -91,7 +92,7 @@ public sealed class TrainerController : Component, ICreateHook, IStartHook, IFra
 
         if (pointer.Released)
         {
-            _animTrainer?.SetBool("Run", false);
+            _animTrainer?.SetBool(AnimParams.Run, false);
             canMovement = false;
         }
     }
@@ -108,17 +109,17 @@ public sealed class TrainerController : Component, ICreateHook, IStartHook, IFra
         {
             if (isWork)
             {
-                _animTrainer?.SetBool("Rupor", true);
+                _animTrainer?.SetBool(AnimParams.Rupor, true);
                 rupor?.SetActive(true);
                 Scream()?.SetActive(true);
             }
 
             if (isWait)
             {
-                _animTrainer?.SetBool("Talk", true);
+                _animTrainer?.SetBool(AnimParams.Talk, true);
             }
 
-            _animTrainer?.SetBool("Run", false);
+            _animTrainer?.SetBool(AnimParams.Run, false);
             _transformPlayer.Rotation = pointTarget.Rotation;
         }
         else

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Figures;
 
 namespace Ludus.Game.Scenes;
 
@@ -28,13 +29,13 @@ public static class ArenaFigures
     public static FighterFigure Fighter(World world, SceneObject root)
     {
         var model = world.CreateObject("Model", root);
-        var rig = FigureBuilder.Build(model, GladiatorStyle);
+        var rig = GameFigure.Build(model, GladiatorStyle);
         var s = rig.Scale;
         var head = rig.AttachPoint("Head")!;
         Figures.Part(world, head, "Helmet", ShapeKind.Sphere, new Vector3(0.34f, 0.26f, 0.34f) * s, new Vector3(0, -0.08f, 0) * s, Palette.Armor);
         Figures.Part(world, head, "Crest", ShapeKind.Box, new Vector3(0.05f, 0.16f, 0.34f) * s, new Vector3(0, 0.06f, 0.02f) * s, Palette.Crest);
         Figures.Part(world, rig.AttachPoint("Body")!, "Breastplate", ShapeKind.Box, new Vector3(0.5f, 0.36f, 0.3f) * s, new Vector3(0, 0.36f, 0) * s, Palette.Armor);
-        var animator = root.Add(new Animator { AnimationSet = AnimationSets.OneHand });
+        var animator = root.Add(FigureAnimations.NewAnimator(AnimationSets.OneHand));
         return new FighterFigure(model, animator, rig.HandR);
     }
 
@@ -42,7 +43,7 @@ public static class ArenaFigures
     public static Animator Foe(World world, SceneObject root, ArenaEnemyKind kind)
     {
         var model = world.CreateObject("Model", root);
-        var rig = FigureBuilder.Build(model, new FigureStyle
+        var rig = GameFigure.Build(model, new FigureStyle
         {
             Height = kind.Height,
             Bulk = kind.Bulk,
@@ -56,6 +57,6 @@ public static class ArenaFigures
         Figures.Part(world, rig.AttachPoint("Head")!, "Helmet", ShapeKind.Sphere, new Vector3(0.33f, 0.22f, 0.33f) * s, new Vector3(0, -0.06f, 0) * s, Palette.StoneDark);
         var blade = Figures.Part(world, rig.HandR, "Blade", ShapeKind.Box, new Vector3(0.06f, 0.03f, 0.6f) * s, new Vector3(0, 0, -0.32f) * s, Palette.Stone);
         blade.GetComponent<ShapeRenderer>()!.Emissive = 0.1f;
-        return root.Add(new Animator { AnimationSet = AnimationSets.OneHand });
+        return root.Add(FigureAnimations.NewAnimator(AnimationSets.OneHand));
     }
 }

@@ -3,6 +3,7 @@ using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
 using Ludus.Game.Economy;
+using Ludus.Game.Figures;
 using Ludus.Game.Hub;
 
 namespace Ludus.Game.Scenes;
@@ -227,7 +228,7 @@ public static class ColiseumScene
         o.Add(new PlayerFightController
         {
             gladiator = figure.Model,
-            nameAttack = ["Attack1", "Attack2", "Attack3"],
+            nameAttack = [AnimParams.Attack1, AnimParams.Attack2, AnimParams.Attack3],
             waitForFight = 0.6f,
             groundCheck = groundCheck,
             groundMask = Layers.GroundMask,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Figures;
 
 namespace Ludus.Game.Scenes;
 
@@ -42,7 +43,7 @@ public static class Figures
     {
         var root = world.CreateObject(name);
         root.Position = position;
-        var rig = FigureBuilder.Build(root, TrainerStyle);
+        var rig = GameFigure.Build(root, TrainerStyle);
 
         // A cap with a visor, so the trainer reads apart from the gladiator at a glance.
         var crown = rig.AttachPoint("Head")!;
@@ -50,7 +51,7 @@ public static class Figures
         Part(world, crown, "Visor", ShapeKind.Box, new Vector3(0.26f, 0.03f, 0.16f), new Vector3(0, -0.07f, -0.2f), Palette.TrainerPants);
 
         // The megaphone and the shouts it sends come out ahead of the hand in the megaphone pose.
-        var grip = rig.AttachPoint("Megaphone")!;
+        var grip = rig.AttachPoint(GameFigure.Megaphone)!;
         var rupor = world.CreateObject("Rupor", grip);
         Part(world, rupor, "Horn", ShapeKind.Cylinder, new Vector3(0.2f, 0.36f, 0.2f), new Vector3(0, 0, -0.2f), Palette.Banner)
             .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
@@ -106,14 +107,14 @@ public static class Figures
         var ground = world.CreateObject("GroundCheck", root);
         ground.LocalPosition = new Vector3(0, 0.1f, 0);
 
-        return new TrainerFigure(root, root.Add(new Animator()), rig, rupor, screams, effect, ground);
+        return new TrainerFigure(root, root.Add(FigureAnimations.NewAnimator()), rig, rupor, screams, effect, ground);
     }
 
     public static GladiatorFigure Gladiator(World world, string name, Vector3 position)
     {
         var root = world.CreateObject(name);
         root.Position = position;
-        var rig = FigureBuilder.Build(root, GladiatorStyle);
+        var rig = GameFigure.Build(root, GladiatorStyle);
 
         var crown = rig.AttachPoint("Head")!;
         // A flattened dome, so the helmet covers the crown and leaves the eyes free.
@@ -150,7 +151,7 @@ public static class Figures
             StartSize = 0.18f,
         });
 
-        return new GladiatorFigure(root, root.Add(new Animator()), rig, point, upgrade, barbell);
+        return new GladiatorFigure(root, root.Add(FigureAnimations.NewAnimator()), rig, point, upgrade, barbell);
     }
 
     /// <summary>A stat marker: "+N Stat" in the stat's colour over the gladiator, rising for a moment.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Figures;
 using Ludus.Game.Training;
 
 namespace Ludus.Game.Scenes;
@@ -143,7 +144,7 @@ public static class TreadmillStation
         var worker = world.CreateObject("TreadmillWorker", root);
         worker.LocalPosition = new Vector3(-1.9f, 0, -1.2f);
         worker.LookAt(gladiatorPoint.Position with { Y = worker.Position.Y });
-        var rig = FigureBuilder.Build(worker, new FigureStyle
+        var rig = GameFigure.Build(worker, new FigureStyle
         {
             Height = 1.7f,
             Bulk = 1.1f,
@@ -157,7 +158,7 @@ public static class TreadmillStation
         var hammer = Figures.Part(world, rig.HandR, "Hammer", ShapeKind.Cylinder, new Vector3(0.05f, 0.4f, 0.05f), new Vector3(0, -0.12f, 0), Palette.Wood);
         Figures.Part(world, hammer, "HammerHead", ShapeKind.Box, new Vector3(0.18f, 0.09f, 0.09f), new Vector3(0, -0.2f, 0), Palette.StoneDark);
         worker.Add(new CapsuleCollider { Radius = 0.35f, Height = 1.7f, Center = new Vector3(0, 0.85f, 0) });
-        return worker.Add(new Animator());
+        return worker.Add(FigureAnimations.NewAnimator());
     }
 
     /// <summary>The treadmill screen: the hold bar at the bottom with the tap-and-hold hint above it.</summary>

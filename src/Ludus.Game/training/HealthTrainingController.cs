@@ -1,5 +1,6 @@
 using Ludus.Engine;
 using Ludus.Game.Core;
+using Ludus.Game.Figures;
 using Ludus.Game.Hub;
 using Ludus.Game.Platform;
 
@@ -102,7 +103,7 @@ public sealed class HealthTrainingController : Component, IStartHook, IFixedTick
     /// <summary>The belt starts turning, the worker works and the hold bar shows.</summary>
     public void Run()
     {
-        animWorker?.SetBool("Work", true);
+        animWorker?.SetBool(AnimParams.Work, true);
         standartTreadmill?.SetActive(false);
         rotateTreadmill?.SetActive(true);
         UIManager.Instance?.TreadmillScreenActive(true);
@@ -128,7 +129,7 @@ public sealed class HealthTrainingController : Component, IStartHook, IFixedTick
     /// <summary>The end of the cool-down: the belt stops and the entry zone is back.</summary>
     public void StopRun()
     {
-        animWorker?.SetBool("Work", false);
+        animWorker?.SetBool(AnimParams.Work, false);
         standartTreadmill?.SetActive(true);
         rotateTreadmill?.SetActive(false);
         contactZone?.SetActive(true);

@@ -1,21 +1,36 @@
 using System.Numerics;
 using Ludus.TestKit;
+using static Ludus.Engine.Tests.Animation.TestMoves;
 
 namespace Ludus.Engine.Tests.Animation;
 
+/// <summary>The animator's mechanism (parameters, graph, blending, families) on the small <see cref="TestMoves"/> set.</summary>
 public sealed class AnimatorTests
 {
     private const float Dt = 1f / 60f;
 
+    private static readonly AnimationGraph Shared = Graph().Freeze();
+
+    private static AnimationGraph Graph() => new AnimationGraph(Table)
+        .Base("Sway", Sway)
+        .Base("Guard", Wave, Raised)
+        .WhileMoving(Sway)
+        .Idle(Rest)
+        .OneShot("Drop", Drop, priority: 100, hold: true)
+        .OneShot("Hurt", Wave, priority: 20)
+        .OneShot("Swing", Swing, priority: 10)
+        .OneShot("Combo", [Swing, Wave], priority: 10)
+        .SpeedWhile("Haste", 1.6f);
+
     private sealed class Figure
     {
-        public Figure(string animationSet = AnimationSets.Default)
+        public Figure(AnimationGraph? graph = null, string animationSet = Animator.DefaultAnimationSet)
         {
             Test.Build(w =>
             {
                 Root = w.CreateObject("Figure");
                 Rig = FigureBuilder.Build(Root);
-                Animator = Root.Add(new Animator { AnimationSet = animationSet });
+                Animator = Root.Add(new Animator(graph ?? Shared) { AnimationSet = animationSet });
             });
         }
 
@@ -40,24 +55,24 @@ public sealed class AnimatorTests
         f.Test.Frames(5);
 
         // frame: set, set → the clip starts and consumes the trigger.
-        f.Animator.SetTrigger("Attack1");
-        f.Animator.SetTrigger("Attack1");
+        f.Animator.SetTrigger("Swing");
+        f.Animator.SetTrigger("Swing");
         f.Test.Frame();
-        Assert.Equal(AnimationClip.Attack1, f.Animator.CurrentClip);
-        Assert.False(f.Animator.IsTriggerSet("Attack1"));
+        Assert.Equal(Swing, f.Animator.CurrentClip);
+        Assert.False(f.Animator.IsTriggerSet("Swing"));
 
         f.Test.RunSeconds(1.0);
-        Assert.Equal(AnimationClip.Idle, f.Animator.CurrentClip);
+        Assert.Equal(Rest, f.Animator.CurrentClip);
         Assert.Equal(1, f.Animator.OneShotsStarted);
 
         // 0 ─ start ─ 0.2 s: set again (waits) ─ 0.6 s: first ends, second starts ─ 1.2 s: ends.
-        f.Animator.SetTrigger("Attack1");
+        f.Animator.SetTrigger("Swing");
         f.Test.Frame();
         f.Test.RunSeconds(0.2);
-        f.Animator.SetTrigger("Attack1");
+        f.Animator.SetTrigger("Swing");
         f.Test.Frame();
-        Assert.True(f.Animator.IsTriggerSet("Attack1"), "waits while its clip plays");
-        f.Test.RunUntil(() => !f.Animator.IsTriggerSet("Attack1"), maxSeconds: 1);
+        Assert.True(f.Animator.IsTriggerSet("Swing"), "waits while its clip plays");
+        f.Test.RunUntil(() => !f.Animator.IsTriggerSet("Swing"), maxSeconds: 1);
         Assert.InRange(f.Animator.NormalizedTime, 0f, 0.1f);
         Assert.Equal(3, f.Animator.OneShotsStarted);
         f.Test.RunSeconds(1.0);
@@ -66,11 +81,11 @@ public sealed class AnimatorTests
     }
 
     [Theory]
-    [InlineData("Attack1", "Damage", AnimationClip.Flinch, false)] // a hit interrupts a swing
-    [InlineData("Damage", "Attack1", AnimationClip.Flinch, true)]  // a swing waits for a flinch
-    [InlineData("Die", "Win", AnimationClip.Fall, true)]           // nothing gets a fallen figure up
-    [InlineData("Attack", "Attack", AnimationClip.Attack1, true)]  // the same trigger waits its turn
-    public void SecondTrigger_InterruptsOnlyLowerPriority(string first, string second, AnimationClip playing, bool secondWaits)
+    [InlineData("Swing", "Hurt", Wave, false)] // a higher priority interrupts
+    [InlineData("Hurt", "Swing", Wave, true)]  // a lower one waits
+    [InlineData("Drop", "Hurt", Drop, true)]   // nothing interrupts a held clip of the top priority
+    [InlineData("Combo", "Combo", Swing, true)] // the same trigger waits its turn
+    public void SecondTrigger_InterruptsOnlyLowerPriority(string first, string second, int playing, bool secondWaits)
     {
         var f = new Figure();
         f.Animator.SetTrigger(first);
@@ -83,35 +98,31 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void Fall_HoldsItsLastPose_ForGood()
+    public void HeldOneShot_KeepsItsLastPose_ForGood()
     {
         var f = new Figure();
-        f.Animator.SetTrigger("Die");
+        var standing = f.Rig.Hips.Position.Y;
+        f.Animator.SetTrigger("Drop");
         f.Test.RunSeconds(1.5);
         var down = f.Rotations();
         var hips = f.Rig.Hips.Position;
 
-        f.Animator.SetTrigger("Die");
+        f.Animator.SetTrigger("Drop");
         f.Test.RunSeconds(2.0);
 
-        Assert.Equal(AnimationClip.Fall, f.Animator.CurrentClip);
+        Assert.Equal(Drop, f.Animator.CurrentClip);
         Assert.Equal(1f, f.Animator.NormalizedTime);
         Assert.Equal(down, f.Rotations());
-        Assert.True(hips.Y < 0.3f, $"lies on the floor (hips at {hips.Y})");
+        Assert.Equal(hips, f.Rig.Hips.Position);
+        Assert.True(hips.Y < standing - 0.5f, $"the hips dropped (from {standing} to {hips.Y})");
     }
 
     [Theory]
-    [InlineData("", AnimationClip.Idle)]
-    [InlineData("Run", AnimationClip.Run)]
-    [InlineData("Run,FastRun", AnimationClip.FastRun)]
-    [InlineData("Run,Rupor", AnimationClip.Run)]
-    [InlineData("Rupor", AnimationClip.Megaphone)]
-    [InlineData("Talk", AnimationClip.Talk)]
-    [InlineData("Rupor,Talk", AnimationClip.Megaphone)]
-    [InlineData("SnatchWait", AnimationClip.LiftReady)]
-    [InlineData("Sword,Sword&Shield", AnimationClip.Ready)]
-    [InlineData("Work", AnimationClip.Work)]
-    public void Bools_ChooseTheBaseState_InPriorityOrder(string bools, AnimationClip expected)
+    [InlineData("", Rest)]
+    [InlineData("Guard", Wave)]
+    [InlineData("Sway,Guard", Sway)]
+    [InlineData("Unlisted", Rest)] // not in this graph: no effect
+    public void Bools_ChooseTheFirstBaseStateThatHolds(string bools, int expected)
     {
         var f = new Figure();
         foreach (var b in bools.Split(',', StringSplitOptions.RemoveEmptyEntries))
@@ -125,38 +136,40 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void CustomGraph_MapsTheScenesParameters_AndSharedGraphsAreReadOnly()
+    public void Graph_MapsOnlyItsOwnParameters_AndSharedGraphsAreReadOnly()
     {
-        var f = new Figure();
-        f.Animator.Graph = new AnimationGraph()
-            .Base("Hammer", AnimationClip.Work)
-            .Base("Guard", AnimationClip.Ready, AnimationSets.TwoHand)
-            .Idle(AnimationClip.Talk)
-            .OneShot("Stomp", AnimationClip.Attack3, duration: 1f);
+        var f = new Figure(new AnimationGraph(Table)
+            .Base("Hammer", Sway)
+            .Base("Guard", Rest, Raised)
+            .Idle(Wave)
+            .OneShot("Stomp", Swing, duration: 1f));
 
         f.Test.Frame();
-        Assert.Equal(AnimationClip.Talk, f.Animator.BaseClip);
+        Assert.Equal(Wave, f.Animator.BaseClip);
         f.Animator.SetBool("Guard", true);
-        f.Animator.SetBool("Run", true); // not in this graph: no effect
-        f.Test.Frame();
-        Assert.Equal(AnimationClip.Ready, f.Animator.BaseClip);
+        f.Animator.SetBool("Sway", true); // not in this graph: no effect
+        f.Test.RunSeconds(0.5);
+        Assert.Equal(Rest, f.Animator.BaseClip);
+        Assert.True(Figure.Degrees(Quaternion.Identity, f.Rig.GetPart(FigureJoint.ShoulderL).LocalRotation) > 70f, "the state's own family plays");
         f.Animator.SetBool("Hammer", true);
-        f.Animator.SetTrigger("Attack1"); // not in this graph: stays set
+        f.Animator.SetTrigger("Swing"); // not in this graph: stays set
         f.Animator.SetTrigger("Stomp");
         f.Test.Frame();
-        Assert.Equal(AnimationClip.Work, f.Animator.BaseClip);
-        Assert.Equal(AnimationClip.Attack3, f.Animator.CurrentClip);
+        Assert.Equal(Sway, f.Animator.BaseClip);
+        Assert.Equal(Swing, f.Animator.CurrentClip);
         Assert.Equal("Stomp", f.Animator.CurrentTrigger);
         f.Test.RunSeconds(0.9);
         Assert.True(f.Animator.IsPlayingOneShot, "plays for its configured second");
-        Assert.True(f.Animator.IsTriggerSet("Attack1"));
+        Assert.True(f.Animator.IsTriggerSet("Swing"));
 
-        Assert.Throws<InvalidOperationException>(() => AnimationGraph.Standard.Base("Extra", AnimationClip.Idle));
-        Assert.Throws<ArgumentException>(() => AnimationGraph.CreateStandard().OneShot("Die", AnimationClip.Cheer));
+        Assert.Throws<InvalidOperationException>(() => Shared.Base("Extra", Rest));
+        Assert.Throws<ArgumentException>(() => Graph().OneShot("Drop", Wave));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Graph().OneShot("Kick", 5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Graph().Idle(-1));
     }
 
     [Fact]
-    public void MovingFigure_Runs_WithoutAnyBool_AndStandsWhenItStops()
+    public void MovingFigure_PlaysTheMovingState_WithoutAnyBool_AndStandsWhenItStops()
     {
         var f = new Figure();
         for (var i = 0; i < 30; i++)
@@ -165,121 +178,108 @@ public sealed class AnimatorTests
             f.Test.Frame(Dt);
         }
 
-        Assert.Equal(AnimationClip.Run, f.Animator.BaseClip);
+        Assert.Equal(Sway, f.Animator.BaseClip);
         f.Test.RunSeconds(0.5);
-        Assert.Equal(AnimationClip.Idle, f.Animator.BaseClip);
+        Assert.Equal(Rest, f.Animator.BaseClip);
     }
 
     [Fact]
     public void DisabledAnimator_HoldsItsPose_AndActsOnParametersOnceEnabled()
     {
         var f = new Figure();
-        f.Animator.SetBool("Run", true);
+        f.Animator.SetBool("Sway", true);
         f.Test.RunSeconds(0.27);
         f.Animator.Enabled = false;
         f.Test.Frame();
         var held = f.Rotations();
         var time = f.Animator.NormalizedTime;
 
-        f.Animator.SetTrigger("Attack");
+        f.Animator.SetTrigger("Combo");
         f.Test.RunSeconds(1.0);
 
         Assert.Equal(held, f.Rotations());
         Assert.Equal(time, f.Animator.NormalizedTime);
-        Assert.True(f.Animator.IsTriggerSet("Attack"));
+        Assert.True(f.Animator.IsTriggerSet("Combo"));
 
         f.Animator.Enabled = true;
         f.Test.Frame();
-        Assert.Equal(AnimationClip.Attack1, f.Animator.CurrentClip);
+        Assert.Equal(Swing, f.Animator.CurrentClip);
         Assert.NotEqual(held, f.Rotations());
     }
 
-    [Theory]
-    [InlineData(AnimationSets.OneHand, FigureJoint.ElbowR)]
-    [InlineData("Sword", FigureJoint.ElbowR)]
-    [InlineData(AnimationSets.OneHandShield, FigureJoint.ShoulderL)]
-    [InlineData(AnimationSets.DoubleHand, FigureJoint.ElbowL)]
-    [InlineData(AnimationSets.TwoHand, FigureJoint.ShoulderR)]
-    [InlineData("BigSword", FigureJoint.ShoulderL)]
-    public void AnimationSetSwap_ChangesTheHold_AndSwappingBackRestoresIt(string set, FigureJoint changed)
+    [Fact]
+    public void AnimatorWithoutGraph_KeepsItsParameters_PosesNothing_AndActsOnThemOnceGivenOne()
+    {
+        var f = new Figure();
+        Animator bare = null!;
+        f.Test.Build(w =>
+        {
+            var o = w.CreateObject("Bare");
+            FigureBuilder.Build(o);
+            bare = o.Add(new Animator { AnimationSet = Raised });
+        });
+        bare.SetBool("Sway", true);
+        bare.SetTrigger("Swing");
+        f.Test.RunSeconds(0.5);
+
+        Assert.True(bare.IsTriggerSet("Swing"));
+        Assert.Equal(Quaternion.Identity, bare.Rig!.GetPart(FigureJoint.ShoulderL).LocalRotation);
+
+        bare.Graph = Shared;
+        f.Test.Frame();
+        Assert.Equal(Sway, bare.BaseClip);
+        Assert.Equal(Swing, bare.CurrentClip);
+        f.Test.RunSeconds(0.5);
+        Assert.True(Figure.Degrees(Quaternion.Identity, bare.Rig.GetPart(FigureJoint.ShoulderL).LocalRotation) > 70f, "the family named before the graph plays");
+    }
+
+    [Fact]
+    public void AnimationSetSwap_ChangesTheFamily_BlendingIn_AndSwappingBackRestoresIt()
     {
         var f = new Figure();
         f.Test.RunSeconds(0.5);
-        var unarmed = f.Rig.GetPart(changed).LocalRotation;
+        var plain = f.Rig.GetPart(FigureJoint.ShoulderL).LocalRotation;
 
-        f.Animator.AnimationSet = set;
+        f.Animator.AnimationSet = Raised;
         f.Test.Frame();
-        var blending = f.Rig.GetPart(changed).LocalRotation;
+        var blending = f.Rig.GetPart(FigureJoint.ShoulderL).LocalRotation;
         f.Test.RunSeconds(0.5);
-        var armed = f.Rig.GetPart(changed).LocalRotation;
+        var raised = f.Rig.GetPart(FigureJoint.ShoulderL).LocalRotation;
 
-        Assert.True(Figure.Degrees(unarmed, armed) > 20f, $"{changed} turned {Figure.Degrees(unarmed, armed)}°");
-        Assert.True(Figure.Degrees(unarmed, blending) < Figure.Degrees(unarmed, armed) * 0.5f, "the swap blends in");
+        Assert.True(Figure.Degrees(plain, raised) > 70f, $"turned {Figure.Degrees(plain, raised)}°");
+        Assert.True(Figure.Degrees(plain, blending) < Figure.Degrees(plain, raised) * 0.5f, "the swap blends in");
 
-        f.Animator.AnimationSet = AnimationSets.Default;
+        f.Animator.AnimationSet = "Unknown"; // the move set's default family
         f.Test.RunSeconds(0.5);
-        Assert.True(Figure.Degrees(unarmed, f.Rig.GetPart(changed).LocalRotation) < 3f);
-    }
-
-    [Theory]
-    [InlineData(AnimationSets.OneHand, "Attack1")]
-    [InlineData(AnimationSets.OneHand, "Attack2")]
-    [InlineData(AnimationSets.OneHandShield, "Attack3")]
-    [InlineData(AnimationSets.DoubleHand, "Attack1")]
-    [InlineData(AnimationSets.TwoHand, "Attack1")]
-    [InlineData(AnimationSets.TwoHand, "Attack2")]
-    public void HeldItem_SwingsWithTheHand_FastestInTheStrikeWindow(string set, string trigger)
-    {
-        var f = new Figure(set);
-        SceneObject blade = null!;
-        f.Test.Build(w =>
-        {
-            blade = w.CreateObject("Blade", f.Rig.HandR);
-            blade.LocalPosition = new Vector3(0, 0, -0.6f);
-            blade.Add(new BoxCollider { Size = new Vector3(0.05f, 0.05f, 0.9f), IsTrigger = true });
-        });
-        f.Test.RunSeconds(0.5);
-        var rest = blade.Position;
-
-        f.Animator.SetTrigger(trigger);
-        var farthest = 0f;
-        var fastest = 0f;
-        var fastestInWindow = false;
-        var last = rest;
-        for (var i = 0; i < 36; i++)
-        {
-            f.Test.Frame(Dt);
-            var p = blade.Position;
-            farthest = MathF.Max(farthest, Vector3.Distance(p, rest));
-            var speed = Vector3.Distance(p, last) / Dt;
-            if (speed > fastest)
-            {
-                fastest = speed;
-                fastestInWindow = f.Animator.InStrikeWindow;
-            }
-
-            last = p;
-        }
-
-        Assert.True(farthest > 0.4f, $"the blade moved only {farthest}");
-        Assert.True(fastestInWindow, "the blade is fastest while the swing strikes");
-        f.Test.RunSeconds(0.5);
-        Assert.True(Vector3.Distance(blade.Position, rest) < 0.05f, "back in the stance after the swing");
+        Assert.True(Figure.Degrees(plain, f.Rig.GetPart(FigureJoint.ShoulderL).LocalRotation) < 1f);
     }
 
     [Theory]
     [InlineData(false, 0.6)]
     [InlineData(true, 0.375)]
-    public void RageAttack_PlaysSwingsFaster(bool rage, double seconds)
+    public void SpeedUp_PlaysOneShotsFaster_AndTheStrikeWindowIsTheClipsMiddle(bool haste, double seconds)
     {
         var f = new Figure();
-        f.Animator.SetBool("RageAttack", rage);
-        f.Animator.SetTrigger("Attack2");
+        f.Animator.SetBool("Haste", haste);
+        f.Animator.SetTrigger("Swing");
         f.Test.Frame();
         var started = f.Test.Time.Time;
-        f.Test.RunUntil(() => !f.Animator.IsPlayingOneShot, maxSeconds: 2);
+        var first = 2f;
+        var last = -1f;
+        while (f.Animator.IsPlayingOneShot && f.Test.Time.Time - started < 2)
+        {
+            if (f.Animator.InStrikeWindow)
+            {
+                first = MathF.Min(first, f.Animator.NormalizedTime);
+                last = MathF.Max(last, f.Animator.NormalizedTime);
+            }
+
+            f.Test.Frame();
+        }
 
         Assert.InRange(f.Test.Time.Time - started, seconds - 0.02, seconds + 0.02);
+        Assert.InRange(first, 0.3f, 0.36f);
+        Assert.InRange(last, 0.54f, 0.6f);
     }
 
     [Fact]
@@ -294,10 +294,10 @@ public sealed class AnimatorTests
                 var o = w.CreateObject("Figure");
                 o.Position = new Vector3(i, 0, 0);
                 FigureBuilder.Build(o);
-                animators.Add(o.Add(new Animator { AnimationSet = i % 2 == 0 ? AnimationSets.TwoHand : AnimationSets.OneHandShield }));
+                animators.Add(o.Add(new Animator(Shared) { AnimationSet = i % 2 == 0 ? Raised : Animator.DefaultAnimationSet }));
             }
         });
-        string[] triggers = ["Attack", "Damage", "Attack3", "Win"];
+        string[] triggers = ["Combo", "Hurt", "Swing", "Drop"];
 
         void Run(int frames, int offset)
         {
@@ -305,13 +305,13 @@ public sealed class AnimatorTests
             {
                 for (var i = 0; i < animators.Count; i++)
                 {
-                    animators[i].SetBool("Run", ((k + i) / 20) % 2 == 0);
+                    animators[i].SetBool("Sway", ((k + i) / 20) % 2 == 0);
                     if ((k + i + offset) % 25 == 0)
                     {
                         animators[i].SetTrigger(triggers[(k + i) % triggers.Length]);
                     }
 
-                    animators[i].AnimationSet = (k / 50) % 2 == 0 ? AnimationSets.TwoHand : AnimationSets.DoubleHand;
+                    animators[i].AnimationSet = (k / 50) % 2 == 0 ? Raised : Animator.DefaultAnimationSet;
                 }
 
                 test.Frame();

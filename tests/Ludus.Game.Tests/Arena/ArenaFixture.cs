@@ -3,6 +3,7 @@ using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
 using Ludus.Game.Economy;
+using Ludus.Game.Figures;
 using Ludus.Game.Hub;
 using Ludus.TestKit;
 
@@ -66,7 +67,7 @@ public sealed class ArenaFixture
 
             var fighter = w.CreateObject("Fighter");
             fighter.Tag = "Player";
-            Fighter = fighter.Add(new PlayerFightController { _animPlayer = fighter.Add(new Animator()), waitForFight = 0.5f });
+            Fighter = fighter.Add(new PlayerFightController { _animPlayer = fighter.Add(FigureAnimations.NewAnimator()), waitForFight = 0.5f });
 
             Confetti = Hidden(w, "Confetti");
             var arena = w.CreateObject("Arena");
@@ -122,7 +123,7 @@ public sealed class ArenaFixture
 
         return o.Add(new EnemyController
         {
-            _animEnemy = o.Add(new Animator()),
+            _animEnemy = o.Add(FigureAnimations.NewAnimator()),
             enemyMesh = o.Add(new NavAgent()),
             popupText = Popup,
             pointText = w.CreateObject("PointText", o),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
+using Ludus.Game.Figures;
 
 namespace Ludus.Game.Tests.Arena;
 
@@ -124,7 +125,7 @@ public sealed class FighterTests
         {
             // The weapon is made first; the stats still start before it.
             weapon = w.CreateObject("Blade").Add(new Weapon { damage = 100 });
-            w.CreateObject("Fighter").Add(new PlayerFightController { _animPlayer = new Animator() });
+            w.CreateObject("Fighter").Add(new PlayerFightController { _animPlayer = FigureAnimations.NewAnimator() });
             w.CreateObject("Stats").Add(new PlayerStat { forcePlayer = 1, healthPlayer = 10 });
             enemy = ArenaFixture.Enemy(w, null, "Enemy", Vector3.Zero, hp: 30);
         });

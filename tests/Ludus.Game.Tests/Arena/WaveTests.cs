@@ -1,6 +1,7 @@
 using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
+using Ludus.Game.Figures;
 using Ludus.Game.Platform;
 
 namespace Ludus.Game.Tests.Arena;
@@ -147,7 +148,7 @@ public sealed class WaveTests
         var f = new ArenaFixture(store: store);
         f.Test.Build(w =>
         {
-            w.CreateObject("Fighter").Add(new PlayerFightController { _animPlayer = new Animator() });
+            w.CreateObject("Fighter").Add(new PlayerFightController { _animPlayer = FigureAnimations.NewAnimator() });
             var arena = w.CreateObject("Arena").Add(new ArenaController { loopHpGrowth = 1f, loopForceGrowth = 0.25f });
             arena.currencySpawn.Add(ArenaFixture.Layout([1], 1f, 1));
             arena.currencySpawn.Add(ArenaFixture.Layout([1, 1], 1f, 2));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Core;
 using Ludus.Game.Economy;
+using Ludus.Game.Figures;
 using Ludus.Game.Hub;
 
 namespace Ludus.Game.Tests.Fixtures;
@@ -43,7 +44,7 @@ public static class Pieces
             rupor = rupor,
             ruporScream = screams,
             effectToFight = w.CreateObject("Hint", o).Add(new ParticleEffect()),
-            _animTrainer = o.Add(new Animator()),
+            _animTrainer = o.Add(FigureAnimations.NewAnimator()),
             speedMovement = 5f,
             speedRotate = 10f,
             gravityMultyplier = -9.81f,
@@ -62,7 +63,7 @@ public static class Pieces
         var marker = new Template("Marker", static _ => { });
         return o.Add(new GladiatorController
         {
-            _animGladiator = o.Add(new Animator()),
+            _animGladiator = o.Add(FigureAnimations.NewAnimator()),
             followTarget = followTarget,
             stanga = stanga,
             pointEffect = w.CreateObject("PointEffect", o),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Core;
+using Ludus.Game.Figures;
 using Ludus.Game.Hub;
 using Ludus.Game.Tests.Fixtures;
 using Ludus.Game.Training;
@@ -118,7 +119,7 @@ public sealed class TreadmillHub
             trainerPoint = trainerPoint,
             galdiatorPoint = gladiatorPoint,
             contactZone = zone,
-            animWorker = o.Worker ? w.CreateObject("Worker", root).Add(new Animator()) : null,
+            animWorker = o.Worker ? w.CreateObject("Worker", root).Add(FigureAnimations.NewAnimator()) : null,
             standartTreadmill = standart,
             rotateTreadmill = rotate,
             lvlTreadmill = o.LvlTreadmill,

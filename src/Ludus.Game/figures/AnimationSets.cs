@@ -1,14 +1,18 @@
-namespace Ludus.Engine;
+using Ludus.Engine;
+
+namespace Ludus.Game.Figures;
 
 /// <summary>
-/// Names of the pose families an <see cref="Animator.AnimationSet"/> can select: how a figure
-/// holds and swings its weapon. One family per weapon class, plus the unarmed default. Other
-/// spellings are accepted for each (listed per family); an unknown name plays the default.
+/// Names of the pose families an <see cref="Animator.AnimationSet"/> can select in the game's
+/// move set: how a figure holds and swings its weapon. One family per weapon class, plus the
+/// unarmed default. Other spellings are accepted for each (listed per family); an unknown name
+/// plays the default. A new family is a member of <see cref="PoseFamily"/>, its name here and its
+/// poses in <see cref="PoseLibrary"/>.
 /// </summary>
 public static class AnimationSets
 {
     /// <summary>Unarmed: fists, punches.</summary>
-    public const string Default = "Default";
+    public const string Default = Animator.DefaultAnimationSet;
 
     /// <summary>A weapon in the right hand ("Sword", "OneHandWeapon" also select it).</summary>
     public const string OneHand = "OneHand";

@@ -1,9 +1,12 @@
-namespace Ludus.Engine;
+namespace Ludus.Game.Figures;
 
 /// <summary>
-/// The procedural clips a figure can play. Loops (idle, ready, runs, the lift's wait, talk,
-/// megaphone, work) repeat while their base state holds; one-shots (attacks, lift, flinch, fall,
-/// cheer, cower) play once when their trigger fires. Every clip can serve either way.
+/// The game's clips: the numbers of <see cref="PoseLibrary"/>'s move set, which
+/// <see cref="FigureAnimations"/> maps to parameters. Loops (idle, ready, runs, the lift's wait,
+/// talk, megaphone, work) repeat while their base state holds; one-shots (attacks, lift, flinch,
+/// fall, cheer, cower) play once when their trigger fires. Every clip can serve either way. A new
+/// clip is a member here (before nothing in particular: clips are known by name, not number), its
+/// length and poses in <see cref="PoseLibrary"/>, and its parameter in <see cref="FigureAnimations"/>.
 /// </summary>
 public enum AnimationClip
 {
