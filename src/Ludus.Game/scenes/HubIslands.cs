@@ -352,38 +352,56 @@ public static class HubIslands
         }
     }
 
-    /// <summary>A small temple: a marble floor, six columns under a golden roof, and torches at the door.</summary>
+    /// <summary>
+    /// An open temple: a marble floor and six columns under a ring of beams with golden trim, and
+    /// a glowing altar in the middle, torches at the door. It has no roof, so the camera, which
+    /// looks down from behind the trainer, still sees the trainer inside.
+    /// </summary>
     private static void Temple(World world, SceneObject island, Vector3 c)
     {
-        Figures.Part(world, island, "TempleFloor", ShapeKind.Box, new Vector3(6.4f, 0.08f, 5f), new Vector3(0, 0.04f, 1f), Marble);
-        Figures.Part(world, island, "TempleStep", ShapeKind.Box, new Vector3(3f, 0.06f, 0.8f), new Vector3(0, 0.03f, -1.9f), Marble);
+        var z0 = 1.6f; // the middle of the temple, south of the landing
+        Figures.Part(world, island, "TempleFloor", ShapeKind.Box, new Vector3(6.4f, 0.08f, 5f), new Vector3(0, 0.04f, z0), Marble);
+        Figures.Part(world, island, "TempleStep", ShapeKind.Box, new Vector3(3f, 0.06f, 0.8f), new Vector3(0, 0.03f, z0 - 2.9f), Marble);
         var n = 0;
         foreach (var x in (ReadOnlySpan<float>)[-2.6f, 0f, 2.6f])
         {
-            foreach (var z in (ReadOnlySpan<float>)[-1f, 3f])
+            foreach (var z in (ReadOnlySpan<float>)[-2f, 2f])
             {
                 if (x == 0f && z < 0f)
                 {
-                    continue; // the doorway
+                    continue; // the doorway, toward the bridge
                 }
 
                 var column = world.CreateObject($"Column{n++}", island);
-                column.Position = c + new Vector3(x, 0, z);
-                column.Add(new BoxCollider { Size = new Vector3(0.7f, 3.2f, 0.7f), Center = new Vector3(0, 1.6f, 0) });
-                Figures.Part(world, column, "Shaft", ShapeKind.Cylinder, new Vector3(0.55f, 3f, 0.55f), new Vector3(0, 1.5f, 0), Marble).GetComponent<ShapeRenderer>()!.CastsShadow = true;
-                Figures.Part(world, column, "Capital", ShapeKind.Box, new Vector3(0.8f, 0.2f, 0.8f), new Vector3(0, 3.05f, 0), Marble);
+                column.Position = c + new Vector3(x, 0, z0 + z);
+                column.Add(new BoxCollider { Size = new Vector3(0.7f, 2.8f, 0.7f), Center = new Vector3(0, 1.4f, 0) });
+                Figures.Part(world, column, "Shaft", ShapeKind.Cylinder, new Vector3(0.55f, 2.6f, 0.55f), new Vector3(0, 1.3f, 0), Marble).GetComponent<ShapeRenderer>()!.CastsShadow = true;
+                Figures.Part(world, column, "Capital", ShapeKind.Box, new Vector3(0.8f, 0.2f, 0.8f), new Vector3(0, 2.65f, 0), Marble);
             }
         }
 
-        Figures.Part(world, island, "Architrave", ShapeKind.Box, new Vector3(6.6f, 0.4f, 5.2f), new Vector3(0, 3.35f, 1f), Marble);
-        Figures.Part(world, island, "Roof", ShapeKind.Box, new Vector3(6.2f, 0.5f, 4.8f), new Vector3(0, 3.8f, 1f), Gold).GetComponent<ShapeRenderer>()!.CastsShadow = true;
-        Figures.Part(world, island, "Dome", ShapeKind.Sphere, new Vector3(2.4f, 1.6f, 2.4f), new Vector3(0, 4.1f, 1f), Gold, emissive: 0.15f);
-        Figures.Part(world, island, "Altar", ShapeKind.Box, new Vector3(1.2f, 0.8f, 0.8f), new Vector3(0, 0.4f, 2.2f), Palette.Mana, emissive: 0.3f);
+        foreach (var z in (ReadOnlySpan<float>)[-2f, 2f])
+        {
+            Figures.Part(world, island, "Beam", ShapeKind.Box, new Vector3(6.2f, 0.35f, 0.6f), new Vector3(0, 2.92f, z0 + z), Marble);
+            Figures.Part(world, island, "BeamTrim", ShapeKind.Box, new Vector3(6.3f, 0.12f, 0.66f), new Vector3(0, 3.15f, z0 + z), Gold);
+        }
+
+        foreach (var x in (ReadOnlySpan<float>)[-2.6f, 2.6f])
+        {
+            Figures.Part(world, island, "Beam", ShapeKind.Box, new Vector3(0.6f, 0.35f, 4.6f), new Vector3(x, 2.92f, z0), Marble);
+            Figures.Part(world, island, "BeamTrim", ShapeKind.Box, new Vector3(0.66f, 0.12f, 4.7f), new Vector3(x, 3.15f, z0), Gold);
+        }
+
+        var altar = world.CreateObject("Altar", island);
+        altar.Position = c + new Vector3(0, 0, z0 + 0.6f);
+        altar.Add(new BoxCollider { Size = new Vector3(1.2f, 0.8f, 0.8f), Center = new Vector3(0, 0.4f, 0) });
+        Figures.Part(world, altar, "AltarStone", ShapeKind.Box, new Vector3(1.2f, 0.8f, 0.8f), new Vector3(0, 0.4f, 0), Marble);
+        Figures.Part(world, altar, "AltarOrb", ShapeKind.Sphere, new Vector3(0.6f), new Vector3(0, 1.15f, 0), Palette.Mana, emissive: 0.6f);
 
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var torch = world.CreateObject(side < 0 ? "TorchWest" : "TorchEast", island);
-            torch.Position = c + new Vector3(side * 1.4f, 0, -2.6f);
+            torch.Position = c + new Vector3(side * 1.4f, 0, z0 - 3.2f);
             Figures.Part(world, torch, "TorchPole", ShapeKind.Cylinder, new Vector3(0.12f, 1.4f, 0.12f), new Vector3(0, 0.7f, 0), Palette.Wood);
             Fire(world, torch, new Vector3(0, 1.5f, 0));
         }
