@@ -22,8 +22,8 @@ internal sealed class ZonePayments : IWorldSystem
 
     public void Unsaved(OpenZone zone) => _unsaved.Add(zone);
 
-    /// <summary>Writes <paramref name="zone"/>, every zone with unsaved units and the wallet's money together.</summary>
-    public void Commit(OpenZone zone)
+    /// <summary>Writes <paramref name="zone"/> (when given), every zone with unsaved units and the wallet's money together.</summary>
+    public void Commit(OpenZone? zone)
     {
         if (_batch.Length < _unsaved.Count + 2)
         {
@@ -31,7 +31,11 @@ internal sealed class ZonePayments : IWorldSystem
         }
 
         var n = 0;
-        _batch[n++] = new StoreEntry(zone.Key, false, zone.ammountToBuy, 0f);
+        if (zone != null)
+        {
+            _batch[n++] = new StoreEntry(zone.Key, false, zone.ammountToBuy, 0f);
+        }
+
         foreach (var other in _unsaved)
         {
             if (other != zone && other.Exists)
@@ -51,7 +55,11 @@ internal sealed class ZonePayments : IWorldSystem
             other.UnsavedUnits = 0;
         }
 
-        zone.UnsavedUnits = 0;
+        if (zone != null)
+        {
+            zone.UnsavedUnits = 0;
+        }
+
         _unsaved.Clear();
         Array.Clear(_batch, 0, n);
     }

@@ -94,6 +94,9 @@ public sealed class ZoneTests
         t.World.DispatchFocus(false); // mid-payment: the save manager and the wallet write
         t.World.DispatchFocus(true);
         t.Frames(10, Step);
+        MoneyWallet.Instance!.Save(); // the wallet writing on its own, mid-payment
+        MoneyWallet.Instance.MoneyPlus(0);
+        t.Frames(10, Step);
         StandIn(t, "Orchard");
         t.Frames(110, Step); // the orchard is paid off and completes
         Assert.True(t.Object("IslandOrchard").ActiveInHierarchy);
