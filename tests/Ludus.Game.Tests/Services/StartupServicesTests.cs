@@ -1,4 +1,5 @@
 using Ludus.Engine;
+using Ludus.Game.Economy;
 using Ludus.Game.Platform;
 using Ludus.Game.Scenes;
 using Ludus.TestKit;
@@ -66,7 +67,11 @@ public sealed class StartupServicesTests
     public void HubReload_StartsTheSdksAgain_WhichIgnoreIt_AndTheHubReportsNoLevelOrVibration()
     {
         var t = Hub(new BuildSettings(Key, Token));
-        TrainerHelpers.WalkSouth(t, seconds: 3); // into the middle zone: paying vibrates nothing
+        MoneyWallet.Instance!.ammountMoney = 100;
+        t.Input.SetKey("S", true); // onto the middle zone's mat, paying it: zones vibrate nothing
+        t.RunSeconds(3, 0.02f);
+        t.Input.SetKey("S", false);
+        Assert.True(MoneyWallet.Instance.ammountMoney < 100);
         t.World.LoadSceneNow(GameScenes.Hub);
         t.Frames(3);
 
