@@ -57,9 +57,12 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
         // A batch is one write transaction made with plain statements: the saves inside it run
         // the same prepared command as single saves, which then joins the open transaction.
-        _begin = Command(connection, "BEGIN IMMEDIATE");
-        _commit = Command(connection, "COMMIT");
-        _rollback = Command(connection, "ROLLBACK");
+        _begin = connection.CreateCommand();
+        _begin.CommandText = "BEGIN IMMEDIATE";
+        _commit = connection.CreateCommand();
+        _commit.CommandText = "COMMIT";
+        _rollback = connection.CreateCommand();
+        _rollback.CommandText = "ROLLBACK";
 
         // Preparing checks the table's shape once, and saves skip parsing from then on.
         _save.Prepare();
@@ -292,13 +295,6 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             PRAGMA user_version = {SchemaVersion};
             COMMIT;
             """);
-    }
-
-    private static SqliteCommand Command(SqliteConnection connection, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
     }
 
     private static void Execute(SqliteConnection connection, string sql)

@@ -191,7 +191,7 @@ public static class HubIslands
         var mouth = world.CreateObject("ChestMouth", chest);
         mouth.LocalPosition = new Vector3(0, 0.7f, 0);
 
-        var stream = world.CreateObject("CoinStream" + land.Id, zone);
+        var stream = world.CreateObject("CoinFlow" + land.Id, zone);
         var coins = stream.Add(new ParticleEffect
         {
             BurstCount = 0,
@@ -205,7 +205,7 @@ public static class HubIslands
             MaxParticles = 64,
         });
         var trainer = world.Find("Trainer");
-        zone.Add(new ZoneCoinStream { zone = open, coins = coins, payer = trainer, chest = mouth, chestPunch = punch });
+        zone.Add(new ZoneCoinFlow { zone = open, coins = coins, payer = trainer, chest = mouth, chestPunch = punch });
     }
 
     private static SceneObject BuildBridge(World world, SceneObject root, Land land)

@@ -51,7 +51,7 @@ public sealed class ZoneTests
         var paid = 250 - zone.ammountToBuy;
         Assert.InRange(paid, 48, 50);
         Assert.Equal(120 - paid, MoneyWallet.Instance!.ammountMoney);
-        Assert.InRange(t.Object("CoinStreamChampion").GetComponent<ParticleEffect>()!.ParticleCount, 20, 24); // one coin a unit, 0.45 s in the air
+        Assert.InRange(t.Object("CoinFlowChampion").GetComponent<ParticleEffect>()!.ParticleCount, 20, 24); // one coin a unit, 0.45 s in the air
         Assert.Equal(120, store.LoadInt("ammountMoney", -1)); // still paying: nothing written yet
 
         StandIn(t, null);

@@ -8,7 +8,7 @@ namespace Ludus.Game.Economy;
 /// the payer's head and drops into the zone's chest on a short arc, and the chest bobs while the
 /// money flows.
 /// </summary>
-public sealed class ZoneCoinStream : Component, IStartHook, IFixedTick
+public sealed class ZoneCoinFlow : Component, IStartHook, IFixedTick
 {
     /// <summary>Seconds a coin flies from the payer to the chest.</summary>
     public const float FlightTime = 0.45f;
