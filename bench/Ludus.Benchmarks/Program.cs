@@ -4,14 +4,23 @@ namespace Ludus.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "arena-trials":
+                return ArenaTrialsCommand.Trials(args);
+            case "arena-session":
+                return ArenaTrialsCommand.Session(args);
+        }
+
         if (args.Length > 0 && args[0] == "probe-fight")
         {
             ArenaProbe.Run(args);
-            return;
+            return 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

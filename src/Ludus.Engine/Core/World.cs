@@ -536,6 +536,15 @@ public sealed class World
         }
     }
 
+    /// <summary>Records a fault that a component noticed and mended itself, for the run's report.</summary>
+    public void ReportError(string message)
+    {
+        if (_errors.Count < 100)
+        {
+            _errors.Add($"at frame {Time.FrameCount}: {message}");
+        }
+    }
+
     internal void RecordError(Component c, Exception e)
     {
         if (_errors.Count < 100)

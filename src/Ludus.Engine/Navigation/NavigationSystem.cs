@@ -879,13 +879,13 @@ public sealed class NavigationSystem : IWorldSystem
         var position = _positions[slot];
         var velocity = new Vector2(a.Velocity.X, a.Velocity.Z);
         var move = Vector2.Zero;
+        var desired = Vector2.Zero;
         if (IsHeld(a))
         {
             velocity = Vector2.Zero;
         }
         else
         {
-            var desired = Vector2.Zero;
             var finalLeg = false;
             var toGo = 0f;
             if (a.HasDestination && a.CornerCount > 0)
@@ -913,6 +913,12 @@ public sealed class NavigationSystem : IWorldSystem
                 }
 
                 var reach = grid == null ? 0.05f : grid.CellSize * 0.3f;
+                if (_contact[slot] != Vector2.Zero)
+                {
+                    // In a crowd the others stand on the corner too: near it is as good as on it,
+                    // or agents bound for one corner hold each other off it for good.
+                    reach = MathF.Max(reach, a.Radius * 2.5f);
+                }
                 while (a.CornerIndex < a.CornerCount - 1 && Distance(position, a.Corners[a.CornerIndex]) <= reach)
                 {
                     a.CornerIndex++;
@@ -993,6 +999,12 @@ public sealed class NavigationSystem : IWorldSystem
         if (grid != null && target != position)
         {
             target = Constrain(grid, position, target);
+            if (target == position && desired != Vector2.Zero)
+            {
+                // Under way but held in place by a wall (its path no longer clear of it): count it
+                // as pushed off the path, so the next check looks for a way round.
+                a.PushedSinceCheck += grid.CellSize * 0.05f;
+            }
         }
 
         a.Velocity = new Vector3(velocity.X, 0f, velocity.Y);

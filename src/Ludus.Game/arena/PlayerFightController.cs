@@ -34,6 +34,12 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     public Vector3 gravityVelocity;
     public FloatingJoystick? joystick;
 
+    /// <summary>How fast the body model turns toward the foe of an attack cycle and back, in degrees per second.</summary>
+    public float turnSpeed = 1080f;
+
+    // The foe the running cycle swings at; the body model turns to it so the blade passes through it.
+    private SceneObject? _target;
+
     // Made with the fighter, so the first swing of a wave allocates nothing.
     private readonly AttackCycle _cycle;
 
@@ -71,6 +77,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
             return;
         }
 
+        TurnBody(World.Time.DeltaTime);
         var pointer = World.Input.Pointer;
         if (pointer.Pressed)
         {
@@ -105,6 +112,40 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
         {
             _animPlayer.SetBool(AnimParams.Run, false);
         }
+    }
+
+    /// <summary>
+    /// Turns the body model toward the foe of the running attack cycle, quickly but not at once,
+    /// so a swing meets a foe on any side, the back included; between cycles it turns back to the
+    /// fighter's own facing, which the stick alone decides.
+    /// </summary>
+    private void TurnBody(float dt)
+    {
+        if (gladiator == null)
+        {
+            return;
+        }
+
+        var goal = _transformPlayer.Rotation;
+        if (attack && _target is { Exists: true, ActiveInHierarchy: true })
+        {
+            var way = _target.Position - _transformPlayer.Position;
+            way.Y = 0f;
+            if (way.LengthSquared() > 1e-6f)
+            {
+                goal = SceneObject.LookRotation(way);
+            }
+        }
+
+        gladiator.Rotation = RotateTowards(gladiator.Rotation, goal, turnSpeed * MathF.PI / 180f * dt);
+    }
+
+    /// <summary>From <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxRadians"/>.</summary>
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxRadians)
+    {
+        var dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(from, to)));
+        var angle = 2f * MathF.Acos(dot);
+        return angle <= maxRadians || angle < 1e-5f ? to : Quaternion.Slerp(from, to, maxRadians / angle);
     }
 
     /// <summary>Auto attack: a foe in range starts an attack cycle unless one runs or the fighter is dead.</summary>
@@ -149,7 +190,14 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
         {
             var r = World.Random.Next(3);
             _animPlayer.SetTrigger(nameAttack[r]);
+            _target = other.SceneObject;
         }
+    }
+
+    private void EndAttack()
+    {
+        attack = false;
+        _target = null;
     }
 
     /// <summary>The steps of <see cref="Attack"/>: the swing and the wait, then the end of the cycle.</summary>
@@ -178,7 +226,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
                     Current = Wait.For(fighter.waitForFight);
                     return true;
                 case 1:
-                    fighter.attack = false;
+                    fighter.EndAttack();
                     return false;
                 default:
                     return false;

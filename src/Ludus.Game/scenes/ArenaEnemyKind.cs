@@ -18,6 +18,9 @@ public sealed record ArenaEnemyKind(
     Rgba Tunic,
     Rgba Skin)
 {
+    /// <summary>A novice of the first wave: one blow of the starting force fells it.</summary>
+    public static readonly ArenaEnemyKind Recruit = new("Recruit", Hp: 1, Force: 1, Speed: 2.2f, Coins: 2, Height: 1.65f, Bulk: 0.95f, new Rgba(176, 120, 72), new Rgba(214, 170, 132));
+
     /// <summary>A light fighter with a short blade: few hit points, little damage.</summary>
     public static readonly ArenaEnemyKind Grunt = new("Grunt", Hp: 2, Force: 1, Speed: 2.4f, Coins: 3, Height: 1.7f, Bulk: 1f, new Rgba(168, 64, 52), new Rgba(214, 170, 132));
 

@@ -1,10 +1,11 @@
 namespace Ludus.Game.Scenes;
 
 /// <summary>
-/// The coliseum's fifteen wave layouts, from pairs of grunts through the north gate to crowds of
-/// brutes and veterans from every side. Wave 1 comes through the gate behind the fighter's back:
-/// a player who turns to face it wins with the starting stats, one who stands still is worn down. Each later wave brings more foes, tougher kinds and less
-/// time between groups, so that past the first waves the fighter needs training in the hub.
+/// The coliseum's fifteen wave layouts, from pairs of recruits through the north gate to crowds of
+/// brutes and veterans from every side. Wave 1 is a newcomer's to win with the starting stats,
+/// whether the player steers at the foes, circles among them or leaves the stick alone. Each
+/// later wave brings more foes, tougher kinds and less time between groups, so that from wave 2
+/// on the fighter needs training in the hub.
 /// Past the last layout the coliseum cycles through layouts <see cref="LoopFrom"/> and on with
 /// stronger foes (see <c>ArenaController</c>).
 /// </summary>
@@ -13,6 +14,7 @@ public static class ArenaWaves
     /// <summary>The first layout of the cycle that repeats once all fifteen have been played.</summary>
     public const int LoopFrom = 10;
 
+    private static readonly ArenaEnemyKind N = ArenaEnemyKind.Recruit;
     private static readonly ArenaEnemyKind G = ArenaEnemyKind.Grunt;
     private static readonly ArenaEnemyKind R = ArenaEnemyKind.Runner;
     private static readonly ArenaEnemyKind V = ArenaEnemyKind.Veteran;
@@ -20,8 +22,8 @@ public static class ArenaWaves
 
     public static IReadOnlyList<ArenaWaveLayout> All { get; } =
     [
-        // 1: 20 foes, 40 hit points.
-        new(2.5f, new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2)), new(0, (G, 2))),
+        // 1: 12 recruits, 12 hit points: one blow of the starting force fells each.
+        new(2.5f, new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2)), new(0, (N, 2))),
         // 2: 21 foes, 53 hit points.
         new(2.5f, new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(0, (V, 1)), new(1, (R, 1)), new(0, (G, 2)), new(1, (G, 2)), new(1, (V, 1))),
         // 3: 23 foes, 54 hit points.

@@ -18,13 +18,16 @@ public static class ColiseumScene
 {
     public const float ArenaRadius = 15f;
 
-    /// <summary>Radius of the fighter's range trigger: a foe this close (to its collider) starts an attack.</summary>
-    public const float AttackRange = 1.8f;
+    /// <summary>Radius of the fighter's range trigger until its reach is measured from the blade in its hand.</summary>
+    public const float AttackRange = 1.65f;
+
+    /// <summary>How far from the fighter's axis its sword hand comes when a swing strikes.</summary>
+    public const float HandReach = 0.45f;
 
     public static readonly Vector3 FighterStart = new(0, 0.05f, 2);
 
     /// <summary>Width of a gate's opening and of the tunnel behind it.</summary>
-    public const float GateWidth = 4.4f;
+    public const float GateWidth = 4.6f;
 
     /// <summary>Depth of a gate's tunnel, from the wall outward.</summary>
     public const float TunnelLength = 6f;
@@ -97,6 +100,7 @@ public static class ColiseumScene
     private static void BuildArena(World world)
     {
         var arena = world.CreateObject("Arena");
+        arena.Add(new ArenaBounds { floorY = 0f, outerRadius = ArenaRadius + 0.6f + TunnelLength + 0.5f, returnRadius = ArenaRadius - 2f });
         var floor = world.CreateObject("ArenaFloor", arena);
         floor.Position = new Vector3(0, -0.5f, 0);
         floor.Layer = Layers.Ground;
@@ -180,17 +184,19 @@ public static class ColiseumScene
     private static SceneObject BuildFighter(World world, Managers managers)
     {
         var o = world.CreateObject("Fighter");
-        // The fighter starts facing the camera, its back to the north gate the first foes come through.
-        o.SetPlacement(FighterStart, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        // The fighter starts facing the north gate; the wave's call turns it to whichever gate its first group comes through.
+        o.SetPlacement(FighterStart, Quaternion.Identity);
         o.Tag = "Player";
         o.Layer = ArenaLayers.Fighter;
         var figure = ArenaFigures.Fighter(world, o);
         o.Add(new PlayerWeaponController { indexWeapon = 0 });
         o.Add(new PlayerArmorController { indexArmor = 0 });
-        o.Add(new CharacterMover { Radius = 0.4f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
+        // Only the arena's stonework blocks the fighter: coins flying in to it and foes never lift it.
+        o.Add(new CharacterMover { Radius = 0.4f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0), CollisionMask = Layers.GroundMask });
 
-        // Any foe that comes this close starts an attack cycle.
-        o.Add(new SphereCollider { IsTrigger = true, Radius = AttackRange, Center = new Vector3(0, 0.9f, 0) });
+        // Any foe that comes this close starts an attack cycle; its size follows the blade in the hand.
+        var range = o.Add(new SphereCollider { IsTrigger = true, Radius = AttackRange, Center = new Vector3(0, 0.9f, 0) });
+        o.Add(new AttackReach { range = range, hand = figure.HandR, handReach = HandReach });
 
         var hitBox = world.CreateObject("HitBox", o);
         hitBox.Tag = HitBoxPlayer.TagHitBox;
@@ -293,6 +299,17 @@ public static class ColiseumScene
         sword.Add(new Weapon { trail = trail, fireEffect = flames, isIsland = false });
     }
 
+    /// <summary>The call before the first group and the count of foes still to beat, under the top bar so no foe hides behind them.</summary>
+    private static void BuildWaveProgress(World world, SceneObject game)
+    {
+        var call = SceneKit.Text(world, game, "WaveCall", WaveCall.GetReady, Anchor.Center, new Vector2(0, -150), new Vector2(600, 90), 72f, Palette.Banner, layer: 4);
+        call.SceneObject.Add(new WaveCall { label = call });
+        var foes = SceneKit.Panel(world, game, "FoesPanel", Anchor.TopLeft, new Vector2(110, 100), new Vector2(190, 44), Palette.PanelLight);
+        SceneKit.Text(world, foes.SceneObject, "FoesCaption", "FOES", Anchor.Left, new Vector2(50, 0), new Vector2(90, 36), 26f, Rgba.White, layer: 2);
+        var left = SceneKit.Text(world, foes.SceneObject, "FoesLeftText", "0", Anchor.Right, new Vector2(-45, 0), new Vector2(80, 36), 30f, Palette.Banner, align: 1, layer: 2);
+        left.SceneObject.Add(new FoesLeftLabel { label = left });
+    }
+
     private static void BuildScreens(World world, Managers managers)
     {
         var ui = managers.Ui;
@@ -307,6 +324,7 @@ public static class ColiseumScene
         managers.Stats.textHealth = SceneKit.Text(world, bar, "HealthText", "0", Anchor.Center, Vector2.Zero, new Vector2(200, 30), 24f, Rgba.White, layer: 3);
         var wave = SceneKit.Text(world, game, "WaveText", "WAVE 1", Anchor.TopLeft, new Vector2(110, 42), new Vector2(200, 48), 36f, Palette.Banner);
         wave.SceneObject.Add(new WaveLabel { label = wave });
+        BuildWaveProgress(world, game);
 
         MoneyPanel.Build(world, game, managers.Wallet);
         ui.gameScreen = game;
@@ -331,7 +349,7 @@ public static class ColiseumScene
         ui.loseScreen = lose;
     }
 
-    /// <summary>The follower copies the fighter's point after each frame; the camera rides behind and above it.
+    /// <summary>The follower copies the fighter's point after each frame; the camera rides behind and above it, looking ahead.
     /// When the wave is won the follower hides, and the camera stays where it was for the win pose.</summary>
     private static void BuildCamera(World world, SceneObject fighter)
     {
@@ -341,7 +359,9 @@ public static class ColiseumScene
         var view = world.CreateObject("ArenaCam", follower);
         var offset = new Vector3(0, 12, 10);
         view.LocalPosition = offset;
-        view.LocalRotation = SceneObject.LookRotation(new Vector3(0, 1, 0) - offset);
+        // Aimed a few steps ahead of the fighter, so the gates ahead show below the top bar and
+        // the foes coming out of them are in sight from the moment they appear.
+        view.LocalRotation = SceneObject.LookRotation(new Vector3(0, 1, -3) - offset);
         view.Add(new CameraView { Priority = 10, BlendTime = 0f, FieldOfView = 50f });
     }
 }

@@ -40,21 +40,34 @@ public sealed class ColiseumRunTests : IDisposable
         Assert.DoesNotContain(device, d => d.StartsWith("publisher LevelFail", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Wave 1's recruits come to a fighter who never touches the stick and fall to its swings; it
+    /// is won by about 27 s. Wave 2 wears the untrained fighter down; the coins it picked up there
+    /// stay earned, and leaving after that loss keeps the wave where it was.
+    /// </summary>
+    public const string StandStillForTwoWaves = """
+        29.0 tap NextWaveButton
+        """;
+
     [Fact]
-    public void FreshPlayer_StandingStill_Loses_AndLeavingKeepsTheWave()
+    public void FreshPlayer_StandingStill_WinsWave1_ThenLosesWave2_AndLeavingKeepsTheWave()
     {
-        var lost = Run("still", "", seconds: 55);
+        var lost = Run("still", StandStillForTwoWaves, seconds: 85);
 
         Assert.Empty(lost.GetProperty("errors").EnumerateArray());
+        Assert.Equal(1, StoredInt(lost, "waveIndex"));
         var screens = lost.GetProperty("screens").EnumerateArray().Select(s => s.GetString()).ToList();
         Assert.Contains("LoseScreen", screens);
         Assert.DoesNotContain("WinScreen", screens);
         Assert.True(lost.GetProperty("player").GetProperty("healthPlayer").GetInt32() <= 0);
 
-        var left = Run("still-left", "55 tap LoseMenuButton", seconds: 56);
+        // The wallet holds wave 1's stored money and the coins picked up in the lost wave 2 on top.
+        Assert.True(lost.GetProperty("money").GetInt32() > StoredInt(lost, "ammountMoney"), "the lost wave paid nothing");
+
+        var left = Run("still-left", StandStillForTwoWaves + "\n85 tap LoseMenuButton", seconds: 86);
         Assert.Empty(left.GetProperty("errors").EnumerateArray());
         Assert.Equal(0, left.GetProperty("scene").GetInt32());
-        Assert.DoesNotContain(left.GetProperty("store").EnumerateArray(), e => e.GetProperty("key").GetString() == "waveIndex");
+        Assert.Equal(1, StoredInt(left, "waveIndex"));
         Assert.Equal(lost.GetProperty("money").GetInt32(), StoredInt(left, "ammountMoney"));
     }
 
