@@ -14,9 +14,10 @@ namespace Ludus.Game.Scenes;
 public static class HubIslands
 {
     /// <summary>
-    /// Prices climb with what the coliseum pays: a first wave of grunts drops about 60 coins and
-    /// later waves 80 to 200, so the orchard is bought after two waves, the statue around the
-    /// fifth and the temple around the tenth, beside the equipment bought on the way.
+    /// Prices climb with what the coliseum pays: its waves drop 24 coins, then 64 to 70 up to the
+    /// fifth, then 95 to 190 up to the tenth (88 in all after two waves, 295 after five, 972 after
+    /// ten), and the first weapon and armor tiers cost 20 to 180 on the way. So the orchard is
+    /// bought around the third wave, the statue around the sixth and the temple around the tenth.
     /// </summary>
     public static IReadOnlyList<Land> All { get; } =
     [
