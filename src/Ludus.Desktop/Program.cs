@@ -58,6 +58,7 @@ public static class Program
             context.StartupMessages.Add(idWarning);
         }
 
+        var session = WindowHost.PrepareRecording(options, store);
         var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
         DeviceServices.Of(world).DeviceId = installId;
         GameReport.AddSections(context);
@@ -70,7 +71,7 @@ public static class Program
         }
         else
         {
-            code = WindowHost.Run(world, options, script, null);
+            code = WindowHost.Run(world, options, script, null, session);
         }
 
         if (options.ReportFile != null)

@@ -90,6 +90,16 @@ public static class InputScript
             return v;
         }
 
+        float Ranged(string s, float min, float max)
+        {
+            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < min || v > max)
+            {
+                throw new UsageException($"{Where()}: '{s}' must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+            }
+
+            return v;
+        }
+
         switch (w[1])
         {
             case "down":
@@ -125,8 +135,21 @@ public static class InputScript
                     "false" => new ScriptEvent(time, ScriptAction.Focus, default, "", false, line),
                     _ => throw new UsageException($"{Where()}: focus takes true or false, not '{w[2]}'"),
                 };
+            case "stick":
+                Count(4, "TIME stick X Y");
+                return new ScriptEvent(time, ScriptAction.Stick, new Vector2(Ranged(w[2], -1, 1), Ranged(w[3], -1, 1)), "", false, line);
+            case "window":
+                Count(4, "TIME window WIDTH HEIGHT");
+                return new ScriptEvent(time, ScriptAction.Window, new Vector2(Ranged(w[2], 1, 16384), Ranged(w[3], 1, 16384)), "", false, line);
+            case "frame":
+                Count(3, "TIME frame SECONDS");
+                var dt = Ranged(w[2], 0, 1);
+                return new ScriptEvent(time, ScriptAction.Frame, new Vector2(dt, 0), "", false, line);
+            case "quit":
+                Count(2, "TIME quit");
+                return new ScriptEvent(time, ScriptAction.Quit, default, "", false, line);
             default:
-                throw new UsageException($"{Where()}: unknown event '{w[1]}' (down, move, up, tap, key, focus)");
+                throw new UsageException($"{Where()}: unknown event '{w[1]}' (down, move, up, tap, key, focus, stick, window, frame, quit)");
         }
     }
 }

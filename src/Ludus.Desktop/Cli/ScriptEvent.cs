@@ -11,6 +11,10 @@ public enum ScriptAction
     KeyDown,
     KeyUp,
     Focus,
+    Stick,
+    Window,
+    Frame,
+    Quit,
 }
 
 /// <summary>One line of an input script: at game time <see cref="Time"/>, do <see cref="Action"/>.</summary>

@@ -5,13 +5,54 @@ namespace Ludus.Desktop;
 /// <summary>Feeds a parsed input script into a world as game time reaches each event.</summary>
 public sealed class ScriptPlayer(IReadOnlyList<ScriptEvent> events)
 {
+    /// <summary>How near a frame's start a recorded frame-time change or quit must be to apply to it.</summary>
+    private const double FrameMatch = 1e-4;
+
     private readonly List<string> _errors = [];
     private int _next;
+    private int _nextFrame;
+    private float? _frameDt;
 
     /// <summary>Game time of the last event, or 0 for an empty script.</summary>
     public double EndTime => events.Count == 0 ? 0 : events[^1].Time;
 
     public bool Finished => _next >= events.Count;
+
+    /// <summary>Game time of the script's <c>quit</c>, where a run ends as if the window closed; null without one.</summary>
+    public double? QuitTime { get; } = FindQuit(events);
+
+    /// <summary>The frame time set by the last <c>frame</c> event at or before <paramref name="frameStart"/>,
+    /// or <paramref name="fallback"/> before any (call with each frame's start, in order).</summary>
+    public float FrameDtAt(double frameStart, float fallback)
+    {
+        while (_nextFrame < events.Count && events[_nextFrame].Time <= frameStart + FrameMatch)
+        {
+            if (events[_nextFrame].Action == ScriptAction.Frame)
+            {
+                _frameDt = events[_nextFrame].Point.X;
+            }
+
+            _nextFrame++;
+        }
+
+        return _frameDt ?? fallback;
+    }
+
+    /// <summary>True once game time has reached the script's <c>quit</c>.</summary>
+    public bool QuitReached(double time) => QuitTime is double quit && time >= quit - FrameMatch;
+
+    private static double? FindQuit(IReadOnlyList<ScriptEvent> events)
+    {
+        foreach (var e in events)
+        {
+            if (e.Action == ScriptAction.Quit)
+            {
+                return e.Time;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Problems met while playing (a tap on a control that is not shown), for the report.</summary>
     public IReadOnlyList<string> Errors => _errors;
@@ -51,6 +92,12 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptEvent> events)
                 break;
             case ScriptAction.Tap:
                 Tap(world, e);
+                break;
+            case ScriptAction.Stick:
+                input.SetPadStick(e.Point);
+                break;
+            case ScriptAction.Window:
+                UiSystem.Of(world).ScreenSize = e.Point;
                 break;
         }
     }

@@ -13,6 +13,13 @@ internal struct RawInput
     /// <summary>Steering keys held, one bit per <see cref="InputCapture.SteeringKeys"/> entry.</summary>
     public int KeysHeld;
 
+    /// <summary>Steering keys that went down since the last frame (from the key queue, so a tap
+    /// released before the frame still counts), one bit per <see cref="InputCapture.SteeringKeys"/> entry.</summary>
+    public int KeysTapped;
+
+    /// <summary>Navigation presses since the last frame, from the key queue and the gamepad.</summary>
+    public NavTaps Taps;
+
     /// <summary>Gamepad left stick as the device reports it: x right, y down, each −1..1 (zero without a pad).</summary>
     public Vector2 PadStick;
 

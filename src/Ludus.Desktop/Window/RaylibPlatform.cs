@@ -21,7 +21,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly IconPainter _icons;
     private readonly UiPainter _ui;
 
-    public RaylibPlatform(int width, int height, string title, bool limitFrameRate = true)
+    public RaylibPlatform(int width, int height, string title, bool limitFrameRate = true, (int X, int Y) position = default, bool fullscreen = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -31,8 +31,13 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
             throw new InvalidOperationException("the window could not be opened (no display or no OpenGL 3.3)");
         }
 
-        Raylib.SetWindowPosition(0, 0);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowPosition(position.X, position.Y);
+        if (fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Raylib.SetWindowMinSize(GameSettings.MinWindowSize, GameSettings.MinWindowSize);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses instead of closing
         Raylib.SetTargetFPS(limitFrameRate ? 60 : 0);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -92,12 +97,90 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
             raw.PadStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         }
 
-        raw.PausePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        raw.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11);
+        ReadKeyQueue(ref raw);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            ReadPadButtons(ref raw);
+        }
+
         return raw;
     }
 
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary><paramref name="settings"/> with the window's size, place and fullscreen as they are now
+    /// (the size and place of the window itself, not of the fullscreen it may be in).</summary>
+    public GameSettings Placement(GameSettings settings)
+    {
+        if (IsFullscreen)
+        {
+            return settings with { Fullscreen = true };
+        }
+
+        var (x, y) = WindowPosition;
+        return settings with
+        {
+            Fullscreen = false,
+            WindowWidth = Math.Max(GameSettings.MinWindowSize, Raylib.GetScreenWidth()),
+            WindowHeight = Math.Max(GameSettings.MinWindowSize, Raylib.GetScreenHeight()),
+            WindowX = x == (settings.WindowX ?? 0) ? settings.WindowX : x,
+            WindowY = y == (settings.WindowY ?? 0) ? settings.WindowY : y,
+        };
+    }
+
+    public (int X, int Y) WindowPosition
+    {
+        get
+        {
+            var p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    /// <summary>Every key that went down since the last frame, in order, from raylib's key queue:
+    /// a tap shorter than a frame is in the queue even though the key is already up again.</summary>
+    private static void ReadKeyQueue(ref RawInput raw)
+    {
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.Escape: raw.PausePressed = true; break;
+                case KeyboardKey.F11: raw.FullscreenPressed = true; break;
+                case KeyboardKey.Tab: raw.Taps |= shift ? NavTaps.Previous : NavTaps.Next; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space: raw.Taps |= NavTaps.Confirm; break;
+            }
+
+            for (var i = 0; i < SteeringKeyCodes.Length; i++)
+            {
+                if (Array.IndexOf(SteeringKeyCodes[i], key) >= 0)
+                {
+                    raw.KeysTapped |= 1 << i;
+                }
+            }
+        }
+
+        // No text is typed anywhere in the game; the character queue is emptied so it never fills.
+        while (Raylib.GetCharPressed() != 0)
+        {
+        }
+    }
+
+    private static void ReadPadButtons(ref RawInput raw)
+    {
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) raw.Taps |= NavTaps.Confirm;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) raw.Taps |= NavTaps.Back;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) raw.Taps |= NavTaps.Up;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) raw.Taps |= NavTaps.Down;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) raw.Taps |= NavTaps.Left;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) raw.Taps |= NavTaps.Right;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1)) raw.Taps |= NavTaps.Previous;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) raw.Taps |= NavTaps.Next;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) raw.PausePressed = true;
+    }
 
     public void Render(World world, PauseMenu pause, string? screenshotPath)
     {

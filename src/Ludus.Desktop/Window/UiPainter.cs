@@ -84,6 +84,13 @@ internal sealed class UiPainter
             Backdrop(screens[nextScreen++], window);
         }
 
+        var focus = ui.Focus;
+        if (focus.IsVisible && focus.Focused is { IsOnScreen: true } focused)
+        {
+            var r = focused.ScreenRect;
+            FocusRing(new Rectangle(r.X, r.Y, r.Width, r.Height), scale);
+        }
+
         var sticks = world.Joysticks;
         for (var i = 0; i < sticks.Count; i++)
         {
@@ -104,13 +111,70 @@ internal sealed class UiPainter
         _text.BeginFrame();
         _batch.Begin(window);
         _batch.Rectangle(new Rectangle(0, 0, window.X, window.Y), new Color(20, 16, 40, 150));
+        if (pause.WaitingForFocus && !pause.IsOpen)
+        {
+            var banner = new Rectangle((window.X * 0.5f) - (200 * s), (window.Y * 0.5f) - (60 * s), 400 * s, 120 * s);
+            _batch.Raised(banner, 0.3f, new Color(250, 244, 232, 255), 4 * s, new Color(90, 70, 120, 255), 8 * s, new Color(0, 0, 0, 70));
+            _text.Queue("Paused", banner, 56 * s, 0, new Color(255, 200, 70, 255), Colors.TextInk, 3.5f * s);
+            _text.Flush();
+            _batch.End();
+            return;
+        }
+
         var panel = pause.Panel;
-        _batch.Raised(panel, 0.18f, new Color(250, 244, 232, 255), 4 * s, new Color(90, 70, 120, 255), 8 * s, new Color(0, 0, 0, 70));
-        _text.Queue("Paused", new Rectangle(panel.X, panel.Y + (24 * s), panel.Width, 70 * s), 56 * s, 0, new Color(255, 200, 70, 255), Colors.TextInk, 3.5f * s);
-        Chunky(pause.ResumeButton, new Color(96, 200, 96, 255), "Resume", 38 * s, s, pause.Hovered == PauseMenu.Choice.Resume, pause.HeldDown == PauseMenu.Choice.Resume);
-        Chunky(pause.QuitButton, new Color(232, 96, 90, 255), "Quit", 32 * s, s, pause.Hovered == PauseMenu.Choice.Quit, pause.HeldDown == PauseMenu.Choice.Quit);
+        _batch.Raised(panel, 0.12f, new Color(250, 244, 232, 255), 4 * s, new Color(90, 70, 120, 255), 8 * s, new Color(0, 0, 0, 70));
+        _text.Queue("Paused", new Rectangle(panel.X, panel.Y + (14 * s), panel.Width, 70 * s), 56 * s, 0, new Color(255, 200, 70, 255), Colors.TextInk, 3.5f * s);
+        Chunky(pause.ResumeButton, new Color(96, 200, 96, 255), "Resume", 38 * s, s, pause.Hovered == PauseMenu.Item.Resume, pause.HeldDown == PauseMenu.Item.Resume);
+        var settings = pause.Settings;
+        VolumeRow(pause, PauseMenu.Item.Effects, "Effects", settings.EffectsVolume, settings.Mute, s);
+        VolumeRow(pause, PauseMenu.Item.Music, "Music", settings.MusicVolume, settings.Mute, s);
+        Chunky(pause.Row(PauseMenu.Item.Mute), settings.Mute ? new Color(150, 140, 160, 255) : new Color(90, 150, 230, 255), settings.Mute ? "Sound: muted" : "Sound: on", 26 * s, s, pause.Hovered == PauseMenu.Item.Mute, pause.HeldDown == PauseMenu.Item.Mute);
+        Chunky(pause.Row(PauseMenu.Item.Unfocused), new Color(90, 150, 230, 255), settings.KeepRunningUnfocused ? "In the background: keep running" : "In the background: pause", 24 * s, s, pause.Hovered == PauseMenu.Item.Unfocused, pause.HeldDown == PauseMenu.Item.Unfocused);
+        Chunky(pause.QuitButton, new Color(232, 96, 90, 255), "Quit", 32 * s, s, pause.Hovered == PauseMenu.Item.Quit, pause.HeldDown == PauseMenu.Item.Quit);
+        if (pause.FocusVisible)
+        {
+            FocusRing(pause.Row(pause.Focus), s);
+        }
+
         _text.Flush();
         _batch.End();
+    }
+
+    private void VolumeRow(PauseMenu pause, PauseMenu.Item item, string name, float volume, bool muted, float s)
+    {
+        var row = pause.Row(item);
+        _batch.Rounded(row, 0.45f, new Color(236, 226, 210, 255), 2 * s, new Color(190, 176, 160, 255));
+        _text.Queue(name, new Rectangle(row.X + (16 * s), row.Y, row.Width * 0.36f, row.Height), 28 * s, -1, Colors.TextInk, Colors.TextInk, 0f);
+        var bar = pause.Bar(item);
+        _batch.Rounded(bar, 1f, new Color(200, 190, 178, 255));
+        var fill = new Rectangle(bar.X, bar.Y, Math.Max(bar.Height, bar.Width * volume), bar.Height);
+        _batch.Rounded(fill, 1f, muted ? new Color(160, 150, 170, 255) : new Color(255, 176, 48, 255));
+        var knob = new Vector2(bar.X + (bar.Width * volume), bar.Y + (bar.Height * 0.5f));
+        _batch.Circle(knob, bar.Height * 0.85f, Color.White);
+        _batch.Ring(knob, bar.Height * 0.7f, bar.Height * 0.85f, Colors.TextInk);
+        var percent = Percents[(int)MathF.Round(volume * 100f)];
+        _text.Queue(percent, new Rectangle(bar.X + bar.Width + (8 * s), row.Y, row.X + row.Width - bar.X - bar.Width - (12 * s), row.Height), 24 * s, 0, Colors.TextInk, Colors.TextInk, 0f);
+    }
+
+    /// <summary>The keyboard and pad focus: a bright outline just outside the control.</summary>
+    private void FocusRing(Rectangle box, float scale)
+    {
+        var pad = 6 * scale;
+        var ring = new Rectangle(box.X - pad, box.Y - pad, box.Width + (2 * pad), box.Height + (2 * pad));
+        _batch.Rounded(ring, 0.45f, new Color(0, 0, 0, 0), Math.Max(3f, 5f * scale), new Color(255, 236, 90, 255));
+    }
+
+    private static readonly string[] Percents = MakePercents();
+
+    private static string[] MakePercents()
+    {
+        var texts = new string[101];
+        for (var i = 0; i <= 100; i++)
+        {
+            texts[i] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{i}%");
+        }
+
+        return texts;
     }
 
     private static bool DrawsBefore(UiScreen screen, UiElement e) => !UiSystem.IsBelow(e, screen);

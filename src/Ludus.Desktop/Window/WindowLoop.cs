@@ -1,28 +1,66 @@
 using Ludus.Engine;
+using Ludus.Game.Platform;
 
 namespace Ludus.Desktop;
 
 /// <summary>
 /// The desktop frame loop: poll the devices, feed the script's due events, step the world by the
-/// real frame time, bring the camera up to date with the final placements, render. Escape opens
-/// the pause overlay, which stops the world; F11 toggles fullscreen. The run ends when the window
-/// is closed, Quit is chosen, or the frame or game-time limit is reached; the app then loses focus
-/// (<see cref="World.DispatchFocus"/> false) so progress is saved before the program stops.
+/// real frame time, bring the camera up to date with the final placements, render. Escape (or a
+/// pad's Start) opens the pause overlay, which stops the world; Escape instead presses a shown
+/// close control when there is one. F11 toggles fullscreen. Losing window focus pauses the game
+/// too, after the frame that tells the world (which saves), unless the settings keep it running or
+/// the run is automated; it resumes when the window is focused again. The run ends when the
+/// window is closed, Quit is chosen, or the frame or game-time limit is reached; the app then
+/// loses focus (<see cref="World.DispatchFocus"/> false) so progress is saved before it stops.
+/// <para>Frame times are rounded to whole 1/240 s (the remainder carried to the next frame), so a
+/// recorded session (<see cref="Recorder"/>) notes a new frame time only when the pace changes.</para>
 /// </summary>
 internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, IWindowPlatform platform)
 {
+    /// <summary>Frame times are whole multiples of this.</summary>
+    public const float FrameQuantum = 1f / 240f;
+
     private readonly InputCapture _capture = new();
     private readonly PauseMenu _pause = new();
     private bool _pointerWasDown;
+    private double _carry;
+    private bool _waitingForFocus;
+    private NavTaps _stickHeld;
 
     public PauseMenu Pause => _pause;
 
     /// <summary>Frames rendered so far.</summary>
     public long Frames { get; private set; }
 
+    /// <summary>The player's settings; the pause menu changes them.</summary>
+    public GameSettings Settings
+    {
+        get => _pause.Settings;
+        set => _pause.Settings = value;
+    }
+
+    /// <summary>Called with the settings whenever the player has changed one (the program writes the file).</summary>
+    public Action<GameSettings>? SettingsChanged { get; set; }
+
+    /// <summary>Where the sound goes; none in tests and without an audio device.</summary>
+    public GameAudio? Audio { get; set; }
+
+    /// <summary>Records the session's input for a later replay.</summary>
+    public SessionRecorder? Recorder
+    {
+        get => _capture.Recorder;
+        set => _capture.Recorder = value;
+    }
+
+    /// <summary>Runs with a script or a frame or time limit are automation, not a player gone to another
+    /// window: they keep running unfocused (several such windows share one virtual display, where only
+    /// one has the focus).</summary>
+    private bool Automated => script != null || options.Frames != null || options.Seconds != null;
+
     public int Run()
     {
         var ui = UiSystem.Of(world);
+        ApplyVolumes();
         while (true)
         {
             if (platform.CloseRequested)
@@ -38,33 +76,64 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
                 platform.ToggleFullscreen();
             }
 
+            if (_waitingForFocus && raw.Focused)
+            {
+                _waitingForFocus = false;
+                _pause.WaitingForFocus = false;
+            }
+
             if (raw.PausePressed)
             {
-                _pause.Toggle();
+                if (!_pause.IsOpen && !_waitingForFocus && UiFocus.Of(world).BackControl != null)
+                {
+                    // Escape closes the shown store or panel first; the next one pauses.
+                    raw.Taps |= NavTaps.Back;
+                }
+                else
+                {
+                    _pause.Toggle();
+                    raw.Taps = NavTaps.None;
+                }
             }
 
             if (_pause.IsOpen)
             {
                 _pause.Layout(raw.WindowSize);
-                var choice = _pause.Update(raw.PointerPixel, raw.PointerDown && !_pointerWasDown, !raw.PointerDown && _pointerWasDown);
+                var pressed = raw.PointerDown && !_pointerWasDown;
+                var taps = raw.Taps | SteeringTaps(raw.KeysTapped) | StickTaps(raw.PadStick);
+                var choice = _pause.Update(raw.PointerPixel, pressed, !raw.PointerDown && _pointerWasDown, taps);
                 _pointerWasDown = raw.PointerDown;
+                if (taps != NavTaps.None || pressed)
+                {
+                    Audio?.Play(SoundCue.UiClick, 1f);
+                }
+
+                SaveChangedSettings();
                 if (choice == PauseMenu.Choice.Quit)
                 {
                     Finish(options.ScreenshotFile);
                     return 0;
                 }
             }
-            else
+            else if (!_waitingForFocus)
             {
+                var dt = NextFrameTime();
+                Recorder?.BeginFrame(world.Time.Time, dt, raw.WindowSize);
                 _capture.Apply(raw, world.Input);
                 _pointerWasDown = raw.PointerDown;
-                var dt = platform.FrameTime;
                 script?.ApplyDue(world, world.Time.Time + Math.Clamp(dt, 0f, world.Time.MaximumDeltaTime));
                 world.Step(dt);
                 world.TryGetSystem<CameraSystem>()?.Recompute();
                 onFrameEnd?.Invoke(world);
+                if (!raw.Focused && !Settings.KeepRunningUnfocused && !Automated)
+                {
+                    // The world has been told (and saved); it waits until the window is focused again.
+                    _waitingForFocus = true;
+                    _pause.WaitingForFocus = true;
+                }
             }
 
+            Audio?.Update(world.SceneIndex);
             Frames++;
             var last = (options.Frames is long frames && Frames >= frames)
                 || (options.Seconds is double seconds && world.Time.Time >= seconds - 1e-9);
@@ -77,6 +146,71 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
         }
     }
 
+    /// <summary>The real frame time rounded to <see cref="FrameQuantum"/>, the rounding carried over.</summary>
+    private float NextFrameTime()
+    {
+        var real = platform.FrameTime + _carry;
+        // At least one quantum: a frame of no time would stamp its events at the previous frame's end.
+        var steps = Math.Max(1, Math.Round(real / FrameQuantum));
+        var dt = (float)(steps * FrameQuantum);
+        _carry = Math.Clamp(real - dt, -FrameQuantum, FrameQuantum);
+        return dt;
+    }
+
+    /// <summary>In the pause menu the arrow keys (and WASD) move the focus and change values.</summary>
+    private static NavTaps SteeringTaps(int tapped)
+    {
+        var taps = NavTaps.None;
+        if ((tapped & 0b0001_0001) != 0) taps |= NavTaps.Up; // W, Up
+        if ((tapped & 0b0010_0100) != 0) taps |= NavTaps.Down; // S, Down
+        if ((tapped & 0b0100_0010) != 0) taps |= NavTaps.Left; // A, Left
+        if ((tapped & 0b1000_1000) != 0) taps |= NavTaps.Right; // D, Right
+        return taps;
+    }
+
+    /// <summary>The pad's stick in the pause menu: one step each time it is pushed past half way.</summary>
+    private NavTaps StickTaps(System.Numerics.Vector2 stick)
+    {
+        var held = NavTaps.None;
+        if (stick.Length() > 0.5f)
+        {
+            held = MathF.Abs(stick.X) > MathF.Abs(stick.Y)
+                ? (stick.X > 0 ? NavTaps.Right : NavTaps.Left)
+                : (stick.Y > 0 ? NavTaps.Down : NavTaps.Up); // the device's y runs down
+        }
+
+        var pushed = held != _stickHeld ? held : NavTaps.None;
+        _stickHeld = held;
+        return pushed;
+    }
+
+    /// <summary>A change is heard at once and written once it is done (a dragged volume bar: when it is let go).</summary>
+    private void SaveChangedSettings()
+    {
+        if (!_pause.SettingsChanged)
+        {
+            return;
+        }
+
+        ApplyVolumes();
+        if (_pause.HeldDown is PauseMenu.Item.Effects or PauseMenu.Item.Music)
+        {
+            return;
+        }
+
+        _pause.SettingsChanged = false;
+        SettingsChanged?.Invoke(Settings);
+    }
+
+    private void ApplyVolumes()
+    {
+        if (Audio != null)
+        {
+            Audio.EffectsVolume = Settings.EffectiveEffects;
+            Audio.MusicVolume = Settings.EffectiveMusic * 0.5f;
+        }
+    }
+
     private void Finish(string? screenshot)
     {
         if (screenshot != null)
@@ -84,6 +218,7 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
             platform.Render(world, _pause, screenshot);
         }
 
+        Recorder?.Quit(world.Time.Time);
         world.DispatchFocus(false);
     }
 }

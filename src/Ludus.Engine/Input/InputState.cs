@@ -13,7 +13,9 @@ public sealed class InputState
     public static readonly Vector2 ReferenceSize = new(1280, 720);
 
     private readonly HashSet<string> _keysHeld = new(StringComparer.OrdinalIgnoreCase);
-    private readonly HashSet<string> _keysPressed = new(StringComparer.OrdinalIgnoreCase);
+    // Presses fed since the last sample, and those the current frame reports; swapped at each sample.
+    private HashSet<string> _keysPressedPending = new(StringComparer.OrdinalIgnoreCase);
+    private HashSet<string> _keysPressed = new(StringComparer.OrdinalIgnoreCase);
     private bool _rawDown;
     private bool _downEventThisFrame;
     private bool _upEventThisFrame;
@@ -67,7 +69,7 @@ public sealed class InputState
         {
             if (_keysHeld.Add(key))
             {
-                _keysPressed.Add(key);
+                _keysPressedPending.Add(key);
             }
         }
         else
@@ -85,7 +87,7 @@ public sealed class InputState
 
     public bool IsKeyHeld(string key) => _keysHeld.Contains(key);
 
-    /// <summary>True in the frame a key went down.</summary>
+    /// <summary>True in the frame a key went down (also when it came up again before the frame).</summary>
     public bool WasKeyPressed(string key) => _keysPressed.Contains(key);
 
     internal void Sample()
@@ -116,6 +118,7 @@ public sealed class InputState
         _wasHeld = held;
         _downEventThisFrame = false;
         _upEventThisFrame = false;
-        _keysPressed.Clear();
+        (_keysPressed, _keysPressedPending) = (_keysPressedPending, _keysPressed);
+        _keysPressedPending.Clear();
     }
 }

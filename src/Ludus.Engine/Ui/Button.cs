@@ -21,6 +21,9 @@ public sealed class Button : UiElement
 
     public Action? OnPress { get; set; }
 
+    /// <summary>Marks the control that closes its store or panel: the back key (a pad's B) presses it.</summary>
+    public bool IsBack { get; set; }
+
     /// <summary>Description of the bound operation ("ButtonsManager.LoadMenu"), for reports.</summary>
     public string Binding { get; private set; } = "";
 
@@ -58,6 +61,7 @@ public sealed class Button : UiElement
 
         LastPressTime = World.Time.Time;
         PressCount++;
+        World.TryGetSystem<UiSystem>()?.ButtonPressed?.Invoke(this);
         OnPress?.Invoke();
         return true;
     }

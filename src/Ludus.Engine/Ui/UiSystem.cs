@@ -33,7 +33,14 @@ public sealed class UiSystem : IWorldSystem
     private Button? _held;
     private Button? _hovered;
 
-    public UiSystem(World world) => _world = world;
+    public UiSystem(World world)
+    {
+        _world = world;
+        Focus = new UiFocus(world);
+    }
+
+    /// <summary>Keyboard and gamepad focus over this world's controls.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The world's UI system, made on first use.</summary>
     public static UiSystem Of(World world) => world.GetSystem(static w => new UiSystem(w));
@@ -57,6 +64,9 @@ public sealed class UiSystem : IWorldSystem
     public UiScreen? BlockingScreen { get; private set; }
 
     public Button? HoveredButton => _hovered;
+
+    /// <summary>Called with every button that is pressed, before its operation (the game's click sound).</summary>
+    public Action<Button>? ButtonPressed { get; set; }
 
     public Button? HeldButton => _held;
 
@@ -195,6 +205,12 @@ public sealed class UiSystem : IWorldSystem
 
     public void OnInput()
     {
+        RoutePointer();
+        Focus.OnInput();
+    }
+
+    private void RoutePointer()
+    {
         var input = _world.Input;
         Layout(ScreenSize);
         var pointer = input.Pointer;
@@ -253,6 +269,7 @@ public sealed class UiSystem : IWorldSystem
 
     public void OnSceneUnloaded()
     {
+        Focus.OnSceneUnloaded();
         _elements.Clear();
         _screens.Clear();
         Array.Clear(_draw);

@@ -126,6 +126,7 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
 
         WaveController.Instance?.currencyEnemy.Remove(SceneObject);
         Vibration.Vibrate(DeathVibration);
+        Sound.Play(SoundCue.FoeDeath);
         SceneObject.Remove();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Core;
 using Ludus.Game.Figures;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Arena;
 
@@ -191,6 +192,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
             var r = World.Random.Next(3);
             _animPlayer.SetTrigger(nameAttack[r]);
             _target = other.SceneObject;
+            Sound.Play(SoundCue.Swing);
         }
     }
 

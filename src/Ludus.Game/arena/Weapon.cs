@@ -1,5 +1,6 @@
 using Ludus.Engine;
 using Ludus.Game.Core;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Arena;
 
@@ -62,6 +63,7 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
         {
             case PlayerFightController.TagEnemy:
                 target.GetComponent<EnemyController>()?.HpMinus(damage);
+                Sound.Play(SoundCue.Hit);
                 break;
             case PlayerFightController.TagBoss:
                 // Bosses take the hit through their own controller, which joins the coliseum with them.

@@ -1,6 +1,7 @@
 using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Economy;
 
@@ -53,6 +54,7 @@ public sealed class Coin : Component, IStartHook, IFixedTick
             if (Walking.SamePosition(_transformCoin.Position, target))
             {
                 _transformCoin.Remove();
+                Sound.PlayRising(SoundCue.Coin);
             }
         }
 

@@ -249,5 +249,6 @@ public sealed class GladiatorController : Component, ICreateHook, IStartHook, IF
 
         effectUp?.Play();
         Vibration.Vibrate(RaisePulseMilliseconds);
+        Sound.Play(SoundCue.WorkoutGain);
     }
 }

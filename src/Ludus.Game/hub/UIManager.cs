@@ -1,5 +1,6 @@
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Platform;
 using Ludus.Game.Services;
 
 namespace Ludus.Game.Hub;
@@ -31,6 +32,7 @@ public sealed class UIManager : Component, ICreateHook, IStartHook
     {
         Instance = this;
         LevelAnalytics.GameStart(World);
+        Sound.ClickOnEveryPress(World);
     }
 
     /// <summary>In the coliseum, reports the start of the level the arena runs; the hub has no arena and reports none.</summary>
@@ -64,6 +66,7 @@ public sealed class UIManager : Component, ICreateHook, IStartHook
 
     public void WinScreenActive(bool isActive)
     {
+        PlayOnShow(winScreen, isActive, SoundCue.WinFanfare);
         winScreen?.SetActive(isActive);
         if (!isEvent)
         {
@@ -78,6 +81,7 @@ public sealed class UIManager : Component, ICreateHook, IStartHook
 
     public void LoseScreenActive(bool isActive)
     {
+        PlayOnShow(loseScreen, isActive, SoundCue.LossSting);
         loseScreen?.SetActive(isActive);
         if (!isEvent)
         {
@@ -87,6 +91,15 @@ public sealed class UIManager : Component, ICreateHook, IStartHook
             }
 
             isEvent = true;
+        }
+    }
+
+    /// <summary>The result screens are asked for again at every step while the result stands: the cue plays when one first shows.</summary>
+    private static void PlayOnShow(SceneObject? screen, bool isActive, SoundCue cue)
+    {
+        if (isActive && screen != null && !screen.ActiveSelf)
+        {
+            Sound.Play(cue);
         }
     }
 }

@@ -3,7 +3,7 @@ using Ludus.Engine;
 namespace Ludus.Game.Platform;
 
 /// <summary>
-/// The world's record of every analytics call, vibration pulse and SDK start-up call, in order, kept across scene
+/// The world's record of every analytics call, vibration pulse, sound cue and SDK start-up call, in order, kept across scene
 /// loads for the run's report. One per world, so worlds side by side never mix their records.
 /// </summary>
 public sealed class DeviceLog : IWorldSystem
@@ -12,6 +12,7 @@ public sealed class DeviceLog : IWorldSystem
     public const string Vibration = "vibration";
     public const string Ads = "ads";
     public const string Attribution = "attribution";
+    public const string Sound = "sound";
 
     private readonly World _world;
     // Room for a long session's pulses from the start, so recording one seldom grows the list.

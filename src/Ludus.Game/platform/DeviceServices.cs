@@ -3,9 +3,9 @@ using Ludus.Engine;
 namespace Ludus.Game.Platform;
 
 /// <summary>
-/// The device services of one world: the vibrator, the two analytics services and the two SDKs
-/// started in the hub, with the build's settings and the device's id. The services start as the
-/// desktop stand-ins, which record every call in the world's <see cref="DeviceLog"/>; a host
+/// The device services of one world: the vibrator, the speaker, the two analytics services and
+/// the two SDKs started in the hub, with the build's settings and the device's id. The services
+/// start as the desktop stand-ins, which record every call in the world's <see cref="DeviceLog"/>; a host
 /// with the real services replaces them before the first scene loads.
 /// </summary>
 public sealed class DeviceServices : IWorldSystem
@@ -18,6 +18,7 @@ public sealed class DeviceServices : IWorldSystem
         Progression = new DesktopProgressionAnalytics(log);
         Ads = new DesktopAdsSdk(log);
         Attribution = new DesktopAttributionSdk(log);
+        Sound = new DesktopSound(log);
     }
 
     public int Order => int.MaxValue;
@@ -37,6 +38,8 @@ public sealed class DeviceServices : IWorldSystem
 
     /// <summary>The device's unique identifier, as the platform reports it (on the desktop, the install's id); null when it has none.</summary>
     public string? DeviceId { get; set; }
+
+    public ISound Sound { get; set; }
 
     public static DeviceServices Of(World world) => world.GetSystem(static w => new DeviceServices(w));
 }

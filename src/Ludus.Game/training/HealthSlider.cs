@@ -1,5 +1,6 @@
 using Ludus.Engine;
 using Ludus.Game.Hub;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Training;
 
@@ -62,6 +63,7 @@ public sealed class HealthSlider : Component, IStartHook, IFrameTick, IFixedTick
         {
             tapAndHold?.SetActive(false);
             minusValue = HeldDrain;
+            Sound.Play(SoundCue.WorkoutTick);
         }
 
         if (pointer.Held)

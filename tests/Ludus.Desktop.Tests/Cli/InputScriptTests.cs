@@ -34,6 +34,30 @@ public class InputScriptTests
         Assert.Equal(5, events[2].Line);
     }
 
+    [Fact]
+    public void Player_WithARecordedSessionsEvents_SetsTheStickTheWindowSizeAndTheFrameTimes_AndStopsAtQuit()
+    {
+        var events = InputScript.Parse("""
+            0 frame 0.016666668
+            0.008333 window 640 360
+            0.008333 stick 0.5 -0.25
+            0.1 frame 0.05
+            0.2 quit
+            """);
+        var test = new TestWorld();
+        var player = new ScriptPlayer(events);
+        var frames = new List<float>();
+
+        HeadlessRunner.Run(test.World, new RunOptions(), player, w => frames.Add(w.Time.FrameDeltaTime));
+
+        Assert.Equal(new Vector2(640, 360), UiSystem.Of(test.World).ScreenSize);
+        Assert.Equal(new Vector2(0.5f, -0.25f), test.World.Input.StickDeflection);
+        // Six frames of 1/60 s reach 0.1 s; two of 0.05 s reach the quit at 0.2 s.
+        Assert.Equal(8, frames.Count);
+        Assert.Equal(0.05f, frames[^1]);
+        Assert.False(test.World.HasFocus);
+    }
+
     [Theory]
     [InlineData("abc down 1 1", "line 1: the time must be a number")]
     [InlineData("-1 up", "line 1: the time must be a number")]
@@ -46,6 +70,10 @@ public class InputScriptTests
     [InlineData("1 key down W-2", "line 1: 'W-2' is not a key name")]
     [InlineData("1 focus maybe", "line 1: focus takes true or false")]
     [InlineData("1 tap", "line 1: expected 'TIME tap NAME'")]
+    [InlineData("1 stick 2 0", "line 1: '2' must be a number from -1 to 1")]
+    [InlineData("1 window 0 720", "line 1: '0' must be a number from 1 to 16384")]
+    [InlineData("1 frame -0.1", "line 1: '-0.1' must be a number from 0 to 1")]
+    [InlineData("1 quit now", "line 1: expected 'TIME quit'")]
     public void Parse_NamesTheLineAndProblem_WhenALineIsBad(string text, string message)
     {
         var e = Assert.Throws<UsageException>(() => InputScript.Parse(text));

@@ -1,0 +1,6 @@
+using Ludus.Engine;
+
+namespace Ludus.Desktop;
+
+/// <summary>Where a window session is recorded and what its progress store held when it started.</summary>
+public sealed record SessionStart(string DataDir, IReadOnlyList<StoreEntry> Entries, int Seed, string Scene);

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Ludus.Desktop;
+
+/// <summary>
+/// The settings file, <c>settings.json</c> beside the progress store. A missing file means the
+/// defaults; a file that cannot be read gives one message and the defaults, and is left as it is
+/// until the player changes a setting. Writes go to a temporary file first and then replace the
+/// old one, so a crash mid-write never leaves half a file.
+/// </summary>
+public static class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
+
+    /// <summary>The settings in <paramref name="dataDir"/>, with a message naming the problem when the file is there but unusable.</summary>
+    public static (GameSettings Settings, string? Warning) Load(string dataDir)
+    {
+        var path = PathIn(dataDir);
+        if (!File.Exists(path))
+        {
+            return (new GameSettings(), null);
+        }
+
+        string? problem;
+        try
+        {
+            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json);
+            problem = settings == null ? "it holds no settings" : settings.Problem();
+            if (problem == null)
+            {
+                return (settings!, null);
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = e.Message;
+        }
+
+        return (new GameSettings(), $"the settings file '{path}' cannot be used ({problem}); playing with the default settings, and the file is left as it is until a setting is changed");
+    }
+
+    public static void Save(string dataDir, GameSettings settings)
+    {
+        Directory.CreateDirectory(dataDir);
+        var path = PathIn(dataDir);
+        var temporary = path + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            JsonSerializer.Serialize(stream, settings, Json);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temporary, path, overwrite: true);
+    }
+}
