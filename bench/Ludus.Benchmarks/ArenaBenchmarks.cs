@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
+using Ludus.Game.Perks;
 using Ludus.Game.Scenes;
 
 namespace Ludus.Benchmarks;
@@ -19,6 +20,10 @@ namespace Ludus.Benchmarks;
 /// bursts, coins thrown, credited and flown in. The fight is a later wave in a world that has
 /// already played one, as in a session (each wave loads the coliseum again), so pools and the
 /// simulation's records are warm.</item>
+/// <item><see cref="BossFight"/>: the same second of the largest layout with its boss (in its last
+/// group, walking and firing volleys) and its perk bottles, with all nine perk modes on since the
+/// wave's start: flames, poison zones, the electrical sphere, speed trails, rage, armour, double
+/// attack, snow novas and regeneration, on top of the fight.</item>
 /// </list>
 /// Enough warm-up iterations for the JIT to have compiled the frame at its final tier: each fight
 /// iteration builds a fresh world, and a short run would time partly unoptimised code.
@@ -36,6 +41,7 @@ public class ArenaBenchmarks
 
     private ArenaRun _chase = null!;
     private ArenaRun _fight = null!;
+    private ArenaRun _boss = null!;
 
     /// <summary>1: the whole largest layout; 10: every tenth of its foes.</summary>
     [Params(1, 10)]
@@ -68,6 +74,25 @@ public class ArenaBenchmarks
     [Benchmark]
     public void Fight() => _fight.Run(FramesPerSecond);
 
+    [IterationSetup(Target = nameof(BossFight))]
+    public void SetupBossFight()
+    {
+        // Both waves are fought with every perk on from their start, so the world has had as
+        // many zones, novas, freezes and damage numbers at once as the measured second has.
+        _boss = ArenaRun.Largest(Thinning, circling: false, bossAndPerks: true);
+        _boss.AllPerksOn();
+        _boss.Warm(seconds: FightLength);
+        _boss.Reload();
+        _boss.AllPerksOn();
+        _boss.Warm(seconds: BusiestSecond);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    [Benchmark]
+    public void BossFight() => _boss.Run(FramesPerSecond);
+
     /// <summary>A headless coliseum running the largest layout (thinned), with groups released every 0.05 s.</summary>
     internal sealed class ArenaRun
     {
@@ -89,15 +114,20 @@ public class ArenaBenchmarks
 
         public long SimulationAllocatedBytes => PhysicsSystem.Of(_world).SimulationAllocatedBytes;
 
-        public static ArenaRun Largest(int thinning, bool circling)
+        public int LiveBosses => WaveController.Instance!.currencyEnemy.Count(o => o.Tag == PlayerFightController.TagBoss);
+
+        /// <summary>The largest layout, thinned; with <paramref name="bossAndPerks"/>, its boss joins its last group and its foes carry their bottles.</summary>
+        public static ArenaRun Largest(int thinning, bool circling, bool bossAndPerks = false)
         {
             var layout = Thinned(ArenaWaves.All[^1], thinning);
+            var extras = ArenaWaveExtras.For(ArenaWaves.All.Count - 1)!;
+            extras = extras with { BossGroup = Math.Min(extras.BossGroup, layout.Groups.Length - 1) };
             var scenes = new SceneRegistry();
             scenes.Register(GameScenes.Coliseum, "coliseum", w =>
             {
                 ColiseumScene.Build(w);
                 var arena = w.FindFirst<ArenaController>(includeHidden: true)!;
-                arena.currencySpawn = [ArenaTemplates.Layout("Largest", layout with { MaxTime = 0.05f })];
+                arena.currencySpawn = [ArenaTemplates.Layout("Largest", layout with { MaxTime = 0.05f }, bossAndPerks ? extras : null)];
             });
             var store = new MemoryProgressStore();
             // Health enough for any run; the force of a trained fighter, so foes die and drop coins.
@@ -148,6 +178,17 @@ public class ArenaBenchmarks
         }
 
         public void Warm(double seconds) => Run((int)(seconds * FramesPerSecond));
+
+        /// <summary>Every perk mode on, for longer than any run lasts.</summary>
+        public void AllPerksOn()
+        {
+            _world.MakeCurrent();
+            PlayerStat.Instance!.manaPlayer = 10_000f;
+            for (var mode = 0; mode < PerkController.ModeCount; mode++)
+            {
+                PerkController.Instance!.NewPerkMode(mode);
+            }
+        }
 
         public void Run(int frames)
         {

@@ -7,7 +7,8 @@ namespace Ludus.RenderBench;
 /// Window-side measurements, each in its own process because raylib needs a window:
 /// <c>bench [frames]</c> compares the renderer's frame time with a plain raylib loop;
 /// <c>ui [frames] [repeats]</c> times the screen-space UI pass alone;
-/// <c>shot FILE [frames]</c> runs the showcase in a window and saves its last frame.
+/// <c>shot FILE [frames]</c> runs the showcase in a window and saves its last frame;
+/// <c>arena-shot FILE WAVE SECONDS [carriers]</c> saves a frame of a coliseum wave (see <see cref="ArenaShot"/>).
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,11 @@ public static class Program
             return WindowHost.Run(world, options, null, null);
         }
 
+        if (args.Length >= 4 && args[0] == "arena-shot")
+        {
+            return ArenaShot.Run(args);
+        }
+
         if (args.Length >= 1 && args[0] == "bench")
         {
             return FrameTimeBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300);
@@ -34,7 +40,7 @@ public static class Program
             return UiPassBench.Run(frames, repeats);
         }
 
-        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames]");
+        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers]");
         return 2;
     }
 }

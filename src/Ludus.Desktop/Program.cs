@@ -1,4 +1,5 @@
 using Ludus.Engine;
+using Ludus.Game.Core;
 using Ludus.Game.Platform;
 using Ludus.Game.Scenes;
 
@@ -8,6 +9,9 @@ public static class Program
 {
     public const int ShowcaseIndex = 99;
 
+    /// <summary>The window's strip while saves fail.</summary>
+    public const string SaveFailingNotice = "Progress could not be saved (is the disk full?): playing on, saving again at the next chance";
+
     public static int Main(string[] args)
     {
         try
@@ -16,13 +20,23 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"ludus: {e.Message}");
+            Console.Error.WriteLine(Echo.Line($"ludus: {e.Message}"));
             return 2;
+        }
+        catch (Exception e)
+        {
+            // Caught, not left to the runtime: an unhandled exception would end the process
+            // without running the finally blocks that save the progress and close the store.
+            Console.Error.WriteLine(Echo.Line($"ludus: internal error: {e.GetType().Name}: {e.Message}"));
+            return 1;
         }
     }
 
-    /// <summary>Everything is checked (options, script, scene) before the progress store is opened,
-    /// so a failed start never touches it.</summary>
+    /// <summary>
+    /// Everything is checked (options, output paths, script, scene, the display) before the
+    /// progress store is opened, so a failed start never touches it; a data folder another copy
+    /// has open is refused without a write. A stop signal ends the run as a focus loss does.
+    /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var options = CommandLine.Parse(args);
@@ -32,46 +46,146 @@ public static class Program
             return 0;
         }
 
+        var dataDir = options.DataDir ?? DefaultDataDir();
+        CheckOutputs(options, dataDir);
         var script = options.InputFile == null ? null : new ScriptPlayer(InputScript.Load(options.InputFile));
         var scenes = CreateScenes();
         var sceneIndex = GameScenes.Hub;
         if (options.Scene != null && !scenes.TryResolve(options.Scene, out sceneIndex))
         {
             var known = string.Join(", ", scenes.All.Select(s => $"{s.Index} ({s.Name})"));
-            throw new UsageException($"--scene: no scene '{options.Scene}'; known scenes: {known}");
+            throw new UsageException($"--scene: no scene {Echo.Quote(options.Scene)}; known scenes: {known}");
         }
 
+        if (options.Headless && HeadlessRunner.FrameCount(options, script) > RunLimits.MaxFrames)
+        {
+            throw new UsageException($"this run would take more than {RunLimits.MaxFrames} frames; use a shorter run or a longer --frame-dt");
+        }
+
+        using var stop = new StopSignals();
+
+        // The window opens before the store is touched: without one, nothing is written.
+        var settings = options.Headless ? null : WindowHost.LoadSettings(options);
+        using var platform = settings == null ? null : WindowHost.Open(settings);
+        IProgressStore store;
+        string? warning;
+        try
+        {
+            (store, warning) = ProgressStoreFactory.Open(dataDir);
+        }
+        catch (DataDirInUseException e)
+        {
+            var refusal = $"{e.Message}; only one copy can play from a data folder at a time (close the other, or use another --data-dir)";
+            if (platform != null)
+            {
+                RefusalScreen.Show(platform, Echo.Line(refusal), options);
+            }
+
+            throw new UsageException(refusal);
+        }
+
+        try
+        {
+            return Play(options, script, scenes, sceneIndex, store, warning, platform, settings, stop, stderr);
+        }
+        finally
+        {
+            if (store is SqliteProgressStore { UnsavedCount: > 0 } unsaved && !unsaved.Flush())
+            {
+                stderr.WriteLine($"ludus: progress store: {unsaved.UnsavedCount} values could not be saved before the end; they are lost");
+            }
+
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int Play(RunOptions options, ScriptPlayer? script, SceneRegistry scenes, int sceneIndex, IProgressStore store, string? warning,
+        RaylibPlatform? platform, GameSettings? settings, StopSignals stop, TextWriter stderr)
+    {
         var context = new ReportContext { Script = script };
-        var dataDir = options.DataDir ?? DefaultDataDir();
-        var (store, warning) = ProgressStoreFactory.Open(dataDir);
+        void Tell(string message)
+        {
+            stderr.WriteLine(Echo.Line($"ludus: {message}"));
+            context.StartupMessages.Add(message);
+        }
+
         if (warning != null)
         {
-            stderr.WriteLine($"ludus: {warning}");
-            context.StartupMessages.Add(warning);
+            Tell(warning);
         }
 
         // The install's id sits beside the store; the ads SDK takes it as the user id.
-        var (installId, idWarning) = InstallId.Open(dataDir);
+        var (installId, idWarning) = InstallId.Open(options.DataDir ?? DefaultDataDir());
         if (idWarning != null)
         {
-            stderr.WriteLine($"ludus: {idWarning}");
-            context.StartupMessages.Add(idWarning);
+            Tell(idWarning);
         }
 
         var session = WindowHost.PrepareRecording(options, store);
         var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
         DeviceServices.Of(world).DeviceId = installId;
+        StoredValueReport.Of(world).Reported += Tell;
+        WindowLoop? loop = null;
+        if (store is SqliteProgressStore sqlite)
+        {
+            sqlite.SaveProblemChanged += s =>
+            {
+                if (s.SaveProblem != null)
+                {
+                    Tell($"progress store: {s.SaveProblem}");
+                }
+                else
+                {
+                    stderr.WriteLine("ludus: progress store: saving works again; every unsaved value was written");
+                }
+
+                if (loop != null)
+                {
+                    loop.Notice = s.SaveProblem == null ? null : SaveFailingNotice;
+                }
+            };
+        }
+
         GameReport.AddSections(context);
         world.LoadSceneNow(sceneIndex);
 
         var code = 0;
-        if (options.Headless)
+        if (platform == null)
         {
-            HeadlessRunner.Run(world, options, script);
+            // A run cut short, by a signal or an exception, saves as a focus loss does.
+            var cutShort = true;
+            try
+            {
+                cutShort = !HeadlessRunner.Run(world, options, script, null, () => stop.Requested);
+            }
+            finally
+            {
+                if (cutShort)
+                {
+                    world.DispatchFocus(false);
+                }
+            }
         }
         else
         {
-            code = WindowHost.Run(world, options, script, null, session);
+            code = WindowHost.Play(world, options, script, null, platform!, settings!, session, () => stop.Requested, l =>
+            {
+                loop = l;
+                if (store is SqliteProgressStore { SaveProblem: not null })
+                {
+                    l.Notice = SaveFailingNotice;
+                }
+            });
+            if (loop?.ScreenshotError != null)
+            {
+                Tell(loop.ScreenshotError);
+                code = 1;
+            }
+        }
+
+        if (stop.Signal != null)
+        {
+            stderr.WriteLine($"ludus: stopped by {stop.Signal}; progress saved");
         }
 
         if (options.ReportFile != null)
@@ -79,8 +193,35 @@ public static class Program
             ReportWriter.Write(options.ReportFile, world, context);
         }
 
-        (store as IDisposable)?.Dispose();
         return code;
+    }
+
+    /// <summary>Refuses, before anything runs, an output file that could not be written or would overwrite the store.</summary>
+    private static void CheckOutputs(RunOptions options, string dataDir)
+    {
+        IReadOnlyList<string> own;
+        try
+        {
+            // The data folder itself too: a report there would fail once the store has made it.
+            own = [.. ProgressStoreFactory.OwnFiles(dataDir), Path.GetFullPath(dataDir)];
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"--data-dir: {Echo.Quote(dataDir)} is not a usable path");
+        }
+
+        string? report = null;
+        if (options.ReportFile != null)
+        {
+            report = OutputPaths.Check("--report", options.ReportFile, own);
+            options.ReportFile = report;
+        }
+
+        if (options.ScreenshotFile != null)
+        {
+            var shot = OutputPaths.Check("--screenshot", options.ScreenshotFile, report == null ? own : [.. own, report], ".png");
+            options.ScreenshotFile = shot;
+        }
     }
 
     public static SceneRegistry CreateScenes()

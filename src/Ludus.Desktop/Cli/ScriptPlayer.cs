@@ -113,7 +113,7 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptEvent> events)
         ui.Layout();
         if (button != null && ui.BlockingScreen is { } blocking && UiSystem.IsBelow(button, blocking))
         {
-            _errors.Add($"line {e.Line} at {e.Time:0.###} s: tap {e.Name}: covered by '{blocking.Name}', which takes the input");
+            _errors.Add($"line {e.Line} at {e.Time:0.###} s: tap {Echo.Plain(e.Name)}: covered by '{blocking.Name}', which takes the input");
             return;
         }
 
@@ -121,12 +121,12 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptEvent> events)
         {
             if (button == null || !button.Press())
             {
-                _errors.Add($"line {e.Line} at {e.Time:0.###} s: tap {e.Name}: no shown control with that name");
+                _errors.Add($"line {e.Line} at {e.Time:0.###} s: tap {Echo.Plain(e.Name)}: no shown control with that name");
             }
         }
         catch (Exception ex) when (!world.RethrowHookErrors)
         {
-            _errors.Add($"line {e.Line} at {e.Time:0.###} s: tap {e.Name}: {ex.GetType().Name}: {ex.Message}");
+            _errors.Add($"line {e.Line} at {e.Time:0.###} s: tap {Echo.Plain(e.Name)}: {ex.GetType().Name}: {Echo.Line(ex.Message)}");
         }
     }
 }

@@ -16,6 +16,11 @@ internal interface IWindowPlatform
 
     void ToggleFullscreen();
 
+    /// <summary>Shows <paramref name="text"/> as a small notice over the next frames, or none for null.</summary>
+    void ShowNotice(string? text)
+    {
+    }
+
     /// <summary>Draws the world (and the pause overlay when open); saves the picture to <paramref name="screenshotPath"/> when given.</summary>
     void Render(World world, PauseMenu pause, string? screenshotPath);
 }

@@ -6,7 +6,7 @@ namespace Ludus.Desktop;
 /// <summary>
 /// Draws an image widget's sprite by name. A PNG at <c>assets/sprites/NAME.png</c> wins; otherwise
 /// a built-in vector icon (coin, heart, sword, shield, potion, bolt, star, flame, snowflake, gem,
-/// lock, drop, clock, hand, arrow, check, cross, pause); any other name gets a rounded tile with its
+/// lock, drop, clock, hand, arrow, check, cross, pause, rage, speed, double); any other name gets a rounded tile with its
 /// first letter. The vector icons are painted once at start-up from raylib shapes, four times
 /// oversampled for smooth edges, at a few sizes into the UI atlas, so drawing one is a single quad.
 /// </summary>
@@ -52,6 +52,9 @@ internal sealed class IconPainter : IDisposable
         Check,
         Cross,
         Pause,
+        Rage,
+        Speed,
+        Swords,
     }
 
     public IconPainter(string spriteFolder, TextPainter text, UiAtlas atlas, UiBatch batch)
@@ -78,6 +81,9 @@ internal sealed class IconPainter : IDisposable
         Alias(Icon.Check, "check", "ok", "yes", "done");
         Alias(Icon.Cross, "cross", "close", "no", "x");
         Alias(Icon.Pause, "pause");
+        Alias(Icon.Rage, "rage", "fury", "anger");
+        Alias(Icon.Speed, "speed", "fast", "haste");
+        Alias(Icon.Swords, "double", "swords", "doubleattack");
         _baked = Bake(atlas, _extent);
     }
 
@@ -314,6 +320,9 @@ internal sealed class IconPainter : IDisposable
             case Icon.Check: Check(c, r, Mul(tint, 110, 220, 110)); break;
             case Icon.Cross: CrossIcon(c, r, Mul(tint, 240, 90, 90)); break;
             case Icon.Pause: PauseIcon(c, r, tint); break;
+            case Icon.Rage: Rage(c, r, tint); break;
+            case Icon.Speed: Speed(c, r, Mul(tint, 120, 220, 255)); break;
+            case Icon.Swords: Swords(c, r, tint); break;
         }
     }
 
@@ -393,10 +402,12 @@ internal sealed class IconPainter : IDisposable
         Raylib.DrawCircleV(c + new Vector2(-r * 0.45f, -r * 0.38f), r * 0.13f, new Color((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.6f)));
     }
 
-    private static void Sword(Vector2 c, float r, Color tint)
+    private static void Sword(Vector2 c, float r, Color tint) => Sword(c, r, tint, new Vector2(1, -1));
+
+    private static void Sword(Vector2 c, float r, Color tint, Vector2 way)
     {
         var steel = Mul(tint, 215, 225, 240);
-        var d = Vector2.Normalize(new Vector2(1, -1));
+        var d = Vector2.Normalize(way);
         var n = new Vector2(-d.Y, d.X);
         var tip = c + (d * r * 0.9f);
         var baseP = c - (d * r * 0.25f);
@@ -551,6 +562,41 @@ internal sealed class IconPainter : IDisposable
     {
         Raylib.DrawLineEx(c + new Vector2(-r * 0.6f, -r * 0.6f), c + new Vector2(r * 0.6f, r * 0.6f), r * 0.3f, color);
         Raylib.DrawLineEx(c + new Vector2(r * 0.6f, -r * 0.6f), c + new Vector2(-r * 0.6f, r * 0.6f), r * 0.3f, color);
+    }
+
+    /// <summary>A red burst of eight spikes round a hot core.</summary>
+    private static void Rage(Vector2 c, float r, Color tint)
+    {
+        var red = Mul(tint, 235, 40, 40);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4;
+            var tip = c + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.95f);
+            var side = new Vector2(-MathF.Sin(a), MathF.Cos(a)) * r * 0.22f;
+            Tri(c + side, c - side, tip, red);
+        }
+
+        Raylib.DrawCircleV(c, r * 0.45f, red);
+        Raylib.DrawCircleV(c, r * 0.26f, Mul(tint, 255, 200, 60));
+    }
+
+    /// <summary>Two chevrons pointing right, the front one brighter.</summary>
+    private static void Speed(Vector2 c, float r, Color color)
+    {
+        foreach (var (dx, shade) in (ReadOnlySpan<(float, float)>)[(-0.35f, 0.7f), (0.25f, 1f)])
+        {
+            var tip = c + new Vector2((dx + 0.35f) * r, 0);
+            var col = Shade(color, shade);
+            Raylib.DrawLineEx(tip + new Vector2(-r * 0.5f, -r * 0.6f), tip, r * 0.24f, col);
+            Raylib.DrawLineEx(tip + new Vector2(-r * 0.5f, r * 0.6f), tip, r * 0.24f, col);
+        }
+    }
+
+    /// <summary>Two swords crossed.</summary>
+    private static void Swords(Vector2 c, float r, Color tint)
+    {
+        Sword(c, r * 0.95f, Mul(tint, 255, 150, 255), new Vector2(1, -1));
+        Sword(c, r * 0.95f, Mul(tint, 255, 150, 255), new Vector2(-1, -1));
     }
 
     private static void PauseIcon(Vector2 c, float r, Color color)

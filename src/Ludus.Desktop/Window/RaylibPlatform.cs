@@ -20,6 +20,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly TextPainter _text;
     private readonly IconPainter _icons;
     private readonly UiPainter _ui;
+    private string? _notice;
 
     public RaylibPlatform(int width, int height, string title, bool limitFrameRate = true, (int X, int Y) position = default, bool fullscreen = false)
     {
@@ -181,6 +182,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1)) raw.Taps |= NavTaps.Next;
         if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)) raw.PausePressed = true;
     }
+    public void ShowNotice(string? text) => _notice = text;
 
     public void Render(World world, PauseMenu pause, string? screenshotPath)
     {
@@ -198,12 +200,22 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
             _ui.DrawPause(pause, window);
         }
 
-        if (screenshotPath != null)
+        if (_notice != null)
         {
-            SaveScreenshot(screenshotPath);
+            _ui.DrawNotice(_notice, window);
         }
 
-        Raylib.EndDrawing();
+        try
+        {
+            if (screenshotPath != null)
+            {
+                SaveScreenshot(screenshotPath);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
     }
 
     public void Dispose()

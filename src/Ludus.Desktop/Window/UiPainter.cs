@@ -177,6 +177,19 @@ internal sealed class UiPainter
         return texts;
     }
 
+    /// <summary>A one-line notice on a dark strip along the bottom of the window.</summary>
+    public void DrawNotice(string text, Vector2 window)
+    {
+        var s = Math.Clamp(Math.Min(window.X / 1280f, window.Y / 720f), 0.5f, 3f);
+        var strip = new Rectangle(0, window.Y - (44 * s), window.X, 44 * s);
+        _text.BeginFrame();
+        _batch.Begin(window);
+        _batch.Rectangle(strip, new Color(30, 20, 30, 210));
+        _text.Queue(text, new Rectangle(strip.X + (16 * s), strip.Y + (8 * s), strip.Width - (32 * s), 28 * s), 24 * s, 0, new Color(255, 214, 120, 255), Colors.TextInk, 2f * s);
+        _text.Flush();
+        _batch.End();
+    }
+
     private static bool DrawsBefore(UiScreen screen, UiElement e) => !UiSystem.IsBelow(e, screen);
 
     private void Backdrop(UiScreen screen, Vector2 window)

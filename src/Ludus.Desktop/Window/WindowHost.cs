@@ -16,70 +16,84 @@ public static class WindowHost
     /// then <paramref name="onFrameEnd"/>. Stops after <see cref="RunOptions.Frames"/> frames or
     /// <see cref="RunOptions.Seconds"/> of game time when set, saving the last frame to
     /// <see cref="RunOptions.ScreenshotFile"/> as a PNG when asked. Whatever ends the run, the world
-    /// then loses focus so its progress is saved. Returns 0, or 1 when no window can be opened.
+    /// then loses focus so its progress is saved. Returns 0, or 2 when no window can be opened.
     /// </summary>
     public static int Run(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, SessionStart? session = null)
     {
-        if (!HasDisplay(out var why))
+        var settings = LoadSettings(options);
+        RaylibPlatform platform;
+        try
         {
-            Console.Error.WriteLine($"error: cannot open a window: {why}");
-            return 1;
+            platform = Open(settings);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"ludus: {e.Message}");
+            return 2;
         }
 
-        var dataDir = options.DataDir ?? Program.DefaultDataDir();
-        var (settings, warning) = SettingsFile.Load(dataDir);
+        using (platform)
+        {
+            return Play(world, options, script, onFrameEnd, platform, settings, session, null, null);
+        }
+    }
+
+    /// <summary>The player's settings from the data folder (defaults, said once, when the file is broken).</summary>
+    public static GameSettings LoadSettings(RunOptions options)
+    {
+        var (settings, warning) = SettingsFile.Load(options.DataDir ?? Program.DefaultDataDir());
         if (warning != null)
         {
             Console.Error.WriteLine($"ludus: {warning}");
         }
 
-        RaylibPlatform platform;
-        try
+        return settings;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="world"/> in the open <paramref name="platform"/> with sound, the session
+    /// record and the player's settings; <paramref name="ready"/> sees the loop before its first
+    /// frame. Stops early once <paramref name="stopRequested"/> turns true.
+    /// </summary>
+    internal static int Play(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, RaylibPlatform platform,
+        GameSettings settings, SessionStart? session, Func<bool>? stopRequested, Action<WindowLoop>? ready)
+    {
+        var dataDir = options.DataDir ?? Program.DefaultDataDir();
+
+        // Recorded only once there is a window to play in, so a failed start leaves no empty record.
+        using var recorder = session == null ? null : Record(session);
+        using var audio = GameAudio.Open(out var silent);
+        if (audio == null)
         {
-            platform = new RaylibPlatform(settings.WindowWidth, settings.WindowHeight, "Ludus", position: (settings.WindowX ?? 0, settings.WindowY ?? 0), fullscreen: settings.Fullscreen);
+            Console.Error.WriteLine($"ludus: {silent}; the game runs silent");
         }
-        catch (InvalidOperationException e)
+        else if (DeviceServices.Of(world).Sound is DesktopSound sound)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 1;
+            sound.Played = audio.Play;
         }
 
-        using (platform)
+        var loop = new WindowLoop(world, options, script, onFrameEnd, platform, stopRequested)
         {
-            // Recorded only once there is a window to play in, so a failed start leaves no empty record.
-            using var recorder = session == null ? null : Record(session);
-            using var audio = GameAudio.Open(out var silent);
-            if (audio == null)
-            {
-                Console.Error.WriteLine($"ludus: {silent}; the game runs silent");
-            }
-            else if (DeviceServices.Of(world).Sound is DesktopSound sound)
-            {
-                sound.Played = audio.Play;
-            }
-
-            var loop = new WindowLoop(world, options, script, onFrameEnd, platform)
-            {
-                Settings = settings,
-                Audio = audio,
-                Recorder = recorder,
-                SettingsChanged = changed => Save(dataDir, changed),
-            };
-            var code = loop.Run();
-            if (DeviceServices.Of(world).Sound is DesktopSound played)
-            {
-                played.Played = null;
-            }
-
-            // The window's size, place and fullscreen are settings too: kept when the player changed them.
-            var placed = platform.Placement(loop.Settings);
-            if (placed != loop.Settings)
-            {
-                Save(dataDir, placed);
-            }
-
-            return code;
+            Settings = settings,
+            Audio = audio,
+            Recorder = recorder,
+            SettingsChanged = changed => Save(dataDir, changed),
+        };
+        ready?.Invoke(loop);
+        var code = loop.Run();
+        if (DeviceServices.Of(world).Sound is DesktopSound played)
+        {
+            played.Played = null;
         }
+
+        // The window's size, place and fullscreen are settings too: kept when the player changed them.
+        var placed = platform.Placement(loop.Settings);
+        if (placed != loop.Settings)
+        {
+            Save(dataDir, placed);
+        }
+
+        return code;
     }
 
     /// <summary>What a window session's record starts from: the store as it is now, before the scene
@@ -112,7 +126,29 @@ public static class WindowHost
         }
     }
 
-    /// <summary>False on Linux without an X11 or Wayland display, where raylib would fail to open a window.</summary>
+    /// <summary>The game's window, or a <see cref="UsageException"/> saying why none can be opened.</summary>
+    internal static RaylibPlatform Open(GameSettings settings)
+    {
+        if (!HasDisplay(out var why))
+        {
+            throw new UsageException($"cannot open a window: {why}");
+        }
+
+        try
+        {
+            return new RaylibPlatform(settings.WindowWidth, settings.WindowHeight, "Ludus", position: (settings.WindowX ?? 0, settings.WindowY ?? 0), fullscreen: settings.Fullscreen);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new UsageException($"cannot open a window: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// False on Linux without an X11 or Wayland display, where raylib would fail to open a window,
+    /// and when DISPLAY names a local X server that does not answer: raylib does not fail cleanly
+    /// there but crashes the process.
+    /// </summary>
     public static bool HasDisplay(out string reason)
     {
         reason = "";
@@ -121,12 +157,53 @@ public static class WindowHost
             return true;
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             reason = "neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)";
             return false;
         }
 
+        if (!string.IsNullOrEmpty(display) && LocalDisplayNumber(display) is string number && !Answers($"/tmp/.X11-unix/X{number}"))
+        {
+            reason = $"no X server answers at DISPLAY {Echo.Quote(display)}";
+            return false;
+        }
+
         return true;
+    }
+
+    // ":0", ":1.0" and "unix:0" name a server on this machine by its socket; others (host:0) are not checked.
+    private static string? LocalDisplayNumber(string display)
+    {
+        var rest = display.StartsWith("unix:", StringComparison.Ordinal) ? display[5..] : display.StartsWith(':') ? display[1..] : null;
+        if (rest == null)
+        {
+            return null;
+        }
+
+        var dot = rest.IndexOf('.', StringComparison.Ordinal);
+        var number = dot >= 0 ? rest[..dot] : rest;
+        return number.Length > 0 && number.AsSpan().IndexOfAnyExceptInRange('0', '9') < 0 ? number : null;
+    }
+
+    // X servers listen on the socket file and, on Linux, on the abstract socket of the same name.
+    private static bool Answers(string socketPath)
+    {
+        foreach (var path in (ReadOnlySpan<string>)[socketPath, "\0" + socketPath])
+        {
+            try
+            {
+                using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+                return true;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                // Not there: try the other name.
+            }
+        }
+
+        return false;
     }
 }

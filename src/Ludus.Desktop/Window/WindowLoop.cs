@@ -14,8 +14,10 @@ namespace Ludus.Desktop;
 /// loses focus (<see cref="World.DispatchFocus"/> false) so progress is saved before it stops.
 /// <para>Frame times are rounded to whole 1/240 s (the remainder carried to the next frame), so a
 /// recorded session (<see cref="Recorder"/>) notes a new frame time only when the pace changes.</para>
+/// <para>The app loses focus at the end also when <paramref name="stopRequested"/> turns true (a
+/// stop signal) and when anything in the loop throws.</para>
 /// </summary>
-internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, IWindowPlatform platform)
+internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, IWindowPlatform platform, Func<bool>? stopRequested = null)
 {
     /// <summary>Frame times are whole multiples of this.</summary>
     public const float FrameQuantum = 1f / 240f;
@@ -26,6 +28,13 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     private double _carry;
     private bool _waitingForFocus;
     private NavTaps _stickHeld;
+    private bool _focusLost;
+
+    /// <summary>A line shown over the game while set (saves failing), or null.</summary>
+    public string? Notice { get; set; }
+
+    /// <summary>Why the last frame's picture could not be saved, or null.</summary>
+    public string? ScreenshotError { get; private set; }
 
     public PauseMenu Pause => _pause;
 
@@ -59,11 +68,23 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
 
     public int Run()
     {
+        try
+        {
+            return Loop();
+        }
+        finally
+        {
+            LoseFocus();
+        }
+    }
+
+    private int Loop()
+    {
         var ui = UiSystem.Of(world);
         ApplyVolumes();
         while (true)
         {
-            if (platform.CloseRequested)
+            if (platform.CloseRequested || stopRequested?.Invoke() == true)
             {
                 Finish(options.ScreenshotFile);
                 return 0;
@@ -137,7 +158,7 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
             Frames++;
             var last = (options.Frames is long frames && Frames >= frames)
                 || (options.Seconds is double seconds && world.Time.Time >= seconds - 1e-9);
-            platform.Render(world, _pause, last ? options.ScreenshotFile : null);
+            Render(last ? options.ScreenshotFile : null);
             if (last)
             {
                 Finish(null);
@@ -215,10 +236,33 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     {
         if (screenshot != null)
         {
-            platform.Render(world, _pause, screenshot);
+            Render(screenshot);
         }
 
         Recorder?.Quit(world.Time.Time);
-        world.DispatchFocus(false);
+        LoseFocus();
+    }
+
+    private void Render(string? screenshot)
+    {
+        platform.ShowNotice(Notice);
+        try
+        {
+            platform.Render(world, _pause, screenshot);
+        }
+        catch (Exception e) when (screenshot != null && e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The run's progress matters more than its picture: note it and end as usual.
+            ScreenshotError = $"cannot save the screenshot {Echo.Quote(screenshot)}: {Echo.Line(e.Message)}";
+        }
+    }
+
+    private void LoseFocus()
+    {
+        if (!_focusLost)
+        {
+            _focusLost = true;
+            world.DispatchFocus(false);
+        }
     }
 }

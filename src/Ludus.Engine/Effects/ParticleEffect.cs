@@ -72,8 +72,22 @@ public sealed class ParticleEffect : Component
 
     public float EndSize { get; set; } = 0.05f;
 
-    /// <summary>Capacity of the particle buffer; emission beyond it is dropped.</summary>
-    public int MaxParticles { get; set; } = 256;
+    /// <summary>
+    /// Capacity of the particle buffer; emission beyond it is dropped. Setting it sizes the buffer
+    /// at once, so a pooled copy built in advance (and never created) has its buffer before its
+    /// first spawn.
+    /// </summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            EnsureBuffer();
+        }
+    }
+
+    private int _maxParticles = 256;
 
     /// <summary>Particles test their path against solid colliders on <see cref="CollisionMask"/>.</summary>
     public bool Collides { get; set; }

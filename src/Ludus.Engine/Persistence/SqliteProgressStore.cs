@@ -36,6 +36,10 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private readonly SqliteCommand _commit;
     private readonly SqliteCommand _rollback;
 
+    // Saves that could not be written (a full disk, a failing device), kept so loads still see
+    // them, and written again, ahead of the new value, by every later save until one succeeds.
+    private readonly Dictionary<string, (long Kind, int Bits)> _unsaved = new(StringComparer.Ordinal);
+
     private SqliteProgressStore(string path, SqliteConnection connection)
     {
         Path = path;
@@ -55,7 +59,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         _all = connection.CreateCommand();
         _all.CommandText = "SELECT key, kind, bits FROM progress";
 
-        // A batch is one write transaction made with plain statements: the saves inside it run
+        // A batch is one write transaction made with plain statements: the writes inside it run
         // the same prepared command as single saves, which then joins the open transaction.
         _begin = connection.CreateCommand();
         _begin.CommandText = "BEGIN IMMEDIATE";
@@ -72,6 +76,38 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     /// <summary>Full path of the store file.</summary>
     public string Path { get; }
+
+    /// <summary>
+    /// Null while every save reaches the disk; otherwise one line on why the last one did not.
+    /// A save that fails for want of space or a failing device does not throw: its value is
+    /// kept (loads return it) and written again at the next save, and this tells the player.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised when <see cref="SaveProblem"/> changes: once when saves start failing, once when they work again.</summary>
+    public event Action<SqliteProgressStore>? SaveProblemChanged;
+
+    /// <summary>How many keys hold a value that is not on disk yet.</summary>
+    public int UnsavedCount => _unsaved.Count;
+
+    /// <summary>Writes the values earlier saves could not, now; true when none is left unsaved.</summary>
+    public bool Flush()
+    {
+        if (_unsaved.Count > 0 && !TryWriteUnsaved())
+        {
+            return false;
+        }
+
+        if (SaveProblem != null)
+        {
+            SetProblem(null);
+        }
+
+        return true;
+    }
+
+    /// <summary>The data folder's lock, released with the store.</summary>
+    internal DataDirLock? FolderLock { get; set; }
 
     /// <summary>
     /// True when SQLite could only open the file for reading (a write-protected file); saves would
@@ -144,7 +180,11 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     public float LoadFloat(string key, float defaultValue) =>
         TryLoad(key, KindFloat, out var bits) ? BitConverter.Int32BitsToSingle(bits) : defaultValue;
 
-    /// <summary>All entries in one transaction, synced once when it commits; a kill before the commit leaves every old value.</summary>
+    /// <summary>
+    /// All entries in one transaction, synced once when it commits: a kill before the commit
+    /// leaves every old value. When the disk refuses it, the entries wait with the other unsaved
+    /// values, and the next save writes all of them again in one transaction.
+    /// </summary>
     public void SaveBatch(ReadOnlySpan<StoreEntry> entries)
     {
         foreach (var e in entries)
@@ -152,43 +192,34 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             ArgumentNullException.ThrowIfNull(e.Key, nameof(entries));
         }
 
-        _begin.ExecuteNonQuery();
-        try
+        foreach (var e in entries)
         {
-            foreach (var e in entries)
-            {
-                if (e.IsFloat)
-                {
-                    Save(e.Key, BoxedKindFloat, BitConverter.SingleToInt32Bits(e.FloatValue));
-                }
-                else
-                {
-                    Save(e.Key, BoxedKindInt, e.IntValue);
-                }
-            }
-
-            _commit.ExecuteNonQuery();
+            _unsaved[e.Key] = e.IsFloat ? (KindFloat, BitConverter.SingleToInt32Bits(e.FloatValue)) : (KindInt, e.IntValue);
         }
-        catch
+
+        if (TryWriteUnsaved(out var failure))
         {
-            _rollback.ExecuteNonQuery();
-            throw;
+            if (SaveProblem != null)
+            {
+                SetProblem(null);
+            }
+        }
+        else
+        {
+            SetProblem($"saving to '{Path}' failed ({failure}); the game goes on and tries again at the next save");
         }
     }
 
+    /// <summary>Limits the file to <paramref name="pages"/> pages, so saves past it fail as on a full disk: for tests.</summary>
+    internal void LimitPages(long pages) => Execute(_connection, $"PRAGMA max_page_count = {pages}");
+
     public IReadOnlyList<StoreEntry> ReadAll()
     {
-        var entries = new List<StoreEntry>();
-        using (var reader = _all.ExecuteReader())
+        var entries = ReadRows(_all);
+        foreach (var (key, (kind, bits)) in _unsaved)
         {
-            while (reader.Read())
-            {
-                var key = reader.GetString(0);
-                var bits = (int)reader.GetInt64(2);
-                entries.Add(reader.GetInt64(1) == KindFloat
-                    ? new StoreEntry(key, true, 0, BitConverter.Int32BitsToSingle(bits))
-                    : new StoreEntry(key, false, bits, 0f));
-            }
+            entries.RemoveAll(e => e.Key == key);
+            entries.Add(kind == KindFloat ? new StoreEntry(key, true, 0, BitConverter.Int32BitsToSingle(bits)) : new StoreEntry(key, false, bits, 0f));
         }
 
         // SQLite orders text by its UTF-8 bytes; reports want .NET's ordinal (UTF-16) order.
@@ -196,8 +227,32 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         return entries;
     }
 
+    private static List<StoreEntry> ReadRows(SqliteCommand all)
+    {
+        var entries = new List<StoreEntry>();
+        using var reader = all.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            var bits = (int)reader.GetInt64(2);
+            entries.Add(reader.GetInt64(1) == KindFloat
+                ? new StoreEntry(key, true, 0, BitConverter.Int32BitsToSingle(bits))
+                : new StoreEntry(key, false, bits, 0f));
+        }
+
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
+    }
+
     public void Dispose()
     {
+        // The last save moment: values still unsaved get one more try.
+        if (_unsaved.Count > 0)
+        {
+            TryWriteUnsaved();
+        }
+
+        FolderLock?.Dispose();
         _save.Dispose();
         _load.Dispose();
         _all.Dispose();
@@ -210,15 +265,102 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private void Save(string key, object kind, int bits)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (_unsaved.Count > 0 && !TryWriteUnsaved())
+        {
+            _unsaved[key] = ((long)kind, bits);
+            return;
+        }
+
+        try
+        {
+            Write(key, kind, bits);
+        }
+        catch (SqliteException e) when (IsTransient(e))
+        {
+            _unsaved[key] = ((long)kind, bits);
+            SetProblem($"saving to '{Path}' failed ({e.Message.ReplaceLineEndings(" ")}); the game goes on and tries again at the next save");
+            return;
+        }
+
+        if (SaveProblem != null)
+        {
+            SetProblem(null);
+        }
+    }
+
+    private void Write(string key, object kind, int bits)
+    {
         _saveKey.Value = key;
         _saveKind.Value = kind;
         _saveBits.Value = (long)bits;
         _save.ExecuteNonQuery();
     }
 
+    /// <summary>Writes the values earlier saves could not; true when none is left.</summary>
+    private bool TryWriteUnsaved() => TryWriteUnsaved(out _);
+
+    /// <summary>
+    /// Writes every value waiting to be saved in one transaction, so values saved together (a
+    /// batch) reach the disk together also when they had to wait; true when none is left.
+    /// </summary>
+    private bool TryWriteUnsaved(out string? failure)
+    {
+        failure = null;
+        try
+        {
+            _begin.ExecuteNonQuery();
+            try
+            {
+                foreach (var (key, value) in _unsaved)
+                {
+                    Write(key, value.Kind == KindFloat ? BoxedKindFloat : BoxedKindInt, value.Bits);
+                }
+
+                _commit.ExecuteNonQuery();
+            }
+            catch
+            {
+                // A failed statement may already have ended the transaction.
+                if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+                {
+                    _rollback.ExecuteNonQuery();
+                }
+
+                throw;
+            }
+
+            _unsaved.Clear();
+            return true;
+        }
+        catch (SqliteException e) when (IsTransient(e))
+        {
+            failure = e.Message.ReplaceLineEndings(" ");
+            return false;
+        }
+    }
+
+    private void SetProblem(string? problem)
+    {
+        var changed = (SaveProblem == null) != (problem == null);
+        SaveProblem = problem;
+        if (changed)
+        {
+            SaveProblemChanged?.Invoke(this);
+        }
+    }
+
+    /// <summary>Failures of the disk or the file at this moment, which a later save may not meet: full, I/O error, cannot open, read-only, busy, locked, no permission.</summary>
+    private static bool IsTransient(SqliteException e) => e.SqliteErrorCode is 13 or 10 or 14 or 8 or 5 or 6 or 3;
+
     private bool TryLoad(string key, long kind, out int bits)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (_unsaved.Count > 0 && _unsaved.TryGetValue(key, out var pending))
+        {
+            bits = pending.Bits;
+            return pending.Kind == kind;
+        }
+
         _loadKey.Value = key;
         using var reader = _load.ExecuteReader();
         if (reader.Read() && reader.GetInt64(0) == kind)
@@ -239,6 +381,11 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private static bool Inspect(string path)
     {
         using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+        return Inspect(connection, path);
+    }
+
+    private static bool Inspect(SqliteConnection connection, string path)
+    {
         var applicationId = Scalar(connection, "PRAGMA application_id");
         var version = Scalar(connection, "PRAGMA user_version");
         var objects = Scalar(connection, "SELECT count(*) FROM sqlite_master");
@@ -255,7 +402,70 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         using var check = connection.CreateCommand();
         check.CommandText = "PRAGMA quick_check";
         var verdict = check.ExecuteScalar() as string;
-        return verdict == "ok" ? false : throw new InvalidDataException($"'{path}' failed its integrity check: {verdict}");
+        if (verdict != "ok")
+        {
+            throw new InvalidDataException($"'{path}' failed its integrity check: {verdict}");
+        }
+
+        CheckSchema(connection, path);
+        return false;
+    }
+
+    /// <summary>
+    /// The header can say ours while the table is another's (a file made by other code, or a
+    /// future version): checked here, through the read-only connection, because the read-write
+    /// open would switch the file to its log before the table is ever looked at.
+    /// </summary>
+    private static void CheckSchema(SqliteConnection connection, string path)
+    {
+        using var columns = connection.CreateCommand();
+        columns.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('progress') ORDER BY cid";
+        var found = new List<string>();
+        using (var reader = columns.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                found.Add($"{reader.GetString(0)} {reader.GetString(1)} {reader.GetInt64(2)} {reader.GetInt64(3)}");
+            }
+        }
+
+        if (found is not ["key TEXT 1 1", "kind INTEGER 1 0", "bits INTEGER 1 0"])
+        {
+            var shape = found.Count == 0 ? "no table 'progress'" : "table 'progress' (" + string.Join(", ", found.Select(c => c.Split(' ')[0])) + ")";
+            throw new InvalidDataException($"'{path}' has the wrong schema: {shape}");
+        }
+    }
+
+    /// <summary>
+    /// Every entry of the store file at <paramref name="path"/>, read without writing anything:
+    /// for a store in a folder that cannot be written. A read-only connection still needs the
+    /// log's index file; where that cannot be made either, the file is read as it stands.
+    /// </summary>
+    internal static IReadOnlyList<StoreEntry> ReadAllReadOnly(string path)
+    {
+        try
+        {
+            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+            return ReadAllFrom(connection, path);
+        }
+        catch (SqliteException)
+        {
+            var uri = "file:" + path.Replace("%", "%25", StringComparison.Ordinal).Replace("?", "%3f", StringComparison.Ordinal).Replace("#", "%23", StringComparison.Ordinal);
+            using var connection = Connect(uri + "?immutable=1", SqliteOpenMode.ReadOnly);
+            return ReadAllFrom(connection, path);
+        }
+    }
+
+    private static List<StoreEntry> ReadAllFrom(SqliteConnection connection, string path)
+    {
+        if (Inspect(connection, path))
+        {
+            return [];
+        }
+
+        using var all = connection.CreateCommand();
+        all.CommandText = "SELECT key, kind, bits FROM progress";
+        return ReadRows(all);
     }
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode)

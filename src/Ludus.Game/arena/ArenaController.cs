@@ -14,7 +14,7 @@ namespace Ludus.Game.Arena;
 /// Past the last layout the coliseum keeps offering waves: wave numbers at or beyond the end of
 /// <see cref="currencySpawn"/> cycle through the later layouts, from <see cref="loopFromIndex"/>
 /// to the last, and each completed cycle makes their enemies tougher (<see cref="loopHpGrowth"/>
-/// more hit points and <see cref="loopForceGrowth"/> more contact damage, as shares of the
+/// more hit points, bosses too, and <see cref="loopForceGrowth"/> more contact damage, as shares of the
 /// layout's own values per cycle). The list is never read past its end.
 /// </para>
 /// </summary>
@@ -22,6 +22,12 @@ public sealed class ArenaController : Component, ICreateHook, IFixedTick
 {
     /// <summary>Delay from the first fixed tick that sees the fighter dead to the lose screen.</summary>
     public const float LoseDelay = 2f;
+
+    /// <summary>
+    /// Highest wave index a store value is taken at. Past the layouts each cycle makes the foes
+    /// tougher; here they stay within what a fight can count, and no one plays this far.
+    /// </summary>
+    public const int MaxWaveIndex = 9_999;
 
     public List<Template> currencySpawn = [];
     public SceneObject? pointSpawn;
@@ -48,7 +54,7 @@ public sealed class ArenaController : Component, ICreateHook, IFixedTick
     public void OnCreate()
     {
         Instance = this;
-        waveIndex = ProgressStore.LoadInt(SaveKeys.WaveIndex, waveIndex);
+        waveIndex = StoredValueReport.LoadInt(SaveKeys.WaveIndex, waveIndex, 0, MaxWaveIndex);
         if (currencySpawn.Count == 0)
         {
             return;
@@ -135,6 +141,13 @@ public sealed class ArenaController : Component, ICreateHook, IFixedTick
         {
             enemy.hpEnemy = (int)MathF.Ceiling(enemy.hpEnemy * hpScale);
             enemy.force = (int)MathF.Ceiling(enemy.force * forceScale);
+        }
+
+        var bosses = new List<BossController>();
+        layout.GetComponentsInChildren(bosses);
+        foreach (var boss in bosses)
+        {
+            boss.hpBoss = (int)MathF.Ceiling(boss.hpBoss * hpScale);
         }
     }
 }

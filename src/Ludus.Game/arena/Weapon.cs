@@ -66,7 +66,7 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
                 Sound.Play(SoundCue.Hit);
                 break;
             case PlayerFightController.TagBoss:
-                // Bosses take the hit through their own controller, which joins the coliseum with them.
+                target.GetComponent<BossController>()?.HpMinus(damage);
                 break;
             case TagDummy:
                 // Training dummies take the hit through their own component, which comes with the force station.

@@ -23,6 +23,8 @@ public sealed class PlayerStat : Component, ICreateHook, IStartHook, IFixedTick,
     public int numberCompletedWave;
     public bool isFight;
 
+    /// <summary>Highest health, force and mana a store value is taken at: a million workouts.</summary>
+    public const int MaxStat = 1_000_000;
 
     public static PlayerStat? Instance { get => Singleton<PlayerStat>.Instance; set => Singleton<PlayerStat>.Instance = value; }
 
@@ -30,10 +32,10 @@ public sealed class PlayerStat : Component, ICreateHook, IStartHook, IFixedTick,
 
     public void OnStart()
     {
-        healthPlayer = ProgressStore.LoadInt(SaveKeys.HealthPlayer, healthPlayer);
-        forcePlayer = ProgressStore.LoadInt(SaveKeys.ForcePlayer, forcePlayer);
-        manaPlayer = ProgressStore.LoadFloat(SaveKeys.ManaPlayer, manaPlayer);
-        var wave = ProgressStore.LoadInt(SaveKeys.WaveIndex, numberCompletedWave);
+        healthPlayer = StoredValueReport.LoadInt(SaveKeys.HealthPlayer, healthPlayer, 1, MaxStat);
+        forcePlayer = StoredValueReport.LoadInt(SaveKeys.ForcePlayer, forcePlayer, 0, MaxStat);
+        manaPlayer = StoredValueReport.LoadFloat(SaveKeys.ManaPlayer, manaPlayer, 0f, MaxStat);
+        var wave = StoredValueReport.LoadInt(SaveKeys.WaveIndex, numberCompletedWave, 0, Arena.ArenaController.MaxWaveIndex);
         numberCompletedWave = wave + 1;
         maxHp = healthPlayer;
         if (sliderHealth != null)

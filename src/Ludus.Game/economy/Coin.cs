@@ -67,7 +67,7 @@ public sealed class Coin : Component, IStartHook, IFixedTick
     {
         if (MoneyWallet.Instance is { } wallet)
         {
-            wallet.ammountMoney += 1;
+            wallet.ammountMoney = MoneyWallet.Sum(wallet.ammountMoney, 1);
         }
 
         canFollow = true;

@@ -31,7 +31,7 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
             punchText = textAmmountMoney.GetComponent<TweenPlayer>();
         }
 
-        ammountMoney = ProgressStore.LoadInt(SaveKeys.AmmountMoney, ammountMoney);
+        ammountMoney = StoredValueReport.LoadInt(SaveKeys.AmmountMoney, ammountMoney, 0, int.MaxValue);
     }
 
     /// <summary>Refreshes the label. Outside 0..999,999 it keeps the text it showed last.</summary>
@@ -70,9 +70,12 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
     // The 999 "k" forms, made once each for the process, so a rising amount stops allocating.
     private static readonly string?[] Thousands = new string?[1000];
 
+    /// <summary><paramref name="amount"/> changed by <paramref name="change"/>, saturating at the ends of int instead of wrapping round.</summary>
+    public static int Sum(int amount, long change) => (int)Math.Clamp(amount + change, int.MinValue, int.MaxValue);
+
     public void MoneyPlus(int number)
     {
-        ammountMoney += number;
+        ammountMoney = Sum(ammountMoney, number);
         punchText?.Restart();
         Save();
     }
@@ -80,7 +83,7 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
     /// <summary>Takes <paramref name="number"/> without comparing: callers check the price first.</summary>
     public void MoneyMinus(int number)
     {
-        ammountMoney -= number;
+        ammountMoney = Sum(ammountMoney, -(long)number);
         punchText?.Restart();
         Save();
     }

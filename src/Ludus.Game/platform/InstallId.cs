@@ -32,12 +32,11 @@ public static class InstallId
         string? moved = null;
         try
         {
-            if (File.Exists(path))
+            if (File.Exists(path) || Directory.Exists(path))
             {
-                var text = File.ReadAllText(path).Trim();
-                if (IsId(text))
+                if (Read(path) is { } kept)
                 {
-                    return (text, null);
+                    return (kept, null);
                 }
 
                 moved = MoveAside(path);
@@ -71,6 +70,22 @@ public static class InstallId
         return true;
     }
 
+    /// <summary>
+    /// The id in the file, or null when it holds none. Only a regular file of an id's size is
+    /// opened: a folder, a FIFO (whose open would wait for a writer for ever), a device or a
+    /// large file in its place is not read at all.
+    /// </summary>
+    private static string? Read(string path)
+    {
+        if (Directory.Exists(path) || new FileInfo(path).Length is < 32 or > 64)
+        {
+            return null;
+        }
+
+        var text = File.ReadAllText(path).Trim();
+        return IsId(text) ? text : null;
+    }
+
     private static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     /// <summary>Written beside and renamed into place, so a kill leaves either no file or a whole one.</summary>
@@ -92,9 +107,17 @@ public static class InstallId
         for (var n = 1; ; n++)
         {
             var target = $"{path}.unreadable-{n}";
-            if (!File.Exists(target))
+            if (!File.Exists(target) && !Directory.Exists(target))
             {
-                File.Move(path, target, overwrite: false);
+                if (Directory.Exists(path))
+                {
+                    Directory.Move(path, target);
+                }
+                else
+                {
+                    File.Move(path, target, overwrite: false);
+                }
+
                 return target;
             }
         }

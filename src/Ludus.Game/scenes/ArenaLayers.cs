@@ -12,4 +12,13 @@ public static class ArenaLayers
     public const int Coins = 3;
 
     public const int Foes = 4;
+
+    /// <summary>The fighter's solid body: boss bullets stop at it, and nothing else reacts to it.</summary>
+    public const int FighterBody = 5;
+
+    /// <summary>Perk bottles: their pick-up triggers pair only with the fighter's hitbox.</summary>
+    public const int Perks = 6;
+
+    /// <summary>Poison zones, snow novas and the electrical sphere: their triggers pair only with foes.</summary>
+    public const int PerkZones = 7;
 }

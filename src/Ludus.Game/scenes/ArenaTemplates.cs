@@ -48,7 +48,7 @@ public static class ArenaTemplates
         var list = new List<Template>(ArenaWaves.All.Count);
         for (var i = 0; i < ArenaWaves.All.Count; i++)
         {
-            list.Add(Layout($"Wave{i + 1}", ArenaWaves.All[i]));
+            list.Add(Layout($"Wave{i + 1}", ArenaWaves.All[i], ArenaWaveExtras.For(i)));
         }
 
         return list;
@@ -56,9 +56,10 @@ public static class ArenaTemplates
 
     /// <summary>
     /// A layout: its wave controller and one hidden group per entry, each group's foes waiting
-    /// in rows of three in their gate's tunnel, facing the arena.
+    /// in rows of three in their gate's tunnel, facing the arena. With <paramref name="extras"/>,
+    /// its boss joins its group and chosen foes carry perk bottles.
     /// </summary>
-    public static Template Layout(string name, ArenaWaveLayout layout) => new(name, root =>
+    public static Template Layout(string name, ArenaWaveLayout layout, ArenaWaveExtras? extras = null) => new(name, root =>
     {
         var world = root.World;
         var chunks = new SceneObject?[layout.Groups.Length];
@@ -85,6 +86,7 @@ public static class ArenaTemplates
             }
         }
 
+        extras?.Dress(world, chunks);
         root.Add(new WaveController
         {
             chunkEnemy = chunks,

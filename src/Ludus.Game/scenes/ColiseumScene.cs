@@ -65,6 +65,7 @@ public static class ColiseumScene
         BuildArena(world);
         var fighter = BuildFighter(world, managers);
         BuildScreens(world, managers);
+        ColiseumPerks.Build(world, fighter);
         BuildCamera(world, fighter);
 
         // Damage numbers for the busiest moment of a big wave (each lives about a second), built

@@ -68,6 +68,8 @@ public class InputScriptTests
     [InlineData("1 jump", "line 1: unknown event 'jump'")]
     [InlineData("1 key press W", "line 1: expected 'key down KEY'")]
     [InlineData("1 key down W-2", "line 1: 'W-2' is not a key name")]
+    [InlineData("1 key down Foo", "line 1: 'Foo' is not a key name")]
+    [InlineData("1 key up F5", "line 1: 'F5' is not a key name")]
     [InlineData("1 focus maybe", "line 1: focus takes true or false")]
     [InlineData("1 tap", "line 1: expected 'TIME tap NAME'")]
     [InlineData("1 stick 2 0", "line 1: '2' must be a number from -1 to 1")]

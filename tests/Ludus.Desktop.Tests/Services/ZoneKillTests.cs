@@ -63,7 +63,7 @@ public sealed class ZoneKillTests : IDisposable
         var remaining = new List<int>();
         for (var ms = 300; ms <= 6000 && (remaining.Count == 0 || remaining[^1] > 0); ms += 150)
         {
-            using (var run = new ChildRun(new Dictionary<string, string>(), "--headless", "--frame-dt", "0.001", "--data-dir", data, "--input", script, "--seconds", "100000"))
+            using (var run = new ChildRun(new Dictionary<string, string>(), "--headless", "--frame-dt", "0.001", "--data-dir", data, "--input", script, "--seconds", "9000"))
             {
                 run.KillAfter(TimeSpan.FromMilliseconds(ms));
             }

@@ -23,6 +23,10 @@ public sealed class WindowLoopTests
 
         public float FrameTime { get; set; } = 1f / 60f;
 
+        public bool FailScreenshots { get; set; }
+
+        public List<string?> Notices { get; } = [];
+
         public RawInput Poll()
         {
             Polls++;
@@ -35,10 +39,16 @@ public sealed class WindowLoopTests
         {
         }
 
+        public void ShowNotice(string? text) => Notices.Add(text);
+
         public void Render(World world, PauseMenu pause, string? screenshotPath)
         {
             Renders++;
             Screenshots.Add(screenshotPath);
+            if (FailScreenshots && screenshotPath != null)
+            {
+                throw new IOException("No space left on device");
+            }
         }
     }
 
@@ -97,6 +107,34 @@ public sealed class WindowLoopTests
 
         Assert.Equal(10, world.Time.FrameCount);
         Assert.Equal(1.0, world.Time.Time, 5);
+    }
+
+    [Fact]
+    public void FailingScreenshot_StillEndsWithAFocusLoss_AndIsReported()
+    {
+        var (world, focus) = Scene();
+        var window = new FakeWindow { FailScreenshots = true };
+        var loop = new WindowLoop(world, new RunOptions { Frames = 3, ScreenshotFile = "/full/last.png" }, null, null, window);
+
+        Assert.Equal(0, loop.Run());
+
+        Assert.Equal([false], focus.Calls);
+        Assert.Contains("No space left", loop.ScreenshotError, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void StopRequest_EndsTheLoopAfterItsFrame_WithAFocusLoss_AndTheNoticeIsShown()
+    {
+        var (world, focus) = Scene();
+        var window = new FakeWindow();
+        var loop = new WindowLoop(world, new RunOptions(), null, _ => { }, window, () => world.Time.FrameCount >= 7) { Notice = "saves failing" };
+
+        loop.Run();
+
+        Assert.Equal(7, world.Time.FrameCount);
+        Assert.Equal([false], focus.Calls);
+        Assert.All(window.Notices, n => Assert.Equal("saves failing", n));
+        Assert.Equal(7, window.Notices.Count);
     }
 
     [Fact]

@@ -156,6 +156,43 @@ public sealed class ParticleEffectTests
         Assert.True(Vector3.Distance(new Vector3(2.5f, 0, 0), wallPoint.Intersection) < 1e-3f, $"point {wallPoint.Intersection}");
     }
 
+    /// <summary>A pooled effect built in advance is never created until its first spawn: its buffer must already be there.</summary>
+    [Fact]
+    public void PrewarmedPooledEffect_FirstSpawnsAllocateNothing()
+    {
+        static Template Puff(string name) => new(name, root => root.Add(new ParticleEffect { PlayOnAwake = true, BurstCount = 30, MaxParticles = 64, Collides = true }))
+        {
+            Pooled = true,
+        };
+
+        var warm = Puff("Warm");
+        var puff = Puff("Puff");
+        var t = new TestWorld();
+        t.Build(w =>
+        {
+            w.Prewarm(warm, 3);
+            w.Prewarm(puff, 3);
+        });
+        t.Frames(2, Step);
+
+        // The same spawns of another template first, so the measured ones run code already run.
+        void SpawnThree(Template template)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                t.World.Spawn(template, Vector3.Zero, Quaternion.Identity).Remove(0.1f);
+            }
+
+            t.Frames(10, Step);
+        }
+
+        SpawnThree(warm);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        SpawnThree(puff);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed record Report(string Other, bool InFixedStep, List<ParticleCollision> Points);
 
     private sealed class HitRecorder : Component, IParticleHitHook

@@ -8,6 +8,7 @@ public sealed class ProgressStoreFactoryTests
     {
         NotADatabase,
         ForeignDatabase,
+        ForeignTableUnderOurHeader,
         OverwrittenPages,
         DamagedBesideALog,
     }
@@ -15,6 +16,7 @@ public sealed class ProgressStoreFactoryTests
     [Theory]
     [InlineData(Damage.NotADatabase)]
     [InlineData(Damage.ForeignDatabase)]
+    [InlineData(Damage.ForeignTableUnderOurHeader)]
     [InlineData(Damage.OverwrittenPages)]
     [InlineData(Damage.DamagedBesideALog)]
     public void UnreadableStore_IsMovedAsideUntouched_AndAFreshStoreStarts(Damage damage)
@@ -119,6 +121,19 @@ public sealed class ProgressStoreFactoryTests
                     c.Open();
                     using var command = c.CreateCommand();
                     command.CommandText = "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)";
+                    command.ExecuteNonQuery();
+                }
+
+                break;
+
+            case Damage.ForeignTableUnderOurHeader:
+                // Our application id and schema version over another table, in the rollback
+                // journal mode that a read-write open would switch to the log before looking.
+                using (var c = new SqliteConnection($"Data Source={folder.StoreFile};Pooling=False"))
+                {
+                    c.Open();
+                    using var command = c.CreateCommand();
+                    command.CommandText = "PRAGMA application_id = 1282761845; PRAGMA user_version = 1; CREATE TABLE progress (key TEXT PRIMARY KEY, points REAL); INSERT INTO progress VALUES ('a', 1.5)";
                     command.ExecuteNonQuery();
                 }
 

@@ -5,8 +5,9 @@ namespace Ludus.Engine.Tests.Persistence;
 
 /// <summary>
 /// A child process saves rounds of <see cref="SavePattern"/> and is killed (SIGKILL) at a
-/// different point each time. After every kill the store must open cleanly, hold every key at the
-/// value of one round or the next (saves land in order, none torn), and keep every round the
+/// different point each time: between rounds as it reports them, and inside commits, timed by
+/// watching its log file change. After every kill the store must open cleanly, hold every key at
+/// the value of one round or the next (saves land in order, none torn), and keep every round the
 /// child reported as saved.
 /// </summary>
 public sealed class StoreKillTests
@@ -34,8 +35,56 @@ public sealed class StoreKillTests
         }
     }
 
-    /// <summary>Starts the child, kills it once it has reported <paramref name="roundsBeforeKill"/> rounds, and returns the last one it reported.</summary>
-    private static int RunChildAndKill(string dataDir, int roundsBeforeKill)
+    /// <summary>
+    /// Kills timed inside commits: once the child is saving, the test watches the log file and
+    /// kills the moment its size or write time changes, that is while a save is writing its
+    /// frames or syncing them, after a varying number of further looks so the kill lands at
+    /// different points of the commit.
+    /// </summary>
+    [Fact]
+    public void Store_KeepsOldOrNewValues_WhenKilledInsideACommit()
+    {
+        using var folder = new TempFolder();
+        var lastKept = 0;
+        var log = new FileInfo(folder.StoreFile + "-wal");
+        for (var kill = 0; kill < Rounds; kill++)
+        {
+            var reported = RunChildAndKill(folder.Path, roundsBeforeKill: 1 + (kill % 3), beforeKill: () => WaitForLogChange(log, extraLooks: kill * 13 % 40));
+
+            var (store, warning) = ProgressStoreFactory.Open(folder.Path);
+            using var disposable = store as IDisposable;
+            Assert.Null(warning);
+            var kept = CheckConsistent(store, kill);
+            Assert.True(kept >= reported, $"kill {kill}: round {reported} was reported saved but the store holds round {kept}");
+            Assert.True(kept >= lastKept, $"kill {kill}: the store went back from round {lastKept} to {kept}");
+            lastKept = kept;
+        }
+    }
+
+    private static void WaitForLogChange(FileInfo log, int extraLooks)
+    {
+        log.Refresh();
+        var (length, written) = (log.Exists ? log.Length : -1, log.Exists ? log.LastWriteTimeUtc : default);
+        for (var looks = 0; looks < 50_000_000; looks++)
+        {
+            log.Refresh();
+            if (log.Exists && (log.Length != length || log.LastWriteTimeUtc != written))
+            {
+                for (var i = 0; i < extraLooks; i++)
+                {
+                    log.Refresh();
+                }
+
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts the child, waits until it has reported <paramref name="roundsBeforeKill"/> rounds,
+    /// runs <paramref name="beforeKill"/>, kills it, and returns the last round it reported.
+    /// </summary>
+    private static int RunChildAndKill(string dataDir, int roundsBeforeKill, Action? beforeKill = null)
     {
         var childDll = typeof(SavePattern).Assembly.Location;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -67,6 +116,7 @@ public sealed class StoreKillTests
                 reported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
             }
 
+            beforeKill?.Invoke();
             return reported;
         }
         finally

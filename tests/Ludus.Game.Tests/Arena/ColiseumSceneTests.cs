@@ -51,9 +51,11 @@ public sealed class ColiseumSceneTests
 
         Assert.Equal($"Wave{layoutNumber}", ArenaController.Instance!.Layout!.Name);
         Assert.Equal(layout.Groups.Length, wave.maxIndexChunk);
-        Assert.Equal(layout.Groups.Sum(g => g.Count), wave.currencyEnemy.Count);
+        var bosses = ArenaWaveExtras.For(layoutNumber - 1)?.Boss != null ? 1 : 0;
+        Assert.Equal(layout.Groups.Sum(g => g.Count) + bosses, wave.currencyEnemy.Count);
         Assert.All(wave.currencyEnemy, e => Assert.False(e.ActiveInHierarchy));
-        Assert.All(wave.currencyEnemy, e => Assert.Equal("Enemy", e.Tag));
+        Assert.Equal(bosses, wave.currencyEnemy.Count(e => e.Tag == "Boss"));
+        Assert.All(wave.currencyEnemy, e => Assert.Equal(e.Tag == "Boss" ? "Boss" : "Enemy", e.Tag));
 
         t.RunSeconds(layout.MaxTime + 0.05);
         Assert.True(wave.chunkEnemy[0]!.ActiveSelf);

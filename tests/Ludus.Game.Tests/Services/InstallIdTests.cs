@@ -46,6 +46,44 @@ public sealed class InstallIdTests : IDisposable
         Assert.Equal(id, InstallId.Open(_dir).Id);
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("large")]
+    public void Open_MovesAFolderFifoOrLargeFileInItsPlaceAside_WithoutReadingIt(string kind)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, InstallId.FileName);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "fifo":
+                if (!OperatingSystem.IsLinux())
+                {
+                    return;
+                }
+
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            default:
+                File.WriteAllText(path, new string('a', 1 << 20));
+                break;
+        }
+
+        var (id, warning) = InstallId.Open(_dir); // a FIFO that were opened would never return
+
+        Assert.True(InstallId.IsId(id));
+        Assert.Contains("did not hold an id", warning, StringComparison.Ordinal);
+        Assert.True(File.Exists(path + ".unreadable-1") || Directory.Exists(path + ".unreadable-1"));
+        Assert.Equal(id + "\n", File.ReadAllText(path));
+    }
+
     [Fact]
     public void Open_GivesAnIdForThisRunOnly_WhenTheFolderCannotBeUsed()
     {

@@ -1,0 +1,8 @@
+namespace Ludus.Engine;
+
+/// <summary>Another copy of the game has the data folder open: this one must not touch its store.</summary>
+public sealed class DataDirInUseException(string dataDir, Exception? inner = null)
+    : IOException($"the data folder '{dataDir}' is in use by another copy of the game", inner)
+{
+    public string DataDir { get; } = dataDir;
+}
