@@ -77,6 +77,7 @@ public sealed class OpenZone : Component, IStartHook, IFixedTick
         {
             Open();
             ZonePayments.Of(World).Commit(this);
+            Sound.Play(SoundCue.Purchase);
             SceneObject.Remove(0.1f);
             isBounghtZone = true;
             return;

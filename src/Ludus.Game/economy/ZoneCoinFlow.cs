@@ -1,17 +1,21 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Economy;
 
 /// <summary>
 /// The coins a zone takes, made visible: for every unit paid in a physics step one coin leaves
-/// the payer's head and drops into the zone's chest on a short arc, and the chest bobs while the
-/// money flows.
+/// the payer's head and drops into the zone's chest on a short arc, the chest bobs while the
+/// money flows, and a coin clinks every few units, rising while the flow lasts.
 /// </summary>
 public sealed class ZoneCoinFlow : Component, IStartHook, IFixedTick
 {
     /// <summary>Seconds a coin flies from the payer to the chest.</summary>
     public const float FlightTime = 0.45f;
+
+    /// <summary>Units paid per clink: fifty a second would be one rattle, eight a second reads as coins.</summary>
+    public const int UnitsPerClink = 6;
 
     public OpenZone? zone;
     public ParticleEffect? coins;
@@ -21,6 +25,7 @@ public sealed class ZoneCoinFlow : Component, IStartHook, IFixedTick
     public Vector3 payerOffset = new(0f, 1.9f, 0f);
 
     private int _seen;
+    private int _sinceClink;
     private float _sincePunch;
 
     public void OnStart() => _seen = zone?.PaidUnits ?? 0;
@@ -51,6 +56,12 @@ public sealed class ZoneCoinFlow : Component, IStartHook, IFixedTick
         coins.StartSpeed = speed;
         coins.Lifetime = FlightTime;
         coins.Emit(paid);
+        _sinceClink += paid;
+        if (_sinceClink >= UnitsPerClink)
+        {
+            Sound.PlayRising(SoundCue.Coin);
+            _sinceClink = 0;
+        }
 
         if (chestPunch != null && _sincePunch >= 0.3f)
         {

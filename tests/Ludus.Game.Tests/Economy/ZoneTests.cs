@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Economy;
 using Ludus.Game.Hub;
+using Ludus.Game.Platform;
 using Ludus.Game.Scenes;
 using Ludus.Game.Tests.Fixtures;
 using Ludus.TestKit;
@@ -72,10 +73,11 @@ public sealed class ZoneTests
     {
         var t = Hub(WithMoney(5000));
         StandIn(t, "Temple");
-        t.Frames(30, Step);
+        t.Frames(120, Step); // the clinks' pitch has climbed to its top: their texts are made
 
         Assert.Equal(0, Allocations.InSteadyWindows(() => t.Frames(30, Step)));
-        Assert.InRange(Zone(t, "Temple").ammountToBuy, 1, 600 - 55);
+        Assert.InRange(Zone(t, "Temple").ammountToBuy, 1, 600 - 145);
+        Assert.Contains(DeviceLog.Of(t.World).Events, e => e.Kind == DeviceLog.Sound && e.Detail.StartsWith("Coin", StringComparison.Ordinal));
     }
 
     [Fact]
