@@ -44,6 +44,9 @@ public static class HubScene
         BuildScreens(world, managers);
         BuildCameras(world, managers, trainer);
         TreadmillStation.Build(world, managers);
+        DummyStation.Build(world, managers);
+        BarbellStation.Build(world, managers);
+        CrateStation.Build(world, managers);
         WeaponStore.Build(world, managers);
         ArmorStore.Build(world, managers);
         HubIslands.Build(world, managers);
