@@ -196,7 +196,7 @@ public static class ColiseumScene
 
         // Any foe that comes this close starts an attack cycle; its size follows the blade in the hand.
         var range = o.Add(new SphereCollider { IsTrigger = true, Radius = AttackRange, Center = new Vector3(0, 0.9f, 0) });
-        o.Add(new AttackReach { range = range, hand = figure.HandR, handReach = HandReach });
+        o.Add(new AttackReach { range = range, hand = figure.HandR, handReach = HandReach, rig = figure.Rig, animator = figure.Animator, swings = [(int)AnimationClip.Attack1, (int)AnimationClip.Attack2, (int)AnimationClip.Attack3] });
 
         var hitBox = world.CreateObject("HitBox", o);
         hitBox.Tag = HitBoxPlayer.TagHitBox;

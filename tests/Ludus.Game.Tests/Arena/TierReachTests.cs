@@ -114,4 +114,49 @@ public sealed class TierReachTests
 
         t.RunUntil(() => foe.hpEnemy < 1000, maxSeconds: 2 * fighter.waitForFight + 0.1, dt: Dt);
     }
+
+    /// <summary>
+    /// The fighter picks its swing at random: every cycle against a still foe at the edge of the
+    /// range strikes it, whichever swing comes up (the long-bladed tiers hold their blades raised
+    /// or across the body in some swings, which reach less far).
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void EveryCycle_AgainstAFoeAtTheEdge_Strikes(int tier)
+    {
+        var store = new MemoryProgressStore();
+        store.SaveInt(SaveKeys.IndexWeapon, tier);
+        var scenes = new SceneRegistry();
+        scenes.Register(GameScenes.Coliseum, "coliseum", w =>
+        {
+            ColiseumScene.Build(w);
+            w.FindFirst<ArenaController>(includeHidden: true)!.currencySpawn = [];
+        });
+        var t = new TestWorld(store, scenes);
+        t.World.LoadSceneNow(GameScenes.Coliseum);
+        t.Frames(2, Dt);
+        var fighter = PlayerFightController.Instance!;
+        var range = fighter.SceneObject.GetComponent<SphereCollider>()!;
+        var kind = ArenaEnemyKind.Veteran;
+        var facing = Vector3.Transform(-Vector3.UnitZ, fighter.SceneObject.Rotation);
+        var at = fighter.SceneObject.Position + (facing * (range.Radius + (0.35f * kind.Bulk) - 0.05f));
+        var foe = ArenaTemplates.Enemy(t.World, t.World.CreateObject("Foes"), kind, "Target", at with { Y = 0f }, Quaternion.Identity);
+        foe.hpEnemy = 100000;
+        t.Frame(Dt);
+        foe.enemyMesh!.Speed = 0f;
+        foe.speedMovement = 0f;
+
+        for (var cycle = 0; cycle < 8; cycle++)
+        {
+            var before = foe.hpEnemy;
+            t.RunUntil(() => fighter.attack, maxSeconds: 1, dt: Dt);
+            t.RunUntil(() => !fighter.attack, maxSeconds: fighter.waitForFight + 0.1, dt: Dt);
+            Assert.True(foe.hpEnemy < before, $"tier {tier}: cycle {cycle} missed the foe at {range.Radius:0.00}");
+        }
+    }
 }
