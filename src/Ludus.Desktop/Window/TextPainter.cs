@@ -165,7 +165,7 @@ internal sealed unsafe class TextPainter
         Queue(text.AsSpan(start, length), box, size, align, color, outline, outlineWidth);
 
     /// <summary>Queues the characters of <paramref name="span"/>, as above.</summary>
-    public void Queue(ReadOnlySpan<char> span, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth)
+    public void Queue(ReadOnlySpan<char> span, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth, bool wrap = false)
     {
         if (span.Length <= 0 || size <= 0.5f)
         {
@@ -174,6 +174,11 @@ internal sealed unsafe class TextPainter
 
         var measured = Measure(span, size);
         var room = box.Width - (outlineWidth * 2f);
+        if (wrap && measured.X > room && room > 0 && measured.X * MinShrinkBeforeWrap > room && span.IndexOf(' ') > 0 && QueueWrapped(span, box, size, align, color, outline, outlineWidth, room))
+        {
+            return;
+        }
+
         if (measured.X > room && room > 0)
         {
             var shrink = room / measured.X;
@@ -198,6 +203,66 @@ internal sealed unsafe class TextPainter
         span.CopyTo(_chars.AsSpan(_charCount));
         _queue.Add(new Run(_charCount, span.Length, new Vector2(x, y), size, color, outline, outline.A == 0 ? 0f : outlineWidth));
         _charCount += span.Length;
+    }
+
+    /// <summary>Text that would have to shrink below this share of its size to fit its box breaks onto more lines instead.</summary>
+    private const float MinShrinkBeforeWrap = 0.97f;
+
+    private const int MaxWrappedLines = 3;
+
+    /// <summary>
+    /// Queues <paramref name="span"/> broken at spaces into as few lines as fit <paramref name="room"/>
+    /// (at most <see cref="MaxWrappedLines"/>), stacked and centred in the box like one line; each line
+    /// still shrinks when a single word is too wide. False when even that many lines do not help.
+    /// </summary>
+    private bool QueueWrapped(ReadOnlySpan<char> span, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth, float room)
+    {
+        Span<int> starts = stackalloc int[MaxWrappedLines];
+        Span<int> lengths = stackalloc int[MaxWrappedLines];
+        var lines = 0;
+        var start = 0;
+        while (start < span.Length)
+        {
+            if (lines == MaxWrappedLines)
+            {
+                return false;
+            }
+
+            // Take words while the line still fits; a line always takes at least one word.
+            var end = start;
+            var next = span[start..].IndexOf(' ');
+            end = next < 0 ? span.Length : start + next;
+            while (end < span.Length)
+            {
+                var after = span[(end + 1)..].IndexOf(' ');
+                var candidate = after < 0 ? span.Length : end + 1 + after;
+                if (Measure(span[start..candidate], size).X > room)
+                {
+                    break;
+                }
+
+                end = candidate;
+            }
+
+            starts[lines] = start;
+            lengths[lines] = end - start;
+            lines++;
+            start = end;
+            while (start < span.Length && span[start] == ' ')
+            {
+                start++;
+            }
+        }
+
+        var lineHeight = size * 1.15f;
+        var top = box.Y + ((box.Height - (lineHeight * lines)) * 0.5f);
+        for (var i = 0; i < lines; i++)
+        {
+            var line = new Rectangle(box.X, top + (lineHeight * i), box.Width, lineHeight);
+            Queue(span.Slice(starts[i], lengths[i]), line, size, align, color, outline, outlineWidth);
+        }
+
+        return true;
     }
 
     public void Queue(string text, Rectangle box, float size, int align, Color color, Color outline, float outlineWidth) =>

@@ -38,6 +38,7 @@ internal sealed class UiPainter
         var nextScreen = 0;
         UiScreen? group = null;
         var inWorld = true;
+        var sticksDrawn = false;
         foreach (var e in ui.DrawList)
         {
             if (!e.IsOnScreen)
@@ -53,6 +54,15 @@ internal sealed class UiPainter
                 group = e.Screen;
             }
 
+            // The floating joystick belongs to its own screen: panels of higher screens cover it.
+            if (!sticksDrawn && !e.IsWorldAttached && StickScreenBelow(world, e))
+            {
+                _text.Flush();
+                DrawSticks(world, ui, scale);
+                sticksDrawn = true;
+                group = null;
+            }
+
             // Backdrops of every screen that draws before this widget go first.
             while (nextScreen < screens.Length && !e.IsWorldAttached && DrawsBefore(screens[nextScreen], e))
             {
@@ -64,16 +74,16 @@ internal sealed class UiPainter
             switch (e)
             {
                 case Label label:
-                    DrawLabel(label, box, scale);
+                    DrawLabel(label, box, e.LayoutScale);
                     break;
                 case Slider slider:
-                    DrawSlider(slider, box, scale);
+                    DrawSlider(slider, box, e.LayoutScale);
                     break;
                 case UiImage image:
-                    DrawImage(image, box, scale);
+                    DrawImage(image, box, e.LayoutScale);
                     break;
                 case Button button:
-                    DrawButton(button, box, scale, now);
+                    DrawButton(button, box, e.LayoutScale, now);
                     break;
             }
         }
@@ -91,6 +101,16 @@ internal sealed class UiPainter
             FocusRing(new Rectangle(r.X, r.Y, r.Width, r.Height), scale);
         }
 
+        if (!sticksDrawn)
+        {
+            DrawSticks(world, ui, scale);
+        }
+
+        _batch.End();
+    }
+
+    private void DrawSticks(World world, UiSystem ui, float scale)
+    {
         var sticks = world.Joysticks;
         for (var i = 0; i < sticks.Count; i++)
         {
@@ -100,8 +120,22 @@ internal sealed class UiPainter
                 DrawJoystick(stick, ui, scale);
             }
         }
+    }
 
-        _batch.End();
+    /// <summary>True when a shown joystick sits on a screen that draws below <paramref name="e"/>.</summary>
+    private static bool StickScreenBelow(World world, UiElement e)
+    {
+        var sticks = world.Joysticks;
+        for (var i = 0; i < sticks.Count; i++)
+        {
+            var stick = sticks[i];
+            if (stick.IsActive && stick.IsShown && stick.SceneObject.GetComponentInParent<UiScreen>() is { } screen && !UiSystem.IsBelow(e, screen) && e.Screen != screen)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void DrawPause(PauseMenu pause, Vector2 window)
@@ -204,7 +238,8 @@ internal sealed class UiPainter
     {
         var size = label.FontSize * scale;
         var outline = label.Outline ? Math.Max(1.2f, size * 0.08f) : 0f;
-        _text.Queue(label.TextSpan, box, size, label.Align, label.Color.ToColor(), label.OutlineColor.ToColor(), outline);
+        // A label's text breaks onto more lines rather than shrink much; a button's keeps to one line in its face.
+        _text.Queue(label.TextSpan, box, size, label.Align, label.Color.ToColor(), label.OutlineColor.ToColor(), outline, wrap: true);
     }
 
     private void DrawSlider(Slider slider, Rectangle box, float scale)
@@ -241,6 +276,12 @@ internal sealed class UiPainter
     private void DrawImage(UiImage image, Rectangle box, float scale)
     {
         var tint = image.Color.ToColor();
+        if (image.Sprite.StartsWith(EdgeSprite, StringComparison.Ordinal))
+        {
+            DrawEdgeGlow(image.Sprite, box, tint);
+            return;
+        }
+
         if (image.Sprite.Length > 0)
         {
             _icons.Draw(image.Sprite, box, tint);
@@ -254,6 +295,29 @@ internal sealed class UiPainter
         {
             var band = new Rectangle(box.X + (box.Width * 0.04f), box.Y + (3f * scale), box.Width * 0.92f, Math.Min(box.Height * 0.12f, 14f * scale));
             _batch.Rounded(band, 1f, new Color(255, 255, 255, (int)(45 * tint.A / 255f)));
+        }
+    }
+
+    /// <summary>Sprites "edge-top", "edge-bottom", "edge-left" and "edge-right": a glow strongest at that side of the box, fading inward.</summary>
+    private const string EdgeSprite = "edge-";
+
+    private void DrawEdgeGlow(string sprite, Rectangle box, Color tint)
+    {
+        const int steps = 8;
+        var side = sprite.AsSpan(EdgeSprite.Length);
+        var vertical = side.SequenceEqual("top") || side.SequenceEqual("bottom");
+        var fromEnd = side.SequenceEqual("bottom") || side.SequenceEqual("right");
+        var depth = vertical ? box.Height : box.Width;
+        for (var i = 0; i < steps; i++)
+        {
+            // Strip i sits i steps in from the edge; alpha falls with the square of the distance.
+            var k = 1f - (i / (float)steps);
+            var color = new Color(tint.R, tint.G, tint.B, (int)(tint.A * k * k));
+            var offset = fromEnd ? depth - ((i + 1) * depth / steps) : i * depth / steps;
+            var strip = vertical
+                ? new Rectangle(box.X, box.Y + offset, box.Width, depth / steps)
+                : new Rectangle(box.X + offset, box.Y, depth / steps, box.Height);
+            _batch.Rectangle(strip, color);
         }
     }
 

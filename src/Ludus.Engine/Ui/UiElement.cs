@@ -30,6 +30,11 @@ public abstract class UiElement : Component, ISwapListed
 
     public Vector2 Size { get; set; } = new(100, 40);
 
+    /// <summary>Where the widget goes instead of <see cref="Position"/> in a portrait window (taller than
+    /// wide), from the same anchor: a top bar that fits between the corners of a wide window moves
+    /// below them when the corners' panels would meet it. Null keeps <see cref="Position"/>.</summary>
+    public Vector2? PortraitPosition { get; set; }
+
     public SceneObject? WorldTarget { get; set; }
 
     public Vector3 WorldOffset { get; set; }
@@ -41,6 +46,10 @@ public abstract class UiElement : Component, ISwapListed
 
     /// <summary>Where the last layout put the widget, in window pixels.</summary>
     public UiRect ScreenRect { get; internal set; }
+
+    /// <summary>Pixels per reference point the last layout gave this widget: the window's
+    /// <see cref="UiSystem.Scale"/>, or less inside a root widget shrunk to fit the window.</summary>
+    public float LayoutScale { get; internal set; } = 1f;
 
     /// <summary>True when the last layout placed the widget on screen: shown, and for world-attached
     /// widgets, with its point in front of the camera.</summary>

@@ -4,10 +4,13 @@ namespace Ludus.Engine;
 
 /// <summary>
 /// Lays out the widgets and routes the primary pointer to buttons.
-/// <para>Layout: reference points (1280x720) scale uniformly by <see cref="ScaleFor"/>, the
-/// smaller of the width and height ratios, so everything designed for 1280x720 fits any window;
-/// anchors pin widgets to the window's corners, edges or centre (or to the parent widget's), and a
-/// root screen-space widget that would stick out of the window is pushed back inside. World-attached
+/// <para>Layout: reference points (1280x720) scale uniformly by <see cref="ScaleFor"/>: the
+/// smaller of the width and height ratios, but never below what keeps text legible in a small or
+/// narrow window (<see cref="MinSideForFullScale"/>); anchors pin widgets to the window's corners,
+/// edges or centre (or to the parent widget's), so the corners' panels stay in the corners when the
+/// window holds fewer reference points than 1280x720. A root screen-space widget too large for the
+/// window at that scale is shrunk, with everything inside it, to fit, and one that would stick out
+/// is pushed back inside. World-attached
 /// widgets sit at their target's projected point through the current camera and are off screen
 /// while it is behind the camera.</para>
 /// <para>Input (input phase, before joysticks): the topmost shown button under the pointer when it
@@ -24,6 +27,7 @@ public sealed class UiSystem : IWorldSystem
     private readonly SwapList<UiScreen> _screens = new();
     private UiElement[] _draw = new UiElement[64];
     private UiScreen[] _shownScreens = new UiScreen[8];
+    private readonly UiRect[] _panels = new UiRect[16];
     private int _drawCount;
     private int _shownScreenCount;
     private int _stamp;
@@ -50,6 +54,13 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>The window's size in pixels; the host sets it every frame (headless: the reference size).</summary>
     public Vector2 ScreenSize { get; set; } = InputState.ReferenceSize;
 
+    /// <summary>
+    /// A band at the top of the window, in reference points, that the base screens' top row (layer
+    /// 0: a purse, the stats) keeps: root panels of higher screens stay below it, shrinking to fit
+    /// the rest of the window when they must. 0 leaves the whole window to them.
+    /// </summary>
+    public float TopInset { get; set; }
+
     /// <summary>Pixels per reference point for the last layout.</summary>
     public float Scale => _scale;
 
@@ -70,9 +81,18 @@ public sealed class UiSystem : IWorldSystem
 
     public Button? HeldButton => _held;
 
-    /// <summary>Pixels per reference point at <paramref name="screenSize"/>: the smaller fit, so a 1280x720 design is never cut off.</summary>
-    public static float ScaleFor(Vector2 screenSize) =>
-        Math.Max(1e-4f, Math.Min(screenSize.X / InputState.ReferenceSize.X, screenSize.Y / InputState.ReferenceSize.Y));
+    /// <summary>A window whose shorter side has at least this many pixels shows reference points no
+    /// smaller than pixels; below it the scale falls in proportion, so 22-point text is still 14 px at 360.</summary>
+    public const float MinSideForFullScale = 560f;
+
+    /// <summary>Pixels per reference point at <paramref name="screenSize"/>: the smaller fit of
+    /// 1280x720, raised in small and narrow windows to the shorter side over <see cref="MinSideForFullScale"/> (at most 1).</summary>
+    public static float ScaleFor(Vector2 screenSize)
+    {
+        var fit = Math.Min(screenSize.X / InputState.ReferenceSize.X, screenSize.Y / InputState.ReferenceSize.Y);
+        var legible = Math.Min(1f, Math.Min(screenSize.X, screenSize.Y) / MinSideForFullScale);
+        return Math.Max(1e-4f, Math.Max(fit, legible));
+    }
 
     /// <summary>A pointer position (reference points over the window) in window pixels.</summary>
     public Vector2 ReferenceToScreen(Vector2 reference) => reference * ScreenSize / InputState.ReferenceSize;
@@ -111,6 +131,8 @@ public sealed class UiSystem : IWorldSystem
                 _draw[_drawCount++] = e;
             }
         }
+
+        KeepWorldLabelsClearOfPanels();
 
         // Insertion sort: the order barely changes between frames, so this is close to linear.
         for (var i = 1; i < _drawCount; i++)
@@ -186,6 +208,20 @@ public sealed class UiSystem : IWorldSystem
         }
 
         return null;
+    }
+
+    /// <summary>True when a shown screen other than <paramref name="except"/> has a layer of at least <paramref name="layer"/>.</summary>
+    public bool AnyScreenShownFrom(int layer, UiScreen? except = null)
+    {
+        foreach (var s in _screens)
+        {
+            if (s != except && s.Layer >= layer && s.IsActive)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Adds every shown screen to <paramref name="results"/>, in creation order.</summary>
@@ -360,11 +396,32 @@ public sealed class UiSystem : IWorldSystem
             area = new UiRect(0, 0, _layoutSize.X, _layoutSize.Y);
         }
 
-        var rect = Arrange(area, e.Anchor, e.Position, e.Size, _scale);
-        if (!world && parent == null)
+        var scale = parent?.LayoutScale ?? _scale;
+        var root = !world && parent == null;
+        var inset = root && e is not Label && e.Anchor != Anchor.Stretch && e.LayoutScreen is { Layer: > 0 } ? TopInset * _scale : 0f;
+        if (root && e is not Label)
+        {
+            scale = FitScale(e.Size, scale, inset);
+        }
+
+        var position = e.PortraitPosition is { } portrait && _layoutSize.Y > _layoutSize.X ? portrait : e.Position;
+        var rect = Arrange(area, e.Anchor, position, e.Size, scale);
+        if (root && e is Label && rect.Width > _layoutSize.X)
+        {
+            // A line of text keeps its size and narrows to the window; the painter breaks it onto more lines.
+            rect = rect with { X = rect.X + ((rect.Width - _layoutSize.X) * 0.5f), Width = _layoutSize.X };
+        }
+
+        if (root)
         {
             rect = KeepInside(rect, _layoutSize);
+            if (inset > 0f && rect.Y < inset)
+            {
+                rect = rect with { Y = Math.Min(inset, _layoutSize.Y - rect.Height) };
+            }
         }
+
+        e.LayoutScale = scale;
 
         if (world && visible)
         {
@@ -403,6 +460,86 @@ public sealed class UiSystem : IWorldSystem
         var cx = area.X + (area.Width * fx) + (position.X * scale);
         var cy = area.Y + (area.Height * fy) + (position.Y * scale);
         return new UiRect(cx - (w * 0.5f), cy - (h * 0.5f), w, h);
+    }
+
+    /// <summary>
+    /// A sign floating over the scene (a world-attached label) that falls under a screen's root
+    /// panel would be hidden by it: it moves the shortest way out, below, beside or above the panel,
+    /// where it stays readable and near its object.
+    /// Only the first few panels count (a HUD has a handful), so the cost stays linear in the labels.
+    /// </summary>
+    private void KeepWorldLabelsClearOfPanels()
+    {
+        var panels = 0;
+        for (var i = 0; i < _drawCount && panels < _panels.Length; i++)
+        {
+            var p = _draw[i];
+            if (p is UiImage && !p.LayoutWorld && p.LayoutParent == null && p.Color.A > 0 && p.Anchor != Anchor.Stretch)
+            {
+                _panels[panels++] = p.ScreenRect;
+            }
+        }
+
+        if (panels == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _drawCount; i++)
+        {
+            var e = _draw[i];
+            if (e is not Label || !e.LayoutWorld || e.LayoutParent != null)
+            {
+                continue;
+            }
+
+            var rect = e.ScreenRect;
+            for (var k = 0; k < panels; k++)
+            {
+                var panel = _panels[k];
+                if (rect.X < panel.Right && rect.Right > panel.X && rect.Y < panel.Bottom && rect.Bottom > panel.Y)
+                {
+                    // The shortest way out that stays on screen: below, beside or above the panel.
+                    var gap = 4f * _scale;
+                    var down = panel.Bottom + gap - rect.Y;
+                    var right = panel.Right + gap - rect.X;
+                    var left = rect.Right - (panel.X - gap);
+                    var up = rect.Bottom - (panel.Y - gap);
+                    var best = down;
+                    var move = new Vector2(0, down);
+                    if (right < best && panel.Right + gap + rect.Width <= _layoutSize.X)
+                    {
+                        best = right;
+                        move = new Vector2(right, 0);
+                    }
+
+                    if (left < best && panel.X - gap - rect.Width >= 0)
+                    {
+                        best = left;
+                        move = new Vector2(-left, 0);
+                    }
+
+                    if (up < best && panel.Y - gap - rect.Height >= 0)
+                    {
+                        move = new Vector2(0, -up);
+                    }
+
+                    rect = rect with { X = rect.X + move.X, Y = rect.Y + move.Y };
+                }
+            }
+
+            e.ScreenRect = rect;
+        }
+    }
+
+    /// <summary>The scale at which a root widget of <paramref name="size"/> points fits the window below
+    /// <paramref name="topInset"/> pixels with a small margin, at most <paramref name="scale"/>.</summary>
+    private float FitScale(Vector2 size, float scale, float topInset)
+    {
+        const float margin = 0.98f;
+        var fitX = size.X > 0 ? _layoutSize.X * margin / size.X : scale;
+        var fitY = size.Y > 0 ? (_layoutSize.Y - topInset) * margin / size.Y : scale;
+        return Math.Max(1e-4f, Math.Min(scale, Math.Min(fitX, fitY)));
     }
 
     /// <summary>Moves <paramref name="rect"/> the least distance that puts it inside the window; one larger than the window is centred on it.</summary>

@@ -115,6 +115,7 @@ public sealed class BossController : Component, IStartHook, IFrameTick, IFixedTi
     {
         _animBоss?.SetTrigger(AnimParams.Damage);
         effect?.Play();
+        GetComponent<HitFlash>()?.Flash();
         ShowDamage(number);
         hpBoss -= number;
         Invoke(nameof(EnemyReload), HitPause);

@@ -136,6 +136,7 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
     {
         _animEnemy?.SetTrigger(AnimParams.Hit);
         effect?.Play();
+        GetComponent<HitFlash>()?.Flash();
         ShowDamage(number);
         hpEnemy -= number;
         Invoke(nameof(EnemyReload), HitPause);

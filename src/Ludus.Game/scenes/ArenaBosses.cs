@@ -182,19 +182,20 @@ public static class ArenaBosses
         burst.LocalPosition = new Vector3(0, kind.Height * 0.6f, 0);
         var effect = burst.Add(new ParticleEffect
         {
-            BurstCount = 26,
-            Duration = 0.1f,
-            Lifetime = 0.6f,
-            StartSpeed = 4f,
+            BurstCount = 44,
+            Duration = 0.08f,
+            Lifetime = 0.65f,
+            StartSpeed = 6.5f,
             SpreadAngle = 170f,
             GravityScale = 0.8f,
             StartColor = kind.Shot,
             EndColor = Rgba.Hex("#FFF17600"),
-            StartSize = 0.2f,
-            EndSize = 0.04f,
-            MaxParticles = 52,
+            StartSize = 0.36f,
+            EndSize = 0.06f,
+            MaxParticles = 90,
         });
 
+        o.Add(new HitFlash()).Gather();
         var boss = o.Add(new BossController
         {
             bullet = Bullet(kind),

@@ -125,23 +125,24 @@ public static class ArenaTemplates
         burst.LocalPosition = new Vector3(0, kind.Height * 0.6f, 0);
         var effect = burst.Add(new ParticleEffect
         {
-            BurstCount = 18,
-            Duration = 0.1f,
-            Lifetime = 0.5f,
-            StartSpeed = 3.5f,
+            BurstCount = 36,
+            Duration = 0.08f,
+            Lifetime = 0.55f,
+            StartSpeed = 6f,
             SpreadAngle = 160f,
             GravityScale = 0.8f,
-            StartColor = Rgba.Hex("#FF7043"),
-            EndColor = Rgba.Hex("#FFF17600"),
-            StartSize = 0.16f,
-            EndSize = 0.03f,
-            MaxParticles = 40,
+            StartColor = Rgba.Hex("#FFE082"),
+            EndColor = Rgba.Hex("#FF704300"),
+            StartSize = 0.3f,
+            EndSize = 0.05f,
+            MaxParticles = 72,
         });
 
         var ice = world.CreateObject("Ice", o);
         Figures.Part(world, ice, "IceBlock", ShapeKind.Box, new Vector3(radius * 2.6f, kind.Height * 1.05f, radius * 2.6f), new Vector3(0, kind.Height / 2, 0), Rgba.Hex("#B3E5FCB0"), emissive: 0.3f);
         ice.SetActive(false);
 
+        o.Add(new HitFlash()).Gather();
         return o.Add(new EnemyController
         {
             _animEnemy = animator,

@@ -59,6 +59,7 @@ public static class BarbellStation
             forceNeedWave = ForceNeedWave,
         });
         managers.Saves.forceTrainingControllers = [.. managers.Saves.forceTrainingControllers, station];
+        StationLockKit.Build(world, zone, station);
 
         var (screen, panel, counter) = StationKit.WorkoutScreen(world, "PowerTrainingScreen", "Lift the barbell: tap for every lift", "Lifts", Palette.Force);
         var bar = world.CreateObject("PowerBar", panel);

@@ -216,16 +216,17 @@ public static class ColiseumScene
             BurstCount = 160,
             Duration = 0.5f,
             Lifetime = 2.4f,
-            StartSpeed = 4.5f,
+            StartSpeed = 7f,
             SpreadAngle = 170f,
             EmitRadius = 0.4f,
             GravityScale = 0.5f,
             StartColor = Palette.Banner,
-            EndColor = Palette.Crest.WithAlpha(0),
-            StartSize = 0.22f,
-            EndSize = 0.12f,
+            EndColor = Palette.Crest.WithAlpha(90),
+            StartSize = 0.4f,
+            EndSize = 0.24f,
             MaxParticles = 200,
         });
+        ResultScreens.AddBursts(world, confetti);
         confetti.SetActive(false);
         managers.Arena.confeti = confetti;
 
@@ -266,7 +267,7 @@ public static class ColiseumScene
 
         var game = SceneKit.Screen(world, "GameScreen", shown: true);
         var bar = world.CreateObject("HealthBar", game);
-        managers.Stats.sliderHealth = bar.Add(new Slider { Anchor = Anchor.Top, Position = new Vector2(0, 40), Size = new Vector2(420, 30), MinValue = 0, FillColor = Palette.Health });
+        managers.Stats.sliderHealth = bar.Add(new Slider { Anchor = Anchor.Top, Position = new Vector2(0, 40), PortraitPosition = new Vector2(0, 150), Size = new Vector2(420, 30), MinValue = 0, FillColor = Palette.Health });
         managers.Stats.textHealth = SceneKit.Text(world, bar, "HealthText", "0", Anchor.Center, Vector2.Zero, new Vector2(200, 30), 24f, Rgba.White, layer: 3);
         var wave = SceneKit.Text(world, game, "WaveText", "WAVE 1", Anchor.TopLeft, new Vector2(110, 42), new Vector2(200, 48), 36f, Palette.Banner);
         wave.SceneObject.Add(new WaveLabel { label = wave });
@@ -276,7 +277,14 @@ public static class ColiseumScene
         ui.gameScreen = game;
 
         var win = SceneKit.Screen(world, "WinScreen", shown: false, layer: 10);
-        var winPanel = SceneKit.Panel(world, win, "WinPanel", Anchor.Bottom, new Vector2(0, -170), new Vector2(560, 260), Palette.Panel).SceneObject;
+        var winPanel = SceneKit.Panel(world, win, "WinPanel", Anchor.Bottom, ResultScreens.PanelPosition, ResultScreens.PanelSize, Palette.Panel).SceneObject;
+        managers.Root.Add(new WaveTally());
+        ResultScreens.BuildSummary(world, winPanel, "Win");
+        // The win screen hides the fight screen: a counter of its own follows the wallet's, so the coins still show.
+        var purse = managers.Wallet.textAmmountMoney;
+        var winMoney = MoneyPanel.Build(world, win, managers.Wallet);
+        managers.Wallet.textAmmountMoney = purse;
+        win.Add(new LabelMirror { source = purse, target = winMoney });
         SceneKit.Text(world, winPanel, "WinTitle", "VICTORY!", Anchor.Top, new Vector2(0, 55), new Vector2(500, 80), 64f, Palette.Banner);
         SceneKit.Control(world, winPanel, "MenuButton", "Back to the hub", Anchor.BottomLeft, new Vector2(150, -55), new Vector2(240, 64), Palette.PanelLight)
             .Bind(managers.Buttons, nameof(ButtonsManager.LoadMenu));
@@ -285,7 +293,8 @@ public static class ColiseumScene
         ui.winScreen = win;
 
         var lose = SceneKit.Screen(world, "LoseScreen", shown: false, layer: 11);
-        var losePanel = SceneKit.Panel(world, lose, "LosePanel", Anchor.Bottom, new Vector2(0, -170), new Vector2(560, 260), Palette.Panel).SceneObject;
+        var losePanel = SceneKit.Panel(world, lose, "LosePanel", Anchor.Bottom, ResultScreens.PanelPosition, ResultScreens.PanelSize, Palette.Panel).SceneObject;
+        ResultScreens.BuildSummary(world, losePanel, "Lose");
         SceneKit.Text(world, losePanel, "LoseTitle", "DEFEATED", Anchor.Top, new Vector2(0, 55), new Vector2(500, 80), 64f, Palette.Health);
         // Leaving after a loss must not advance the wave, so the lose screen has controls of its own.
         SceneKit.Control(world, losePanel, "LoseMenuButton", "Back to the hub", Anchor.BottomLeft, new Vector2(150, -55), new Vector2(240, 64), Palette.PanelLight)
@@ -309,5 +318,6 @@ public static class ColiseumScene
         // the foes coming out of them are in sight from the moment they appear.
         view.LocalRotation = SceneObject.LookRotation(new Vector3(0, 1, -3) - offset);
         view.Add(new CameraView { Priority = 10, BlendTime = 0f, FieldOfView = 50f });
+        FightJuice.Build(world, view);
     }
 }

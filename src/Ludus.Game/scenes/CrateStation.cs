@@ -62,6 +62,7 @@ public static class CrateStation
             pointSpawn = spawn,
         });
         managers.Saves.manaTrainingController = [.. managers.Saves.manaTrainingController, station];
+        StationLockKit.Build(world, zone, station);
 
         var (screen, _, counter) = StationKit.WorkoutScreen(world, "ManaTrainingScreen", "Break the crate: tap to knock off a plank", "Taps left", Palette.Mana);
         counter.SceneObject.Add(new WorkoutCounter { label = counter, spot = crates });

@@ -67,6 +67,7 @@ public static class DummyStation
             pointSpawn = spot,
         });
         managers.Saves.forceTrainingControllers = [.. managers.Saves.forceTrainingControllers, station];
+        StationLockKit.Build(world, zone, station);
 
         var (screen, _, counter) = StationKit.WorkoutScreen(world, "ForceTrainingScreen", "Strike the dummy: tap for every blow", "Hits left", Palette.Force);
         counter.SceneObject.Add(new WorkoutCounter { label = counter, spot = spot });

@@ -93,15 +93,17 @@ public static class Figures
         // A burst of red sparks over the head: this station is still closed, win more waves first.
         var effect = hint.Add(new ParticleEffect
         {
-            BurstCount = 24,
-            Duration = 0.1f,
-            Lifetime = 0.9f,
-            StartSpeed = 3f,
-            SpreadAngle = 50f,
+            BurstCount = 48,
+            Duration = 0.15f,
+            Lifetime = 1.1f,
+            StartSpeed = 4f,
+            SpreadAngle = 60f,
             GravityScale = 0.6f,
             StartColor = Palette.Health,
-            EndColor = Palette.Health.WithAlpha(0),
-            StartSize = 0.22f,
+            EndColor = Palette.Banner.WithAlpha(60),
+            StartSize = 0.4f,
+            EndSize = 0.12f,
+            MaxParticles = 64,
         });
 
         var ground = world.CreateObject("GroundCheck", root);

@@ -72,7 +72,8 @@ public static class HubScene
         var sea = Figures.Part(world, island, "Sea", ShapeKind.Plane, new Vector3(200, 0, 200), new Vector3(0, -0.6f, 0), Palette.Water);
         sea.GetComponent<ShapeRenderer>()!.Emissive = 0.1f;
         SceneKit.Block(world, "Ground", new Vector3(0, -0.5f, 0), new Vector3(HalfSize * 2, 1, HalfSize * 2), Palette.Grass, island, Layers.Ground);
-        SceneKit.Block(world, "Shore", new Vector3(0, -0.9f, 0), new Vector3((HalfSize * 2) + 3, 0.6f, (HalfSize * 2) + 3), Palette.Sand, island, Layers.Ground);
+        // The beach's top stands clear of the sea plane, so the two never share a depth and flicker.
+        SceneKit.Block(world, "Shore", new Vector3(0, -0.8f, 0), new Vector3((HalfSize * 2) + 3, 0.7f, (HalfSize * 2) + 3), Palette.Sand, island, Layers.Ground);
 
         // Low stone edges keep the trainer on the island.
         var edge = HalfSize + 0.4f;
@@ -98,6 +99,8 @@ public static class HubScene
         world.CreateObject("StationsArea", island).Position = StationsArea;
         world.CreateObject("StoresArea", island).Position = StoresArea;
         world.CreateObject("ZonesArea", island).Position = ZonesArea;
+
+        HubScenery.Dress(world, island, sea);
     }
 
     private static TrainerController BuildTrainer(World world)
@@ -180,7 +183,8 @@ public static class HubScene
         managers.Stats.textForce = force;
         managers.Stats.textMana = mana;
         MoneyPanel.Build(world, hud, managers.Wallet);
-        SceneKit.Text(world, hud, "HintText", "Hold and drag to walk. Walk into the gate to fight.", Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 36), 24f, Rgba.White);
+        var hint = SceneKit.Text(world, hud, "HintText", "Hold and drag to walk. Walk into the gate to fight.", Anchor.Bottom, new Vector2(0, -30), new Vector2(900, 36), 24f, Rgba.White);
+        hud.Add(new HudHint { hint = hint.SceneObject });
 
         var joystick = SceneKit.Screen(world, "JoystickScreen", shown: true);
         joystick.Add(new FloatingJoystick());
@@ -204,7 +208,8 @@ public static class HubScene
     private static void BuildCameras(World world, Managers managers, TrainerController trainer)
     {
         var standard = world.CreateObject("PlayerCam");
-        standard.Add(new CameraView { Priority = 10, Follow = trainer.SceneObject, Offset = new Vector3(0, 11, 10), LookOffset = new Vector3(0, 1, 0), BlendTime = 0.6f });
+        // Lower than straight down: the plaza, the nearest station or store and the sea and islands beyond are in one view.
+        standard.Add(new CameraView { Priority = 10, Follow = trainer.SceneObject, Offset = new Vector3(0, 9, 11.5f), LookOffset = new Vector3(0, 1, -2.5f), BlendTime = 0.6f });
         managers.Cameras.playerCam = standard;
 
         // The approach view looks down the path at the gate while the coliseum loads.

@@ -48,8 +48,8 @@ public static class TreadmillStation
         zone.Tag = "Treadmill";
         zone.LocalPosition = new Vector3(0, 1, -3.4f);
         zone.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(2.6f, 2, 2.2f) });
-        Figures.Part(world, zone, "TreadmillMat", ShapeKind.Box, new Vector3(2.6f, 0.03f, 2.2f), new Vector3(0, -0.97f, 0), Palette.Health);
-        Figures.Part(world, zone, "TreadmillMatHeart", ShapeKind.Sphere, new Vector3(0.7f, 0.05f, 0.7f), new Vector3(0, -0.94f, 0), Rgba.White, emissive: 0.4f);
+        var mat = Figures.Part(world, zone, "TreadmillMat", ShapeKind.Box, new Vector3(2.6f, 0.03f, 2.2f), new Vector3(0, -0.97f, 0), Palette.Health);
+        var heart = Figures.Part(world, zone, "TreadmillMatHeart", ShapeKind.Sphere, new Vector3(0.7f, 0.05f, 0.7f), new Vector3(0, -0.94f, 0), Rgba.White, emissive: 0.4f);
 
         var trainerPoint = world.CreateObject("TreadmillTrainerPoint", root);
         trainerPoint.LocalPosition = new Vector3(-1.9f, 0.05f, 1.1f);
@@ -66,8 +66,10 @@ public static class TreadmillStation
 
         var cameras = managers.Cameras;
         var view = world.CreateObject("HealthTrainingCam", root);
-        view.LocalPosition = new Vector3(3.6f, 3.4f, -4.4f);
-        view.LookAt(Vector3.Transform(new Vector3(-0.6f, 0.5f, -0.3f), root.LocalToWorld));
+        // In front of the runner and a little to its right: the gladiator, the trainer with its
+        // megaphone behind it and the worker at the console each stand clear of the others.
+        view.LocalPosition = new Vector3(0.8f, 3.6f, -5.6f);
+        view.LookAt(Vector3.Transform(new Vector3(-1f, 0.6f, 0f), root.LocalToWorld));
         view.Add(new CameraView { Priority = 15, BlendTime = 0.8f, FieldOfView = 48f });
         view.SetActive(false);
         var lvlTreadmill = cameras.healthTrainingCam.Length;
@@ -86,6 +88,7 @@ public static class TreadmillStation
             hpNeedWave = 0,
         });
         managers.Saves.treadmillController = [.. managers.Saves.treadmillController, station];
+        StationLockKit.Build(world, zone, station, mat, heart);
 
         BuildScreen(world, managers, station);
         return station;

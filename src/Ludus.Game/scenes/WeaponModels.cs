@@ -271,18 +271,19 @@ public static class WeaponModels
         trail.Add(new ParticleEffect
         {
             PlayOnAwake = true,
-            Rate = 60f,
+            Rate = 150f,
             Duration = 0f,
-            Lifetime = 0.25f,
+            Lifetime = 0.3f,
             StartSpeed = 0.1f,
             SpreadAngle = 180f,
-            EmitRadius = 0.05f,
-            StartColor = Rgba.Hex("#E3F2FDD0"),
-            EndColor = Rgba.Hex("#90CAF900"),
-            StartSize = 0.12f,
-            EndSize = 0.02f,
-            MaxParticles = 32,
+            EmitRadius = 0.06f,
+            StartColor = Rgba.Hex("#FFFFFFF0"),
+            EndColor = Rgba.Hex("#64B5F600"),
+            StartSize = 0.24f,
+            EndSize = 0.04f,
+            MaxParticles = 64,
         });
+        SwingTrail.AddBand(world, trail, reach);
         var flames = world.CreateObject("Flames", root);
         flames.LocalPosition = new Vector3(0, 0, -reach + (length / 2f));
         flames.Add(new ParticleEffect

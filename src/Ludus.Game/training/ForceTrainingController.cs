@@ -18,7 +18,7 @@ namespace Ludus.Game.Training;
 /// force station opens at its scene value on every hub visit. Its save writes it under the mana
 /// stations' key, which the mana stations, saved after the force stations, write again.</para>
 /// </summary>
-public sealed class ForceTrainingController : Component, IStartHook, IFixedTick
+public sealed class ForceTrainingController : Component, IStartHook, IFixedTick, ITrainingGate
 {
     /// <summary>The dummy mode's number, and the name a dummy finds its station by.</summary>
     public const int DummyMode = 0;
@@ -71,6 +71,8 @@ public sealed class ForceTrainingController : Component, IStartHook, IFixedTick
             Refuse($"force station '{Name}' uses camera {lvlForceTraining}, but the hub has {views.Length} force-training camera views");
         }
     }
+
+    public int WavesToOpen => !_refused && PlayerStat.Instance is { } stats ? Math.Max(0, forceNeedWave - stats.numberCompletedWave) : 0;
 
     /// <summary>Open exactly while the completed waves reach the requirement.</summary>
     public void OnFixedTick()

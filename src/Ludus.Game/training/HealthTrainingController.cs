@@ -20,7 +20,7 @@ namespace Ludus.Game.Training;
 /// and an empty table asks for nothing. So the counter never reads outside the table, a player who
 /// keeps winning waves can always train again, and a designer's flat end stays open.</para>
 /// </summary>
-public sealed class HealthTrainingController : Component, IStartHook, IFixedTick
+public sealed class HealthTrainingController : Component, IStartHook, IFixedTick, ITrainingGate
 {
     /// <summary>The trainer's shout at this station.</summary>
     public const int ShoutNumber = 0;
@@ -43,6 +43,8 @@ public sealed class HealthTrainingController : Component, IStartHook, IFixedTick
     public bool canTraining;
 
     public void OnStart() => hpNeedWave = ProgressStore.LoadInt(SaveKeys.HpNeedWave, hpNeedWave);
+
+    public int WavesToOpen => PlayerStat.Instance is { } stats ? Math.Max(0, RequiredWaves(needWave, hpNeedWave) - stats.numberCompletedWave) : 0;
 
     /// <summary>Opens the station exactly when the completed waves reach the next workout's requirement.
     /// Without the player's stats there is nothing to compare, and the flag keeps its value.</summary>

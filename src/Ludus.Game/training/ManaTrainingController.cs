@@ -16,7 +16,7 @@ namespace Ludus.Game.Training;
 /// the end of a workout: it reaches the store with the next save (focus loss, the coliseum's
 /// load), together with the mana the workout paid, so a killed app loses both or neither.</para>
 /// </summary>
-public sealed class ManaTrainingController : Component, IStartHook, IFixedTick
+public sealed class ManaTrainingController : Component, IStartHook, IFixedTick, ITrainingGate
 {
     /// <summary>The trainer's shout at a mana station.</summary>
     public const int ShoutNumber = 2;
@@ -58,6 +58,8 @@ public sealed class ManaTrainingController : Component, IStartHook, IFixedTick
             throw new InvalidOperationException($"mana station '{Name}' uses camera {lvlManaTraining}, but the hub has {views.Length} mana-training camera views");
         }
     }
+
+    public int WavesToOpen => !_refused && PlayerStat.Instance is { } stats ? Math.Max(0, manaNeedWave - stats.numberCompletedWave) : 0;
 
     /// <summary>Open exactly while the completed waves reach the requirement.</summary>
     public void OnFixedTick()

@@ -24,8 +24,12 @@ public sealed class UiLayoutTests
     [InlineData(1920, 1080, 1.5f)]
     [InlineData(2560, 720, 1f)] // ultrawide: limited by height
     [InlineData(1280, 1024, 1f)] // squarer: limited by width
-    [InlineData(720, 1280, 0.5625f)] // portrait
-    public void ScaleFor_IsTheSmallerFit_AtAnyAspect(float w, float h, float expected) =>
+    [InlineData(720, 1280, 1f)] // portrait: the short side holds full-size points
+    [InlineData(400, 700, 400 / 560f)] // narrow portrait: legible, not the 0.31 fit
+    [InlineData(640, 360, 360 / 560f)] // small landscape
+    [InlineData(400, 400, 400 / 560f)]
+    [InlineData(300, 300, 300 / 560f)]
+    public void ScaleFor_IsTheSmallerFit_RaisedToStayLegibleInSmallWindows(float w, float h, float expected) =>
         Assert.Equal(expected, UiSystem.ScaleFor(new Vector2(w, h)), 4);
 
     [Theory]
@@ -36,7 +40,8 @@ public sealed class UiLayoutTests
     [InlineData(Anchor.TopRight, 1920, 1080, 1605, 15)]
     [InlineData(Anchor.TopRight, 2560, 720, 2350, 10)]
     [InlineData(Anchor.Bottom, 2560, 720, 1180, 630)]
-    [InlineData(Anchor.Center, 720, 1280, 303.75f, 617.5f)]
+    [InlineData(Anchor.Center, 720, 1280, 260, 600)]
+    [InlineData(Anchor.TopRight, 400, 700, 400 - (210 * (400 / 560f)), 10 * (400 / 560f))]
     public void Anchors_PinCornersAndEdges_AtSeveralWindowSizes(Anchor anchor, float w, float h, float x, float y)
     {
         // A 200x80 widget whose centre sits 110 / 50 points in from the anchored corner.
@@ -68,15 +73,121 @@ public sealed class UiLayoutTests
         Assert.Equal(new Vector2(x, y), new Vector2(rect.X, rect.Y));
     }
 
-    [Fact]
-    public void RootWidget_WiderThanTheWindow_IsCentredOnIt()
+    [Theory]
+    [InlineData(1500, 100, 1280, 720)] // wider than a full-size window
+    [InlineData(640, 230, 400, 700)] // a wide offer in a narrow portrait window
+    [InlineData(600, 650, 640, 360)] // a store panel in a small landscape window
+    public void RootPanel_TooLargeForTheWindow_ShrinksWithItsChildrenToFitInsideIt(float pw, float ph, float w, float h)
     {
-        var (test, image) = WithWidget<UiImage>(i => { i.Anchor = Anchor.Left; i.Size = new Vector2(1500, 100); });
+        Label title = null!;
+        var (test, panel) = WithWidget<UiImage>(i =>
+        {
+            i.Anchor = Anchor.Left;
+            i.Size = new Vector2(pw, ph);
+            title = i.World.CreateObject("Title", i.SceneObject).Add(new Label { Anchor = Anchor.Top, Position = new Vector2(0, 20), Size = new Vector2(pw - 40, 40) });
+        });
 
-        var rect = UiSystem.Of(test.World).GetScreenRect(image, new Vector2(1280, 720));
+        var rect = UiSystem.Of(test.World).GetScreenRect(panel, new Vector2(w, h));
 
-        Assert.Equal(-110, rect.X, 3);
-        Assert.Equal(310, rect.Y, 3);
+        Assert.InRange(rect.X, 0, w - rect.Width);
+        Assert.InRange(rect.Y, 0, h - rect.Height);
+        Assert.True(rect.Width <= w && rect.Height <= h, $"{rect} does not fit {w}x{h}");
+        Assert.True(panel.LayoutScale < UiSystem.ScaleFor(new Vector2(w, h)));
+        // The panel keeps its shape, and what is inside it shrinks with it.
+        Assert.Equal(pw / ph, rect.Width / rect.Height, 3);
+        Assert.Equal(panel.LayoutScale, title.LayoutScale);
+        Assert.Equal((pw - 40) * panel.LayoutScale, title.ScreenRect.Width, 3);
+    }
+
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(400, 400)]
+    [InlineData(1280, 720)]
+    public void PanelOfAHigherScreen_StaysBelowTheTopInset_WhileTheBaseScreensRowKeepsIt(float w, float h)
+    {
+        UiImage store = null!, purse = null!;
+        var test = new TestWorld().Build(world =>
+        {
+            var hud = world.CreateObject("Hud");
+            hud.AddComponent<UiScreen>();
+            purse = world.CreateObject("Purse", hud).Add(new UiImage { Anchor = Anchor.TopRight, Position = new Vector2(-110, 42), Size = new Vector2(190, 56) });
+            var shop = world.CreateObject("Shop");
+            shop.Add(new UiScreen { Layer = 4 });
+            store = world.CreateObject("StorePanel", shop).Add(new UiImage { Anchor = Anchor.Right, Position = new Vector2(-230, 10), Size = new Vector2(400, 600) });
+        });
+        var ui = UiSystem.Of(test.World);
+        ui.TopInset = 78;
+
+        ui.Layout(new Vector2(w, h));
+
+        var inset = 78 * ui.Scale;
+        Assert.True(store.ScreenRect.Y >= inset - 0.01f, $"{store.ScreenRect} reaches into the top {inset} px");
+        Assert.True(store.ScreenRect.Bottom <= h + 0.01f);
+        Assert.True(purse.ScreenRect.Bottom <= store.ScreenRect.Y + 0.01f || purse.ScreenRect.Right <= store.ScreenRect.X);
+        Assert.Equal(ui.Scale, purse.LayoutScale);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 40)]
+    [InlineData(640, 360, 40)]
+    [InlineData(400, 700, 150)]
+    [InlineData(720, 1280, 150)]
+    public void PortraitPosition_TakesOverInWindowsTallerThanWide(float w, float h, float y)
+    {
+        var (test, bar) = WithWidget<Slider>(b => { b.Anchor = Anchor.Top; b.Position = new Vector2(0, 40); b.PortraitPosition = new Vector2(0, 150); b.Size = new Vector2(420, 30); });
+
+        var rect = UiSystem.Of(test.World).GetScreenRect(bar, new Vector2(w, h));
+
+        Assert.Equal(y * bar.LayoutScale, rect.Center.Y, 3);
+    }
+
+    [Fact]
+    public void RootLabel_WiderThanTheWindow_KeepsItsScale_AndNarrowsToTheWindow()
+    {
+        var (test, hint) = WithWidget<Label>(l => { l.Anchor = Anchor.Bottom; l.Position = new Vector2(0, -30); l.Size = new Vector2(900, 36); });
+        var window = new Vector2(400, 700);
+
+        var rect = UiSystem.Of(test.World).GetScreenRect(hint, window);
+
+        Assert.Equal(UiSystem.ScaleFor(window), hint.LayoutScale);
+        Assert.Equal(new UiRect(0, 700 - (48 * hint.LayoutScale), 400, 36 * hint.LayoutScale), rect);
+    }
+
+    [Fact]
+    public void WorldLabel_UnderAHudPanel_MovesBelowIt_AndOthersStayPut()
+    {
+        Label covered = null!, clear = null!;
+        UiImage panel = null!;
+        var test = new TestWorld().Build(w =>
+        {
+            var cam = w.CreateObject("Cam");
+            cam.Position = new Vector3(0, 0, 10);
+            cam.Add(new CameraView { FieldOfView = 60 });
+            var hud = w.CreateObject("Hud");
+            hud.AddComponent<UiScreen>();
+            // The panel covers the window's top-left quarter and a little more.
+            panel = w.CreateObject("Stats", hud).Add(new UiImage { Anchor = Anchor.TopLeft, Position = new Vector2(350, 200), Size = new Vector2(700, 400) });
+            var signTarget = w.CreateObject("Sign");
+            signTarget.Position = new Vector3(-3, 2, 0);
+            covered = w.CreateObject("SignLabel").Add(new Label { WorldTarget = signTarget, Size = new Vector2(200, 40) });
+            var farTarget = w.CreateObject("Far");
+            farTarget.Position = new Vector3(3, -2, 0);
+            clear = w.CreateObject("FarLabel").Add(new Label { WorldTarget = farTarget, Size = new Vector2(200, 40) });
+        });
+        test.Frame();
+        var ui = UiSystem.Of(test.World);
+
+        ui.Layout(new Vector2(1280, 720));
+        var clearBefore = clear.ScreenRect;
+        var panelRect = panel.ScreenRect;
+
+        var moved = covered.ScreenRect;
+        Assert.False(moved.X < panelRect.Right && moved.Right > panelRect.X && moved.Y < panelRect.Bottom && moved.Bottom > panelRect.Y, $"{moved} is still under {panelRect}");
+        Assert.True(covered.IsOnScreen);
+        panel.SceneObject.SetActive(false);
+        ui.Layout(new Vector2(1280, 720));
+        Assert.True(covered.ScreenRect.Y < panelRect.Bottom);
+        Assert.Equal(clearBefore, clear.ScreenRect);
     }
 
     [Fact]
