@@ -129,6 +129,9 @@ public static class HubIslands
     private static void EdgeSegment(World world, SceneObject parent, string name, float fromX, float toX, float z) =>
         SceneKit.Block(world, name, new Vector3((fromX + toX) / 2, 0.3f, z), new Vector3(toX - fromX, 0.6f, 0.8f), Palette.Stone, parent, Layers.Ground);
 
+    private static void Edge(World world, SceneObject island, string name, Vector3 center, Vector3 size) =>
+        SceneKit.Block(world, name, center, size, Palette.Stone, island, Layers.Ground).GetComponent<ShapeRenderer>()!.Enabled = false;
+
     private static OpenZone BuildLot(World world, SceneObject root, Land land)
     {
         var island = BuildIsland(world, root, land);
@@ -258,15 +261,16 @@ public static class HubIslands
         SceneKit.Block(world, "IslandGround", c + new Vector3(0, -0.5f, 0), new Vector3(size, 1, size), Palette.Grass, island, Layers.Ground);
         SceneKit.Block(world, "IslandShore", c + new Vector3(0, -0.85f, 0), new Vector3(size + 2.4f, 0.6f, size + 2.4f), Palette.Sand, island, Layers.Ground);
 
-        // Low edges all round but for the bridge's landing in the north side.
+        // Edges all round but for the bridge's landing in the north side, solid but not drawn, as
+        // the hub's are: the beach marks the island's end.
         var half = (size / 2) + 0.4f;
         var gap = BridgeWidth / 2;
-        SceneKit.Block(world, "IslandEdgeSouth", c + new Vector3(0, 0.3f, half), new Vector3((half * 2) + 0.8f, 0.6f, 0.8f), Palette.Stone, island, Layers.Ground);
-        SceneKit.Block(world, "IslandEdgeWest", c + new Vector3(-half, 0.3f, 0), new Vector3(0.8f, 0.6f, half * 2), Palette.Stone, island, Layers.Ground);
-        SceneKit.Block(world, "IslandEdgeEast", c + new Vector3(half, 0.3f, 0), new Vector3(0.8f, 0.6f, half * 2), Palette.Stone, island, Layers.Ground);
         var north = (half + 0.4f - gap) / 2;
-        SceneKit.Block(world, "IslandEdgeNorthWest", c + new Vector3(-gap - north, 0.3f, -half), new Vector3(north * 2, 0.6f, 0.8f), Palette.Stone, island, Layers.Ground);
-        SceneKit.Block(world, "IslandEdgeNorthEast", c + new Vector3(gap + north, 0.3f, -half), new Vector3(north * 2, 0.6f, 0.8f), Palette.Stone, island, Layers.Ground);
+        Edge(world, island, "IslandEdgeSouth", c + new Vector3(0, 0.3f, half), new Vector3((half * 2) + 0.8f, 0.6f, 0.8f));
+        Edge(world, island, "IslandEdgeWest", c + new Vector3(-half, 0.3f, 0), new Vector3(0.8f, 0.6f, half * 2));
+        Edge(world, island, "IslandEdgeEast", c + new Vector3(half, 0.3f, 0), new Vector3(0.8f, 0.6f, half * 2));
+        Edge(world, island, "IslandEdgeNorthWest", c + new Vector3(-gap - north, 0.3f, -half), new Vector3(north * 2, 0.6f, 0.8f));
+        Edge(world, island, "IslandEdgeNorthEast", c + new Vector3(gap + north, 0.3f, -half), new Vector3(north * 2, 0.6f, 0.8f));
 
         switch (land.Id)
         {
