@@ -20,10 +20,13 @@ public static class TreadmillStation
 
     /// <summary>
     /// Completed waves each workout needs. A fresh game has completed 1 (the wave it runs next is
-    /// number 1), so the first workout is open at once; later ones ask for more won waves, and
-    /// past the end the last step of 3 goes on.
+    /// number 1), so the first workout is open at once; up to wave 15 every two completed waves
+    /// open three more, and past the end one more a wave. The half workout a wave over one keeps a
+    /// workout in hand for a player who trains at every visit, so a lost wave never leaves health
+    /// untrainable: once the force stations' blows fell the late foes at one stroke, health is
+    /// what wins them.
     /// </summary>
-    public static int[] NeedWave() => [1, 2, 3, 5, 7, 10];
+    public static int[] NeedWave() => [1, 1, 2, 3, 3, 4, 5, 5, 6, 7, 7, 8, 9, 9, 10, 11, 11, 12, 13, 13, 14, 15, 15, 16];
 
     /// <summary>Where the trainer walks in: the zone lies in front of the console, clear of the trainer's own point.</summary>
     public static Vector3 ZoneCenter => Vector3.Transform(new Vector3(0, 1, -3.4f), Matrix4x4.CreateFromQuaternion(Rotation)) + Position;

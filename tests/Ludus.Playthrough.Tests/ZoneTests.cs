@@ -1,0 +1,49 @@
+using System.Numerics;
+using Ludus.ArenaTrials;
+using Ludus.Engine;
+using Ludus.Game.Core;
+using Ludus.Game.Economy;
+
+namespace Ludus.Playthrough.Tests;
+
+/// <summary>
+/// A buyable zone added to the hub is found and paid for with spare money: the player walks in,
+/// stands while the money flows, and the zone counts as bought and used.
+/// </summary>
+public sealed class ZoneTests
+{
+    private const string ZoneName = "TestZone";
+
+    [Fact]
+    public void SpareMoney_BuysAZoneFoundInTheHub()
+    {
+        var options = new PlayOptions(InputPolicy.TowardNearest, ShortRun.Seed, 4, 4, MaxMinutes: 30) { OnHubLoaded = AddZone };
+        var run = new Player(options).Run();
+
+        Assert.Empty(run.Problems);
+        Assert.Contains(ZoneName, run.Errands);
+        Assert.Contains(ZoneName, run.UsedBeforeTarget);
+        Assert.True(run.Visits[^1].ZonesBought == 1, RunReport.Csv(run));
+        Assert.True(run.Visits[^1].Workouts[ZoneName] >= 1);
+    }
+
+    /// <summary>A zone of 20 coins on the south lawn, as a bought-zone feature would place one;
+    /// once bought it is not placed again.</summary>
+    private static void AddZone(World world)
+    {
+        if (world.Store.LoadInt(SaveKeys.AmmountToBuy("test"), 20) <= 0)
+        {
+            return;
+        }
+
+        var zone = world.CreateObject(ZoneName);
+        zone.Tag = "OpenZone";
+        zone.Position = new Vector3(4, 1, 12);
+        zone.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3, 2, 3) });
+        var open = zone.Add(new OpenZone { ammountToBuy = 20, idOpenZone = "test" });
+
+        // Registered with the saves, so what was paid so far is kept from visit to visit.
+        var saves = world.FindFirst<SaveManager>()!;
+        saves.openZone = [.. saves.openZone, open];
+    }
+}
