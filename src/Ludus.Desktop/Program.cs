@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Ludus.Engine;
 using Ludus.Game.Core;
+using Ludus.Game.Platform;
 using Ludus.Game.Scenes;
 
 namespace Ludus.Desktop;
@@ -115,8 +116,16 @@ public static class Program
             Tell(warning);
         }
 
+        // The install's id sits beside the store; the ads SDK takes it as the user id.
+        var (installId, idWarning) = InstallId.Open(options.DataDir ?? DefaultDataDir());
+        if (idWarning != null)
+        {
+            Tell(idWarning);
+        }
+
         var session = WindowHost.PrepareRecording(options, store);
         var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
+        DeviceServices.Of(world).DeviceId = installId;
         StoredValueReport.Of(world).Reported += Tell;
         WindowLoop? loop = null;
         if (store is SqliteProgressStore sqlite)

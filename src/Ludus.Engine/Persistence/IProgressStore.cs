@@ -15,6 +15,28 @@ public interface IProgressStore
 
     float LoadFloat(string key, float defaultValue);
 
+    /// <summary>
+    /// Writes every entry as one change: after the call returns all of them are durable, and a
+    /// process killed during the call leaves the store holding either all the old values or all
+    /// the new ones. Values that must stay in step (money and what it paid for) go through here.
+    /// A store without transactions writes them one by one, which only a store lost as a whole
+    /// with its process (the memory store) may do.
+    /// </summary>
+    void SaveBatch(ReadOnlySpan<StoreEntry> entries)
+    {
+        foreach (var e in entries)
+        {
+            if (e.IsFloat)
+            {
+                SaveFloat(e.Key, e.FloatValue);
+            }
+            else
+            {
+                SaveInt(e.Key, e.IntValue);
+            }
+        }
+    }
+
     /// <summary>Every stored key in ordinal key order, for reports.</summary>
     IReadOnlyList<StoreEntry> ReadAll();
 }

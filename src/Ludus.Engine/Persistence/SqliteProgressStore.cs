@@ -33,6 +33,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private readonly SqliteCommand _load;
     private readonly SqliteParameter _loadKey;
     private readonly SqliteCommand _all;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
 
     // Saves that could not be written (a full disk, a failing device), kept so loads still see
     // them, and written again, ahead of the new value, by every later save until one succeeds.
@@ -56,6 +59,15 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
         _all = connection.CreateCommand();
         _all.CommandText = "SELECT key, kind, bits FROM progress";
+
+        // A batch is one write transaction made with plain statements: the writes inside it run
+        // the same prepared command as single saves, which then joins the open transaction.
+        _begin = connection.CreateCommand();
+        _begin.CommandText = "BEGIN IMMEDIATE";
+        _commit = connection.CreateCommand();
+        _commit.CommandText = "COMMIT";
+        _rollback = connection.CreateCommand();
+        _rollback.CommandText = "ROLLBACK";
 
         // Preparing checks the table's shape once, and saves skip parsing from then on.
         _save.Prepare();
@@ -170,6 +182,36 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     public float LoadFloat(string key, float defaultValue) =>
         TryLoad(key, KindFloat, out var bits) ? BitConverter.Int32BitsToSingle(bits) : defaultValue;
 
+    /// <summary>
+    /// All entries in one transaction, synced once when it commits: a kill before the commit
+    /// leaves every old value. When the disk refuses it, the entries wait with the other unsaved
+    /// values, and the next save writes all of them again in one transaction.
+    /// </summary>
+    public void SaveBatch(ReadOnlySpan<StoreEntry> entries)
+    {
+        foreach (var e in entries)
+        {
+            ArgumentNullException.ThrowIfNull(e.Key, nameof(entries));
+        }
+
+        foreach (var e in entries)
+        {
+            _unsaved[e.Key] = e.IsFloat ? (KindFloat, BitConverter.SingleToInt32Bits(e.FloatValue)) : (KindInt, e.IntValue);
+        }
+
+        if (TryWriteUnsaved(out var failure))
+        {
+            if (SaveProblem != null)
+            {
+                SetProblem(null);
+            }
+        }
+        else
+        {
+            SetProblem($"saving to '{Path}' failed ({failure}); the game goes on and tries again at the next save");
+        }
+    }
+
     /// <summary>Limits the file to <paramref name="pages"/> pages, so saves past it fail as on a full disk: for tests.</summary>
     internal void LimitPages(long pages) => Execute(_connection, $"PRAGMA max_page_count = {pages}");
 
@@ -216,6 +258,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         _save.Dispose();
         _load.Dispose();
         _all.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
         _connection.Dispose();
     }
 
@@ -254,28 +299,44 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     }
 
     /// <summary>Writes the values earlier saves could not; true when none is left.</summary>
-    private bool TryWriteUnsaved()
+    private bool TryWriteUnsaved() => TryWriteUnsaved(out _);
+
+    /// <summary>
+    /// Writes every value waiting to be saved in one transaction, so values saved together (a
+    /// batch) reach the disk together also when they had to wait; true when none is left.
+    /// </summary>
+    private bool TryWriteUnsaved(out string? failure)
     {
+        failure = null;
         try
         {
-            while (_unsaved.Count > 0)
+            _begin.ExecuteNonQuery();
+            try
             {
-                string? key = null;
-                (long Kind, int Bits) value = default;
-                foreach (var entry in _unsaved)
+                foreach (var (key, value) in _unsaved)
                 {
-                    (key, value) = (entry.Key, entry.Value);
-                    break;
+                    Write(key, value.Kind == KindFloat ? BoxedKindFloat : BoxedKindInt, value.Bits);
                 }
 
-                Write(key!, value.Kind == KindFloat ? BoxedKindFloat : BoxedKindInt, value.Bits);
-                _unsaved.Remove(key!);
+                _commit.ExecuteNonQuery();
+            }
+            catch
+            {
+                // A failed statement may already have ended the transaction.
+                if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0)
+                {
+                    _rollback.ExecuteNonQuery();
+                }
+
+                throw;
             }
 
+            _unsaved.Clear();
             return true;
         }
         catch (SqliteException e) when (IsTransient(e))
         {
+            failure = e.Message.ReplaceLineEndings(" ");
             return false;
         }
     }

@@ -97,7 +97,22 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
         Save();
     }
 
-    public void Save() => ProgressStore.SaveInt(SaveKeys.AmmountMoney, ammountMoney);
+    /// <summary>
+    /// Writes the amount. Units paid into zones and not yet written go with it in one
+    /// transaction, so the store never holds the money without what it paid for.
+    /// </summary>
+    public void Save()
+    {
+        var payments = ZonePayments.Of(World);
+        if (payments.HasUnsaved)
+        {
+            payments.Commit(null);
+        }
+        else
+        {
+            ProgressStore.SaveInt(SaveKeys.AmmountMoney, ammountMoney);
+        }
+    }
 
     public void OnFocus(bool focus)
     {

@@ -3,13 +3,15 @@ using Ludus.Engine;
 namespace Ludus.Game.Platform;
 
 /// <summary>
-/// The world's record of every analytics call, vibration pulse and sound cue, in order, kept across scene
+/// The world's record of every analytics call, vibration pulse, sound cue and SDK start-up call, in order, kept across scene
 /// loads for the run's report. One per world, so worlds side by side never mix their records.
 /// </summary>
 public sealed class DeviceLog : IWorldSystem
 {
     public const string Analytics = "analytics";
     public const string Vibration = "vibration";
+    public const string Ads = "ads";
+    public const string Attribution = "attribution";
     public const string Sound = "sound";
 
     private readonly World _world;

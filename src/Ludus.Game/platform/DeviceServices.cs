@@ -3,8 +3,9 @@ using Ludus.Engine;
 namespace Ludus.Game.Platform;
 
 /// <summary>
-/// The device services of one world: the vibrator, the speaker and the two analytics services. They start as
-/// the desktop stand-ins, which record every call in the world's <see cref="DeviceLog"/>; a host
+/// The device services of one world: the vibrator, the speaker, the two analytics services and
+/// the two SDKs started in the hub, with the build's settings and the device's id. The services
+/// start as the desktop stand-ins, which record every call in the world's <see cref="DeviceLog"/>; a host
 /// with the real services replaces them before the first scene loads.
 /// </summary>
 public sealed class DeviceServices : IWorldSystem
@@ -15,6 +16,8 @@ public sealed class DeviceServices : IWorldSystem
         Haptics = new DesktopHaptics(log);
         Publisher = new DesktopPublisherAnalytics(log);
         Progression = new DesktopProgressionAnalytics(log);
+        Ads = new DesktopAdsSdk(log);
+        Attribution = new DesktopAttributionSdk(log);
         Sound = new DesktopSound(log);
     }
 
@@ -25,6 +28,16 @@ public sealed class DeviceServices : IWorldSystem
     public IPublisherAnalytics Publisher { get; set; }
 
     public IProgressionAnalytics Progression { get; set; }
+
+    public IAdsSdk Ads { get; set; }
+
+    public IAttributionSdk Attribution { get; set; }
+
+    /// <summary>The ads SDK key and the attribution app token; by default this process's.</summary>
+    public BuildSettings Settings { get; set; } = BuildSettings.OfProcess;
+
+    /// <summary>The device's unique identifier, as the platform reports it (on the desktop, the install's id); null when it has none.</summary>
+    public string? DeviceId { get; set; }
 
     public ISound Sound { get; set; }
 

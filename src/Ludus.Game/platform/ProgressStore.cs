@@ -13,6 +13,9 @@ public static class ProgressStore
 
     public static void SaveFloat(string key, float value) => Store.SaveFloat(key, value);
 
+    /// <summary>Writes all <paramref name="entries"/> as one change: a kill leaves all of them old or all new.</summary>
+    public static void SaveBatch(ReadOnlySpan<StoreEntry> entries) => Store.SaveBatch(entries);
+
     public static int LoadInt(string key, int defaultValue) => Store.LoadInt(key, defaultValue);
 
     public static float LoadFloat(string key, float defaultValue) => Store.LoadFloat(key, defaultValue);

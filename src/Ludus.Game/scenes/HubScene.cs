@@ -49,6 +49,8 @@ public static class HubScene
         CrateStation.Build(world, managers);
         WeaponStore.Build(world, managers);
         ArmorStore.Build(world, managers);
+        HubIslands.Build(world, managers);
+        HubServices.Build(world);
     }
 
     private static Managers BuildManagers(World world)
@@ -75,7 +77,7 @@ public static class HubScene
 
         // Low stone edges keep the trainer on the island.
         var edge = HalfSize + 0.4f;
-        SceneKit.Block(world, "EdgeSouth", new Vector3(0, 0.3f, edge), new Vector3((edge * 2) + 0.8f, 0.6f, 0.8f), Palette.Stone, island, Layers.Ground);
+        HubIslands.SouthEdge(world, island, edge);
         SceneKit.Block(world, "EdgeWest", new Vector3(-edge, 0.3f, 0), new Vector3(0.8f, 0.6f, edge * 2), Palette.Stone, island, Layers.Ground);
         SceneKit.Block(world, "EdgeEast", new Vector3(edge, 0.3f, 0), new Vector3(0.8f, 0.6f, edge * 2), Palette.Stone, island, Layers.Ground);
         SceneKit.Block(world, "EdgeNorth", new Vector3(0, 0.3f, -edge), new Vector3((edge * 2) + 0.8f, 0.6f, 0.8f), Palette.Stone, island, Layers.Ground);
