@@ -20,7 +20,7 @@ public sealed class PlaythroughTests(ShortRun runs) : IClassFixture<ShortRun>
     public void FreshInstall_MeetsEveryGoal_ToWave5(string policy)
     {
         var run = Run(policy);
-        var failed = BalanceGoals.Check(run, timeBand: false).Where(g => !g.Holds).Select(g => $"{g.Name}: {g.Measured}").ToList();
+        var failed = BalanceGoals.Check(run, timeBand: false, allZones: false).Where(g => !g.Holds).Select(g => $"{g.Name}: {g.Measured}").ToList();
         Assert.True(failed.Count == 0, string.Join("; ", failed));
     }
 

@@ -16,7 +16,10 @@ public static class BalanceGoals
 
     public readonly record struct Goal(string Name, bool Holds, string Measured);
 
-    public static List<Goal> Check(PlayRun run, bool timeBand = true)
+    /// <summary>The goals of <paramref name="run"/>. A short run (one that stops before the land is
+    /// meant to be affordable) leaves out the time band and, with <paramref name="allZones"/> false,
+    /// the zones from the errands that must all be used.</summary>
+    public static List<Goal> Check(PlayRun run, bool timeBand = true, bool allZones = true)
     {
         var goals = new List<Goal>();
         var target = run.Options.TargetWave;
@@ -43,8 +46,10 @@ public static class BalanceGoals
         var fewest = run.Visits.Count == 0 ? 0 : run.Visits.Min(v => v.StrongerOptions);
         goals.Add(new Goal("something to get stronger at every hub visit (so after any loss)", none == 0 && run.Visits.Count > 0, F($"{run.Visits.Count} visits ({afterLoss.Count} after a loss), {none} with nothing open or affordable, fewest options {fewest}")));
 
-        var unused = run.Errands.Where(e => !run.UsedBeforeTarget.Contains(e)).ToList();
-        goals.Add(new Goal($"every station, store and zone used before wave {target}", unused.Count == 0, unused.Count == 0 ? $"all {run.Errands.Count} used" : "unused: " + string.Join(", ", unused)));
+        var required = run.Errands.Where(e => allZones || !run.Zones.Contains(e)).ToList();
+        var unused = required.Where(e => !run.UsedBeforeTarget.Contains(e)).ToList();
+        var what = allZones ? "every station, store and zone" : "every station and store";
+        goals.Add(new Goal($"{what} used before wave {target}", unused.Count == 0, unused.Count == 0 ? $"all {required.Count} used" : "unused: " + string.Join(", ", unused)));
 
         if (run.Options.LastWave > target)
         {

@@ -25,6 +25,10 @@ public sealed class Player
     /// <summary>Game seconds an errand (walk and work) may take before the player gives it up.</summary>
     public const double ErrandLimit = 120;
 
+    // The hub's plaza, where the paths to the gate, the stations, the stores and the land meet.
+    private static readonly Vector3 Plaza = new(0, 0, 2);
+    private const float PlazaReached = 2.5f;
+
     /// <summary>Game seconds the player waits, once an entry has gone, for what it opens to show.</summary>
     private const double EntryGrace = 3;
 
@@ -38,6 +42,7 @@ public sealed class Player
     private readonly Dictionary<string, int> _workouts = [];
     private readonly HashSet<string> _usedBeforeTarget = [];
     private readonly SortedSet<string> _allErrands = [];
+    private readonly SortedSet<string> _zones = [];
     private readonly HashSet<string> _zonesBought = [];
 
     public Player(PlayOptions options)
@@ -99,7 +104,7 @@ public sealed class Player
             _problems.Add("world: " + e);
         }
 
-        return new PlayRun(_options, visits, _allErrands.ToList(), _usedBeforeTarget.ToList(), _problems);
+        return new PlayRun(_options, visits, _allErrands.ToList(), _usedBeforeTarget.ToList(), _problems) { Zones = _zones.ToList() };
     }
 
     /// <summary>Does the hub's errands once each; returns how many could make the player stronger on arrival.</summary>
@@ -113,6 +118,7 @@ public sealed class Player
             _allErrands.Add(e.Name);
             if (e is ZoneErrand zone)
             {
+                _zones.Add(e.Name);
                 zone.Reserve = ZoneReserve(map);
             }
 
@@ -122,10 +128,12 @@ public sealed class Player
             }
         }
 
-        // Stations first (they cost nothing), then the stores, then the zones with what is left over.
+        // Stations first (they cost nothing), then the stores, then the zones with what is left
+        // over, the one nearest to being bought first, as a person saving for land would.
+        var byPrice = map.Errands.OrderBy(e => e is ZoneErrand z ? z.Remaining : 0).ToList();
         foreach (var kind in (ReadOnlySpan<string>)["station", "store", "zone"])
         {
-            foreach (var e in map.Errands)
+            foreach (var e in byPrice)
             {
                 if (e.Kind != kind)
                 {
@@ -211,10 +219,7 @@ public sealed class Player
             wasOpen[i] = map.Errands[i].Entry != null;
         }
 
-        var stuckCheck = start;
-        var lastPosition = TrainerPosition();
-        var detourUntil = 0.0;
-        var detourSide = 1f;
+        var walk = new Detour(start, TrainerPosition());
         double? goneAt = null;
         while (_world.Time.Time - start < ErrandLimit)
         {
@@ -252,24 +257,7 @@ public sealed class Player
             }
             else
             {
-                if (_world.Time.Time - stuckCheck > 1.0)
-                {
-                    if (Vector3.Distance(here, lastPosition) < 0.6f && detourUntil < _world.Time.Time)
-                    {
-                        detourUntil = _world.Time.Time + 0.8;
-                        detourSide = -detourSide;
-                    }
-
-                    stuckCheck = _world.Time.Time;
-                    lastPosition = here;
-                }
-
-                if (_world.Time.Time < detourUntil)
-                {
-                    way = new Vector2(-way.Y, way.X) * detourSide;
-                }
-
-                _hand.Steer(way);
+                _hand.Steer(walk.Way(_world.Time.Time, here, way));
             }
 
             Step();
@@ -289,17 +277,33 @@ public sealed class Player
         }
 
         var start = _world.Time.Time;
+        var walk = new Detour(start, TrainerPosition());
+        var viaPlaza = MathF.Abs(TrainerPosition().X - Plaza.X) < PlazaReached;
         while (UIManager.Instance?.colliseumScreen is not { ActiveSelf: true })
         {
             if (_world.Time.Time - start > ErrandLimit)
             {
-                _problems.Add($"gate not reached at {Minutes():F1} min");
+                _problems.Add($"gate not reached at {Minutes():F1} min (trainer at {TrainerPosition()}, gate {map.Gate.Position}, joystick shown {UIManager.Instance?.joystickScreen?.ActiveSelf})");
                 return false;
             }
 
+            if (StationErrand.PlayAnyWorkout(_hand))
+            {
+                // The walk out crossed a station's zone again and a workout began: play it out, as a person would.
+                Step();
+                continue;
+            }
+
             var here = TrainerPosition();
-            var target = map.Gate.Position;
-            _hand.Steer(new Vector2(target.X - here.X, target.Z - here.Z));
+
+            // As a person would: back to the plaza first, where every path meets, then up the path to the gate.
+            if (!viaPlaza && Vector2.Distance(new Vector2(here.X, here.Z), new Vector2(Plaza.X, Plaza.Z)) < PlazaReached)
+            {
+                viaPlaza = true;
+            }
+
+            var target = viaPlaza ? map.Gate.Position : Plaza;
+            _hand.Steer(walk.Way(_world.Time.Time, here, new Vector2(target.X - here.X, target.Z - here.Z)));
             Step();
         }
 

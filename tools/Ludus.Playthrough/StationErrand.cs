@@ -65,6 +65,33 @@ public sealed class StationErrand : Errand
         return ended;
     }
 
+    /// <summary>
+    /// While a workout runs (the joystick is away), does what it asks: holds on the treadmill's
+    /// screen, taps on the others. False when no workout runs.
+    /// </summary>
+    public static bool PlayAnyWorkout(Hand hand)
+    {
+        if (JoystickShown() || UIManager.Instance is not { } ui)
+        {
+            return false;
+        }
+
+        if (Shown(ui.treadmillscreen))
+        {
+            hand.Hold();
+        }
+        else if (WorkoutScreenShown())
+        {
+            hand.TapAway();
+        }
+        else
+        {
+            hand.Release();
+        }
+
+        return true;
+    }
+
     private static bool JoystickShown() => UIManager.Instance?.joystickScreen is { ActiveSelf: true };
 
     private static bool WorkoutScreenShown()

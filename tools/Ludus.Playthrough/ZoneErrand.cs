@@ -25,6 +25,9 @@ public sealed class ZoneErrand(OpenZone zone) : Errand(zone.SceneObject.Name, "z
 
     public bool Bought => !zone.Exists || zone.isBounghtZone;
 
+    /// <summary>What is still to pay.</summary>
+    public int Remaining => Bought ? 0 : zone.ammountToBuy;
+
     /// <summary>Standing in the zone starts it: the zone takes money while the trainer is on it.</summary>
     public override bool Started(World world)
     {
