@@ -114,7 +114,7 @@ public class ArenaBenchmarks
 
         public long SimulationAllocatedBytes => PhysicsSystem.Of(_world).SimulationAllocatedBytes;
 
-        public int LiveBosses => WaveController.Instance!.currencyEnemy.Count(o => o.Tag == PlayerFightController.TagBoss);
+        public int LiveBosses => WaveController.Instance!.currencyEnemy.Count(o => o.Tag == Tags.Boss);
 
         /// <summary>The largest layout, thinned; with <paramref name="bossAndPerks"/>, its boss joins its last group and its foes carry their bottles.</summary>
         public static ArenaRun Largest(int thinning, bool circling, bool bossAndPerks = false)

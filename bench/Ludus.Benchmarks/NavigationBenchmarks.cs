@@ -27,7 +27,7 @@ public class NavigationBenchmarks
     public bool WithPhysics { get; set; }
 
     /// <summary>Trigger events the hitbox received in the last frame; keeps the trigger work observable.</summary>
-    public static int HitboxEvents;
+    public static int HitboxEvents { get; set; }
 
     private const int EnemyLayer = 8;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ludus.Engine;
 using Ludus.Game.Core;
 using Ludus.Game.Scenes;
@@ -11,6 +12,7 @@ public static class Program
     /// <summary>The window's strip while saves fail.</summary>
     public const string SaveFailingNotice = "Progress could not be saved (is the disk full?): playing on, saving again at the next chance";
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The last line of defence: any fault still ends the run through the finally blocks that save the progress.")]
     public static int Main(string[] args)
     {
         try

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 
@@ -10,6 +11,7 @@ namespace Ludus.Desktop;
 /// first letter. The vector icons are painted once at start-up from raylib shapes, four times
 /// oversampled for smooth edges, at a few sizes into the UI atlas, so drawing one is a single quad.
 /// </summary>
+[SuppressMessage("Performance", "CA1814:Prefer jagged arrays over multidimensional", Justification = "The baked icon table is rectangular and read by two indices; a jagged array would only add an indirection.")]
 internal sealed class IconPainter : IDisposable
 {
     /// <summary>Icon sizes baked, largest first; each draw samples the smallest that is not smaller than it is drawn.</summary>

@@ -91,7 +91,7 @@ internal sealed class UiPainter
             FocusRing(new Rectangle(r.X, r.Y, r.Width, r.Height), scale);
         }
 
-        var sticks = world.Joysticks;
+        var sticks = JoystickSystem.Of(world).Joysticks;
         for (var i = 0; i < sticks.Count; i++)
         {
             var stick = sticks[i];

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ludus.Engine;
 using Ludus.Game.Platform;
 
@@ -18,6 +19,7 @@ public static class WindowHost
     /// <see cref="RunOptions.ScreenshotFile"/> as a PNG when asked. Whatever ends the run, the world
     /// then loses focus so its progress is saved. Returns 0, or 2 when no window can be opened.
     /// </summary>
+    [SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "The platform is disposed by the using block right after it is made; a constructor that throws leaves nothing to dispose.")]
     public static int Run(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, SessionStart? session = null)
     {
         var settings = LoadSettings(options);

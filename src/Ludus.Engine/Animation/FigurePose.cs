@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Ludus.Engine;
 
 /// <summary>A full pose of a figure: one local rotation per joint (indexed by <see cref="FigureJoint"/>) and the hips' offset from rest (units of the plain 1.88-high figure).</summary>
+[SuppressMessage("Design", "CA1051:Do not declare visible instance fields", Justification = "A pose is plain data that clips write and rigs read in place every frame.")]
 public sealed class FigurePose
 {
     public const int JointCount = 13;

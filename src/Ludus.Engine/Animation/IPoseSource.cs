@@ -18,7 +18,7 @@ public interface IPoseSource
     float LengthOf(int clip);
 
     /// <summary>The normalised span of <paramref name="clip"/> in which a swing strikes; false for a clip that does not strike.</summary>
-    bool StrikeWindow(int clip, out float start, out float end);
+    bool StrikeWindow(int clip, out float start, out float finish);
 
     /// <summary>The family an animation set's name selects: 0 for null, empty or unknown names.</summary>
     int FamilyOf(string? animationSet);

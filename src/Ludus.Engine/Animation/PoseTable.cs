@@ -64,10 +64,10 @@ public sealed class PoseTable : IPoseSource
 
     public float LengthOf(int clip) => _lengths[clip];
 
-    public bool StrikeWindow(int clip, out float start, out float end)
+    public bool StrikeWindow(int clip, out float start, out float finish)
     {
         start = _strikeStarts[clip];
-        end = _strikeEnds[clip];
+        finish = _strikeEnds[clip];
         return _strikes[clip];
     }
 

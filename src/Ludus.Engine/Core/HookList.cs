@@ -39,7 +39,7 @@ internal sealed class HookList<T> where T : class
         {
             var mid = (lo + hi) >>> 1;
             var other = _items[mid];
-            if (other.Order < component.Order || (other.Order == component.Order && other.Serial < component.Serial))
+            if (Component.CompareHookOrder(other, component) < 0)
             {
                 lo = mid + 1;
             }

@@ -8,7 +8,7 @@ public interface IWorldSystem
 {
     int Order { get; }
 
-    /// <summary>In the input phase, after the pointer and keys are sampled and before joysticks read them.</summary>
+    /// <summary>In the input phase, after the pointer and keys are sampled (the UI, then the joysticks last).</summary>
     void OnInput() { }
 
     /// <summary>After each fixed step's fixed ticks: the physics step and its trigger events.</summary>

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace Ludus.Engine;
 
@@ -21,8 +20,7 @@ namespace Ludus.Engine;
 /// what runs (owner, sequence or call) stays in its slot from start to end. Taking a bucket reads
 /// a few contiguous keys instead of chasing one scattered entry after another (each a cache miss
 /// once thousands wait), the slots of the due entries are then loaded independently of each
-/// other, and a sequence that waits again only writes a new key: no references move. While the
-/// due entries run, the owner and sequence of the ones a few places ahead are prefetched.
+/// other, and a sequence that waits again only writes a new key: no references move.
 /// </para>
 /// </remarks>
 internal sealed class Scheduler(World world)
@@ -173,11 +171,6 @@ internal sealed class Scheduler(World world)
         // a later frame; a scene load inside one of them clears the rest (_dueCount = 0).
         for (var i = 0; i < _dueCount; i++)
         {
-            if (Sse.IsSupported)
-            {
-                PrefetchAhead(i);
-            }
-
             var key = _due[i];
             if (key.Frame == frame)
             {
@@ -221,34 +214,6 @@ internal sealed class Scheduler(World world)
         }
 
         _dueCount = 0;
-    }
-
-    /// <summary>
-    /// Asks the cache for the owner and sequence of the wake-up four after <paramref name="i"/>.
-    /// Due entries' owners and sequences lie scattered over memory in wake-up order, so with
-    /// thousands waiting each wake-up would otherwise wait for its misses one after another.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void PrefetchAhead(int i)
-    {
-        if (i + 4 < _dueCount)
-        {
-            ref var entry = ref _entries[_due[i + 4].Slot];
-            Prefetch(entry.Owner);
-            Prefetch(entry.Work);
-        }
-    }
-
-    /// <summary>Prefetches the first two cache lines of <paramref name="o"/>; a hint only, so an object the collector moves meanwhile costs nothing.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Prefetch(object? o)
-    {
-        if (o != null)
-        {
-            var address = (byte*)Unsafe.As<object, nint>(ref o);
-            Sse.Prefetch0(address);
-            Sse.Prefetch0(address + 64);
-        }
     }
 
     public void Clear()

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Ludus.Engine;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Ludus.Engine;
 /// own slots, so worlds running side by side never see each other's instances, and a removed
 /// component is never returned.
 /// </summary>
+[SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "One slot per singleton type is the point: Singleton<T>.Instance is how a component type names its instance.")]
 public static class Singleton<T> where T : Component
 {
     internal static readonly int Slot = World.AllocateSingletonSlot();

@@ -1,8 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Ludus.Engine;
 
 /// <summary>One live particle of a <see cref="ParticleEffect"/>, in world space.</summary>
+[SuppressMessage("Design", "CA1051:Do not declare visible instance fields", Justification = "Particles are plain data updated in place through a span every frame, by the effect and read by renderers.")]
+[SuppressMessage("Performance", "CA1815:Override equals and operator equals on value types", Justification = "Particles are never compared.")]
 public struct Particle
 {
     public Vector3 Position;

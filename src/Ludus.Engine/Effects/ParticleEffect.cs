@@ -61,7 +61,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Particles start at random points within this radius of the object.</summary>
     public float EmitRadius { get; set; }
 
-    /// <summary>Multiplier of the world's downward gravity (9.81 units/s²) on the particles.</summary>
+    /// <summary>Multiplier of the world's gravity on the particles: the physics system's <see cref="PhysicsSystem.Gravity"/> (<see cref="PhysicsSystem.StandardGravity"/> unless changed).</summary>
     public float GravityScale { get; set; }
 
     public Rgba StartColor { get; set; } = Rgba.White;
@@ -189,9 +189,9 @@ public sealed class ParticleEffect : Component
 
     internal void DropPendingHits() => PendingHits.Clear();
 
-    internal void Simulate(float dt, Random random, PhysicsSystem? physics)
+    internal void Simulate(float dt, Random random, PhysicsSystem? physics, Vector3 worldGravity)
     {
-        var gravity = new Vector3(0f, -9.81f * GravityScale, 0f);
+        var gravity = worldGravity * GravityScale;
         var collide = Collides && physics != null;
         for (var i = 0; i < _count; i++)
         {

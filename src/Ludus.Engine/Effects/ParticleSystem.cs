@@ -51,6 +51,7 @@ public sealed class ParticleSystem : IWorldSystem
     void IWorldSystem.OnFrame(float dt)
     {
         PhysicsSystem? physics = null;
+        var gravity = _world.TryGetSystem<PhysicsSystem>()?.Gravity ?? PhysicsSystem.StandardGravity;
         for (var i = 0; i < _effects.Count; i++)
         {
             var effect = _effects[i];
@@ -65,7 +66,7 @@ public sealed class ParticleSystem : IWorldSystem
                 physics.PrepareQuery();
             }
 
-            effect.Simulate(dt, _world.Random, physics);
+            effect.Simulate(dt, _world.Random, physics, gravity);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Ludus.Engine;
 /// <see cref="Area"/>; while the pointer is held its handle follows it up to <see cref="Radius"/>;
 /// <see cref="Horizontal"/> and <see cref="Vertical"/> run from −1 to 1 (right and up on screen
 /// positive) and both return to 0 on release. Keys or a gamepad stick drive it directly. It reads
-/// input in the input phase, before any tick, and only while its object is shown.
+/// input in the input phase (<see cref="JoystickSystem"/>), before any tick, and only while its object is shown.
 /// </summary>
 public sealed class FloatingJoystick : Component
 {
@@ -30,6 +30,10 @@ public sealed class FloatingJoystick : Component
     public Vector2 Center { get; private set; }
 
     public Vector2 Handle { get; private set; }
+
+    internal override void OnEngineCreate() => JoystickSystem.Of(World).Add(this);
+
+    internal override void OnEngineRemove() => JoystickSystem.Of(World).Remove(this);
 
     internal void UpdateFromInput(InputState input)
     {

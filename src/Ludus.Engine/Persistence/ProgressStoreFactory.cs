@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Data.Sqlite;
 
 namespace Ludus.Engine;
@@ -16,6 +17,7 @@ public static class ProgressStoreFactory
     /// locked while the store is open; throws <see cref="DataDirInUseException"/>, having changed
     /// nothing, when another copy holds it.
     /// </summary>
+    [SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "Writable takes over each opened store: it returns it to the caller or disposes it.")]
     public static (IProgressStore Store, string? Warning) Open(string dataDir)
     {
         string path;
@@ -90,6 +92,7 @@ public static class ProgressStoreFactory
         return done;
     }
 
+    [SuppressMessage("Reliability", "CA2000:Dispose objects before losing scope", Justification = "Writable takes over each opened store: it returns it to the caller or disposes it.")]
     private static (IProgressStore, string?) OpenFile(string path)
     {
         try
@@ -146,6 +149,7 @@ public static class ProgressStoreFactory
         }
     }
 
+    /// <summary>Takes over <paramref name="store"/>: returns it, or disposes it and returns its contents in memory.</summary>
     private static (IProgressStore, string?) Writable(SqliteProgressStore store, string? warning)
     {
         if (!store.IsReadOnly)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Data.Sqlite;
 
 namespace Ludus.Engine;
@@ -73,6 +74,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     public string? SaveProblem { get; private set; }
 
     /// <summary>Raised when <see cref="SaveProblem"/> changes: once when saves start failing, once when they work again.</summary>
+    [SuppressMessage("Design", "CA1003:Use generic event handler instances", Justification = "The one listener reads the store's own SaveProblem; an EventArgs would carry nothing more.")]
     public event Action<SqliteProgressStore>? SaveProblemChanged;
 
     /// <summary>How many keys hold a value that is not on disk yet.</summary>
@@ -446,6 +448,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             """);
     }
 
+    [SuppressMessage("Security", "CA2100:Review SQL queries for security vulnerabilities", Justification = "Only the store's own constant statements come here; keys and values always travel as parameters.")]
     private static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
@@ -453,6 +456,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         command.ExecuteNonQuery();
     }
 
+    [SuppressMessage("Security", "CA2100:Review SQL queries for security vulnerabilities", Justification = "Only the store's own constant statements come here.")]
     private static long Scalar(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();

@@ -126,7 +126,10 @@ public sealed partial class PhysicsSystem : IWorldSystem
         _queryFrame = -1;
     }
 
-    private static readonly JVector DefaultGravity = new(0f, -9.81f, 0f);
+    /// <summary>The gravity a world starts with, and the one particles fall under in a world without physics.</summary>
+    public static readonly Vector3 StandardGravity = new(0f, -9.81f, 0f);
+
+    private static readonly JVector DefaultGravity = StandardGravity.ToJ();
 
     private static JWorld CreateSimulation() => new()
     {

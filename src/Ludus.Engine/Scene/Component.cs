@@ -88,6 +88,10 @@ public abstract class Component
     /// <summary>A pooled copy is coming back: its fields already hold their built values; clear runtime state they do not cover.</summary>
     internal virtual void OnEngineReuse() { }
 
+    /// <summary>Hook order first, then creation order: the order of creation and start hooks and of every hook list.</summary>
+    internal static int CompareHookOrder(Component a, Component b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Serial.CompareTo(b.Serial);
+
     internal static int OrderOf(Type type) =>
         OrderByType.GetOrAdd(type, static t => t.GetCustomAttribute<HookOrderAttribute>(inherit: true)?.Order ?? 0);
 

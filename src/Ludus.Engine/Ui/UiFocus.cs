@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Ludus.Engine;
@@ -178,6 +179,7 @@ public sealed class UiFocus
     }
 
     /// <summary>The control after (or before) <paramref name="from"/> in reading order, wrapping; the first one when null.</summary>
+    [SuppressMessage("Maintainability", "CA1508:Avoid dead conditional code", Justification = "best and wrap are set inside the loop; the analyzer does not follow the foreach.")]
     private Button? Step(Button? from, bool forward)
     {
         Button? best = null;

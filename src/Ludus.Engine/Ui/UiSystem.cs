@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Ludus.Engine;
@@ -58,6 +59,7 @@ public sealed class UiSystem : IWorldSystem
     public ReadOnlySpan<UiElement> DrawList => _draw.AsSpan(0, _drawCount);
 
     /// <summary>The shown screens of the last layout in drawing order.</summary>
+    [SuppressMessage("Naming", "CA1721:Property names should not match get methods", Justification = "This is the last layout's list; GetShownScreens fills a caller's list with the screens shown now.")]
     public ReadOnlySpan<UiScreen> ShownScreens => _shownScreens.AsSpan(0, _shownScreenCount);
 
     /// <summary>The topmost shown screen that takes every press, if any.</summary>
@@ -307,7 +309,7 @@ public sealed class UiSystem : IWorldSystem
     internal void Unregister(UiScreen s) => _screens.Remove(s);
 
     /// <summary>True when <paramref name="e"/> draws before (below) the widgets of <paramref name="screen"/>.</summary>
-    internal static bool IsBelow(UiElement e, UiScreen screen)
+    public static bool IsBelow(UiElement e, UiScreen screen)
     {
         if (e.LayoutWorld)
         {

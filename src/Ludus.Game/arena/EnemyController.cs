@@ -30,9 +30,10 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
     public SceneObject? perkDrope;
     public SceneObject? freezingZone;
     public ParticleEffect? effect;
-    public float speedMovement = 3.5f;
-    public int force = 5;
-    public int hpEnemy = 10;
+    // Set per enemy kind by the scene; no default of their own.
+    public float speedMovement;
+    public int force;
+    public int hpEnemy;
     public bool isPerkDrope;
     public bool isDie;
     public bool isHit;

@@ -1,4 +1,5 @@
 using Ludus.Engine;
+using Ludus.Game.Core;
 
 namespace Ludus.Game.Arena;
 
@@ -8,12 +9,11 @@ namespace Ludus.Game.Arena;
 /// </summary>
 public sealed class HitBoxPlayer : Component, ITriggerEnterHook
 {
-    public const string TagHitBox = "HitBox";
 
     public void OnTriggerEnter(Collider other)
     {
         var target = other.SceneObject;
-        if (target.Tag == PlayerFightController.TagEnemy && target.GetComponent<EnemyController>() is { isHit: false } enemy)
+        if (target.Tag == Tags.Enemy && target.GetComponent<EnemyController>() is { isHit: false } enemy)
         {
             enemy.DamagePlayer();
         }

@@ -86,7 +86,7 @@ public sealed class ParticleCollisionInstance : Component, IStartHook, IParticle
     /// <summary>The rotation of Euler angles in degrees: about Z, then X, then Y.</summary>
     private static Quaternion Euler(Vector3 degrees)
     {
-        const float ToRadians = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * ToRadians, degrees.X * ToRadians, degrees.Z * ToRadians);
+        const float toRadians = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Core;
@@ -12,18 +13,22 @@ namespace Ludus.Game.Arena;
 /// or below 0 and striking its win pose when the wave is won. Death and the win both stop the
 /// steering for good; a new scene brings a new fighter.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The attack cycle is a reusable sequence object with nothing to release; its Dispose is empty.")]
 public sealed class PlayerFightController : Component, ICreateHook, IStartHook, IFixedTick, IFrameTick, ITriggerStayHook
 {
-    public const string TagEnemy = "Enemy";
-    public const string TagBoss = "Boss";
+    /// <summary>Steering speed outside the speed perk mode; every fixed tick sets <see cref="speedMovement"/> from these two, so the scene does not.</summary>
+    public const float SpeedNormal = 3f;
+
+    /// <summary>Steering speed while the speed perk mode runs.</summary>
+    public const float SpeedInSpeedMode = 6f;
 
     public SceneObject? gladiator;
     public string[] nameAttack = [AnimParams.Attack1, AnimParams.Attack2, AnimParams.Attack3];
-    public float waitForFight = 0.8f;
+    public float waitForFight = 0.6f;
     public SceneObject? groundCheck;
     public int groundMask = Physics.AllLayers;
     public Animator _animPlayer = null!;
-    public float speedMovement = 3f;
+    public float speedMovement = SpeedNormal;
     public float speedRotate = 10f;
     public float gravityMultyplier = -9.81f;
     public float groundDistance = 0.3f;
@@ -67,7 +72,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
         }
 
         _animPlayer.SetBool(AnimParams.RageAttack, PerkModes.IsRageMode);
-        speedMovement = PerkModes.IsSpeedMode ? 6f : 3f;
+        speedMovement = PerkModes.IsSpeedMode ? SpeedInSpeedMode : SpeedNormal;
     }
 
     /// <summary>Steering. Gravity builds up only while the pointer is held.</summary>
@@ -153,7 +158,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     public void OnTriggerStay(Collider other)
     {
         var tag = other.SceneObject.Tag;
-        if ((tag == TagEnemy || tag == TagBoss) && !isDie && !attack)
+        if ((tag == Tags.Enemy || tag == Tags.Boss) && !isDie && !attack)
         {
             StartSequence(Attack(other));
             attack = true;

@@ -12,7 +12,6 @@ namespace Ludus.Game.Arena;
 /// </summary>
 public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHook
 {
-    public const string TagDummy = "Dummy";
 
     public SceneObject? fireEffect;
     public SceneObject? trail;
@@ -61,14 +60,14 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
         var target = other.SceneObject;
         switch (target.Tag)
         {
-            case PlayerFightController.TagEnemy:
+            case Tags.Enemy:
                 target.GetComponent<EnemyController>()?.HpMinus(damage);
                 Sound.Play(SoundCue.Hit);
                 break;
-            case PlayerFightController.TagBoss:
+            case Tags.Boss:
                 target.GetComponent<BossController>()?.HpMinus(damage);
                 break;
-            case TagDummy:
+            case Tags.Dummy:
                 // Training dummies take the hit through their own component, which comes with the force station.
                 break;
         }

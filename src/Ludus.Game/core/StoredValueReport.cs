@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Ludus.Engine;
 using Ludus.Game.Platform;
@@ -18,6 +19,7 @@ public sealed class StoredValueReport : IWorldSystem
     public int Order => 0;
 
     /// <summary>One line for each key found out of its range, the first time it is loaded.</summary>
+    [SuppressMessage("Design", "CA1003:Use generic event handler instances", Justification = "The listeners take the one line of text to tell; an EventArgs would only wrap it.")]
     public event Action<string>? Reported;
 
     public static StoredValueReport Of(World world) => world.GetSystem(static _ => new StoredValueReport());

@@ -17,7 +17,7 @@ public sealed class Coin : Component, IStartHook, IFixedTick
     public const float FlightLimit = 0.9f;
 
     public SceneObject? targetPlayer;
-    public float speedMove = 12f;
+    public float speedMove = 14f;
     public float posX;
     public float posY;
     public float posZ;

@@ -33,7 +33,7 @@ public sealed partial class PoseLibrary : IPoseSource
 
     float IPoseSource.LengthOf(int clip) => LengthOf((AnimationClip)clip);
 
-    bool IPoseSource.StrikeWindow(int clip, out float start, out float end) => StrikeWindow((AnimationClip)clip, out start, out end);
+    bool IPoseSource.StrikeWindow(int clip, out float start, out float finish) => StrikeWindow((AnimationClip)clip, out start, out finish);
 
     int IPoseSource.FamilyOf(string? animationSet) => (int)AnimationSets.Parse(animationSet);
 

@@ -25,7 +25,7 @@ public sealed class GladiatorController : Component, ICreateHook, IStartHook, IF
     public SceneObject? pointEffect;
     public Template?[] prefabsStat = [];
     public ParticleEffect? effectUp;
-    public float movementSpeed = 5f;
+    public float movementSpeed = 3.5f;
     public bool isTarining;
     public bool isForceFight;
     public bool isForceTraining;

@@ -31,9 +31,9 @@ public sealed class TrainerController : Component, ICreateHook, IStartHook, IFra
     public SceneObject? groundCheck;
     public int groundMask = Physics.AllLayers;
     public Animator? _animTrainer;
-    public float speedMovement = 5f;
+    public float speedMovement = 6f;
     public float speedRotate = 10f;
-    public float gravityMultyplier = -9.81f;
+    public float gravityMultyplier = -20f;
     public float groundDistance = 0.3f;
     public bool canMovement;
     public bool isWork;
@@ -158,7 +158,7 @@ public sealed class TrainerController : Component, ICreateHook, IStartHook, IFra
         var zone = other.SceneObject;
         switch (zone.Tag)
         {
-            case "Treadmill":
+            case Tags.Treadmill:
                 if (zone.GetComponentInParent<HealthTrainingController>() is { } health)
                 {
                     if (health.canTraining)
@@ -172,7 +172,7 @@ public sealed class TrainerController : Component, ICreateHook, IStartHook, IFra
                 }
 
                 break;
-            case "ForceTraining":
+            case Tags.ForceTraining:
                 if (zone.GetComponentInParent<ForceTrainingController>() is { } force)
                 {
                     if (force.canTraining)
@@ -186,7 +186,7 @@ public sealed class TrainerController : Component, ICreateHook, IStartHook, IFra
                 }
 
                 break;
-            case "ManaTraining":
+            case Tags.ManaTraining:
                 if (zone.GetComponentInParent<ManaTrainingController>() is { } mana)
                 {
                     if (mana.canTraining)
@@ -200,7 +200,7 @@ public sealed class TrainerController : Component, ICreateHook, IStartHook, IFra
                 }
 
                 break;
-            case "Store":
+            case Tags.Store:
                 zone.GetComponentInParent<StoreController>()?.OpenStore();
                 break;
         }
@@ -211,10 +211,10 @@ public sealed class TrainerController : Component, ICreateHook, IStartHook, IFra
         var zone = other.SceneObject;
         switch (zone.Tag)
         {
-            case "Coliseum":
+            case Tags.Coliseum:
                 UIManager.Instance?.colliseumScreen?.SetActive(true);
                 break;
-            case "OpenZone":
+            case Tags.OpenZone:
                 if (zone.GetComponent<OpenZone>() is { isBounghtZone: false } openZone)
                 {
                     openZone.BuyZone();

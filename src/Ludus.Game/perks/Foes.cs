@@ -1,3 +1,4 @@
+using Ludus.Game.Core;
 using Ludus.Engine;
 using Ludus.Game.Arena;
 
@@ -11,10 +12,10 @@ internal static class Foes
     {
         switch (target.Tag)
         {
-            case PlayerFightController.TagEnemy:
+            case Tags.Enemy:
                 target.GetComponent<EnemyController>()?.HpMinus(damage);
                 break;
-            case PlayerFightController.TagBoss:
+            case Tags.Boss:
                 target.GetComponent<BossController>()?.HpMinus(damage);
                 break;
         }

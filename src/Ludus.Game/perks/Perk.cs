@@ -1,3 +1,4 @@
+using Ludus.Game.Core;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
@@ -49,7 +50,7 @@ public sealed class Perk : Component, IStartHook, ITriggerEnterHook
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == HitBoxPlayer.TagHitBox)
+        if (other.SceneObject.Tag == Tags.HitBox)
         {
             PickedUp();
         }

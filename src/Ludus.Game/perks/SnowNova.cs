@@ -1,3 +1,4 @@
+using Ludus.Game.Core;
 using Ludus.Engine;
 using Ludus.Game.Arena;
 
@@ -15,7 +16,7 @@ public sealed class SnowNova : Component, IStartHook, ITriggerEnterHook
     public void OnTriggerEnter(Collider other)
     {
         var target = other.SceneObject;
-        if (target.Tag == PlayerFightController.TagEnemy)
+        if (target.Tag == Tags.Enemy)
         {
             target.GetComponent<EnemyController>()?.Freezing(damage);
         }

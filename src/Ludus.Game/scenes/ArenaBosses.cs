@@ -1,3 +1,4 @@
+using Ludus.Game.Core;
 using System.Collections.Concurrent;
 using System.Numerics;
 using Ludus.Engine;
@@ -139,7 +140,7 @@ public static class ArenaBosses
     public static BossController Boss(World world, SceneObject parent, ArenaBossKind kind, string name, Vector3 at, Quaternion facing)
     {
         var o = world.CreateObject(name, parent);
-        o.Tag = PlayerFightController.TagBoss;
+        o.Tag = Tags.Boss;
         o.Layer = ArenaLayers.Foes;
         o.SetPlacement(at, facing);
         var radius = 0.35f * kind.Bulk;

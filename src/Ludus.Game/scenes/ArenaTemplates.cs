@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 using Ludus.Game.Economy;
 
 namespace Ludus.Game.Scenes;
@@ -101,7 +102,7 @@ public static class ArenaTemplates
     public static EnemyController Enemy(World world, SceneObject parent, ArenaEnemyKind kind, string name, Vector3 at, Quaternion facing)
     {
         var o = world.CreateObject(name, parent);
-        o.Tag = PlayerFightController.TagEnemy;
+        o.Tag = Tags.Enemy;
         o.Layer = ArenaLayers.Foes;
         o.SetPlacement(at, facing);
         var radius = 0.35f * kind.Bulk;

@@ -187,7 +187,7 @@ public static class ColiseumScene
         var o = world.CreateObject("Fighter");
         // The fighter starts facing the north gate; the wave's call turns it to whichever gate its first group comes through.
         o.SetPlacement(FighterStart, Quaternion.Identity);
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         o.Layer = ArenaLayers.Fighter;
         var figure = ArenaFigures.Fighter(world, o);
         o.Add(new PlayerWeaponController { indexWeapon = 0 });
@@ -200,7 +200,7 @@ public static class ColiseumScene
         o.Add(new AttackReach { range = range, hand = figure.HandR, handReach = HandReach });
 
         var hitBox = world.CreateObject("HitBox", o);
-        hitBox.Tag = HitBoxPlayer.TagHitBox;
+        hitBox.Tag = Tags.HitBox;
         hitBox.Add(new CapsuleCollider { IsTrigger = true, Radius = 0.6f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
         hitBox.Add(new HitBoxPlayer());
 
@@ -240,7 +240,6 @@ public static class ColiseumScene
             groundCheck = groundCheck,
             groundMask = Layers.GroundMask,
             _animPlayer = figure.Animator,
-            speedMovement = 3f,
             speedRotate = 10f,
             gravityMultyplier = -9.81f,
             groundDistance = 0.3f,

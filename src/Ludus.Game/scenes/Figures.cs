@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Figures;
@@ -9,6 +10,7 @@ namespace Ludus.Game.Scenes;
 /// root's origin and facing −Z, with the props that the game components point at. Game
 /// components are added by the scenes; these builders only make the bodies and props.
 /// </summary>
+[SuppressMessage("Naming", "CA1724:Type names should not match namespaces", Justification = "Scene code calls these builders Figures in some fifty places while other work edits the same files; a rename is left for a quiet moment.")]
 public static class Figures
 {
     public static readonly FigureStyle TrainerStyle = new()

@@ -158,7 +158,7 @@ public static class HubScene
 
         // The gate zone in front of the doorway: standing in it shows the offer.
         var zone = world.CreateObject("ColiseumZone", gate);
-        zone.Tag = "Coliseum";
+        zone.Tag = Tags.Coliseum;
         zone.LocalPosition = new Vector3(0, 1, 2.2f);
         zone.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(4, 2, 3) });
         Figures.Part(world, zone, "GateMat", ShapeKind.Box, new Vector3(4, 0.03f, 3), new Vector3(0, -0.98f, 0), Palette.Gate);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ludus.Engine;
 using Ludus.Game.Perks;
 
@@ -26,6 +27,7 @@ public static class PerkLooks
     /// <summary>The name each mode goes by in the scene data, by mode number.</summary>
     public static readonly string[] Names = ["FireMode", "PoisonMode", "ElectricalMode", "RageMode", "SpeedMode", "ArmorMode", "DoubleAttackMode", "SnowNova", "Regeneration"];
 
+    [SuppressMessage("Design", "CA1065:Do not raise exceptions in unexpected locations", Justification = "A table of the wrong length is a build fault caught by the first test that touches the perks.")]
     static PerkLooks()
     {
         if (Icons.Length != PerkController.ModeCount || Colours.Length != PerkController.ModeCount || Names.Length != PerkController.ModeCount)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludus.Engine;
+using Ludus.Game.Core;
 using Ludus.Game.Figures;
 using Ludus.Game.Training;
 
@@ -45,7 +46,7 @@ public static class TreadmillStation
         turning.SetActive(false);
 
         var zone = world.CreateObject("TreadmillZone", root);
-        zone.Tag = "Treadmill";
+        zone.Tag = Tags.Treadmill;
         zone.LocalPosition = new Vector3(0, 1, -3.4f);
         zone.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(2.6f, 2, 2.2f) });
         Figures.Part(world, zone, "TreadmillMat", ShapeKind.Box, new Vector3(2.6f, 0.03f, 2.2f), new Vector3(0, -0.97f, 0), Palette.Health);

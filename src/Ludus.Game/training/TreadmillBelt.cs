@@ -19,7 +19,7 @@ public sealed class TreadmillBelt : Component, IFrameTick
     /// <summary>Length of the belt's top run, in local units, centred on the belt object.</summary>
     public float length = 2.4f;
 
-    public float rollerRadius = 0.1f;
+    public float rollerRadius = 0.11f;
 
     /// <summary>Belt speed in units per second, and while the pointer is held.</summary>
     public float speed = 1.5f;

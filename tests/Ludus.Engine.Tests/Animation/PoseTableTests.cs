@@ -64,9 +64,9 @@ public sealed class PoseTableTests
 
         public float LengthOf(int clip) => length;
 
-        public bool StrikeWindow(int clip, out float start, out float end)
+        public bool StrikeWindow(int clip, out float start, out float finish)
         {
-            start = end = 0f;
+            start = finish = 0f;
             return false;
         }
 

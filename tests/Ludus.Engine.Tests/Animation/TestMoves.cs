@@ -35,9 +35,9 @@ internal sealed class TestMoves : IPoseSource
         _ => 0.35f,
     };
 
-    public bool StrikeWindow(int clip, out float start, out float end)
+    public bool StrikeWindow(int clip, out float start, out float finish)
     {
-        (start, end) = clip == Swing ? (0.3f, 0.6f) : (0f, 0f);
+        (start, finish) = clip == Swing ? (0.3f, 0.6f) : (0f, 0f);
         return clip == Swing;
     }
 

@@ -91,6 +91,31 @@ public sealed class ParticleEffectTests
         }
     }
 
+    // A particle at rest falls under the world's gravity times its scale: the standard pull in a
+    // world without physics, and whatever the physics system's gravity has been set to otherwise.
+    [Theory]
+    [InlineData(false, 0f, 0f, 0.5f)]
+    [InlineData(true, 0f, -2f, 1f)]
+    [InlineData(true, 3f, 0f, 0.5f)]
+    public void Gravity_IsTheWorldsTimesTheScale(bool setPhysics, float gx, float gy, float scale)
+    {
+        var (t, fx) = Emitter(new ParticleEffect { BurstCount = 1, Lifetime = 10f, StartSpeed = 0f, GravityScale = scale });
+        if (setPhysics)
+        {
+            PhysicsSystem.Of(t.World).Gravity = new Vector3(gx, gy, 0f);
+        }
+
+        fx.Play();
+        t.Frames(50, Step);
+
+        var gravity = setPhysics ? new Vector3(gx, gy, 0f) : new Vector3(0f, -9.81f, 0f);
+        var expected = gravity * scale * (50 * Step);
+        var v = fx.Particles[0].Velocity;
+        Assert.Equal(expected.X, v.X, 3);
+        Assert.Equal(expected.Y, v.Y, 3);
+        Assert.Equal(0f, v.Z, 3);
+    }
+
     [Fact]
     public void Hidden_NeitherEmitsNorMoves()
     {

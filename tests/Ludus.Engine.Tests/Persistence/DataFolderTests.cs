@@ -75,7 +75,7 @@ public sealed class DataFolderTests
             case "fifo":
                 using (var mk = System.Diagnostics.Process.Start("mkfifo", [folder.StoreFile]))
                 {
-                    mk.WaitForExit();
+                    await mk.WaitForExitAsync();
                 }
 
                 break;

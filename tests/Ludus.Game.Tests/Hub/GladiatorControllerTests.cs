@@ -11,6 +11,8 @@ namespace Ludus.Game.Tests.Hub;
 
 public sealed class GladiatorControllerTests
 {
+    private static readonly string[] RunBools = ["FastRun", "Run"];
+
     private sealed record Hub(TestWorld World, GladiatorController Gladiator, TrainerController Trainer, SceneObject Follow, PlayerStat Stats)
     {
         public Animator Anim => Gladiator._animGladiator!;
@@ -78,8 +80,8 @@ public sealed class GladiatorControllerTests
 
         // A fired trigger has started its one-shot by the end of the frame.
         var seen = new[] { h.Anim.CurrentTrigger }.OfType<string>()
-            .Concat(new[] { "FastRun", "Run" }.Where(h.Anim.GetBool));
-        Assert.Equal(reaction == "" ? [] : new[] { reaction }, seen);
+            .Concat(RunBools.Where(h.Anim.GetBool));
+        Assert.Equal(reaction.Length == 0 ? [] : new[] { reaction }, seen);
     }
 
     [Fact]

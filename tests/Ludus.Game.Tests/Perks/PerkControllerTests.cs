@@ -121,7 +121,7 @@ public sealed class PerkControllerTests
         p.NewPerkMode(PerkController.SnowNova);
         p.NewPerkMode(PerkController.Regeneration);
         var row = f.Arena.GameScreen.FindChild("BuffRow")!;
-        float[] Xs() => row.Children.Where(c => c.Exists && !c.GetComponent<UiImage>()!.Sprite.Equals("", StringComparison.Ordinal)).Select(c => c.GetComponent<UiImage>()!.Position.X).ToArray();
+        float[] Xs() => row.Children.Where(c => c.Exists && !string.IsNullOrEmpty(c.GetComponent<UiImage>()!.Sprite)).Select(c => c.GetComponent<UiImage>()!.Position.X).ToArray();
         Assert.Equal([30f, 90f, 150f], Xs());
 
         f.Seconds(0.6);

@@ -1,3 +1,4 @@
+using Ludus.Game.Core;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
@@ -31,7 +32,7 @@ public sealed class PerkFixture
             Arena.Stats.manaPlayer = mana;
             var fighter = Arena.Fighter.SceneObject;
             var hitBox = w.CreateObject("HitBox", fighter);
-            hitBox.Tag = HitBoxPlayer.TagHitBox;
+            hitBox.Tag = Tags.HitBox;
             hitBox.Add(new CapsuleCollider { IsTrigger = true, Radius = 0.6f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
             hitBox.Add(new HitBoxPlayer());
 

@@ -1,0 +1,311 @@
+using System.Numerics;
+
+namespace Ludus.Engine;
+
+/// <summary>The crowd: the active agents gathered into flat arrays each frame, and separation from neighbours found through a spatial hash.</summary>
+public sealed partial class NavigationSystem
+{
+    private const byte FlagAvoid = 1;
+    private const byte FlagHeld = 2;
+    private const byte FlagArrived = 4;
+    private const byte FlagGoal = 8;
+
+    private readonly AgentSpatialHash _hash = new();
+    private NavAgent[] _active = new NavAgent[64];
+    private Vector2[] _positions = new Vector2[64];
+    private Vector2[] _push = new Vector2[64];
+    private bool[] _crowded = new bool[64];
+    private Vector2[] _contact = new Vector2[64];
+    private Vector2[] _goals = new Vector2[64];
+    private float[] _radii = new float[64];
+    private byte[] _flags = new byte[64];
+    private Vector2[] _pairPush = new Vector2[64];
+    private Vector2[] _pairContact = new Vector2[64];
+    private bool[] _pairCrowded = new bool[64];
+    private Vector2[] _sortedPositions = new Vector2[64];
+    private float[] _sortedRadii = new float[64];
+    private byte[] _sortedFlags = new byte[64];
+    private float[] _heights = new float[64];
+
+    private int Gather(out float maxRadius)
+    {
+        maxRadius = 0f;
+        if (_active.Length < _agents.Count)
+        {
+            var size = Math.Max(_agents.Count, _active.Length * 2);
+            _active = new NavAgent[size];
+            _positions = new Vector2[size];
+            _push = new Vector2[size];
+            _crowded = new bool[size];
+            _contact = new Vector2[size];
+            _goals = new Vector2[size];
+            _radii = new float[size];
+            _flags = new byte[size];
+            _pairPush = new Vector2[size];
+            _pairContact = new Vector2[size];
+            _pairCrowded = new bool[size];
+            _sortedPositions = new Vector2[size];
+            _sortedRadii = new float[size];
+            _sortedFlags = new byte[size];
+            _heights = new float[size];
+        }
+
+        var n = 0;
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            if (!a.IsActive)
+            {
+                continue;
+            }
+
+            var p = a.CurrentPosition();
+            _active[n] = a;
+            _positions[n] = new Vector2(p.X, p.Z);
+            _heights[n] = p.Y;
+            _push[n] = Vector2.Zero;
+            _crowded[n] = false;
+            _contact[n] = Vector2.Zero;
+            _goals[n] = new Vector2(a.Destination.X, a.Destination.Z);
+            _radii[n] = a.Radius;
+            _flags[n] = (byte)((a.AvoidOthers ? FlagAvoid : 0) | (IsHeld(a) ? FlagHeld : 0) | (a.HasArrived ? FlagArrived : 0) | (a.HasDestination ? FlagGoal : 0));
+            if (a.AvoidOthers)
+            {
+                maxRadius = MathF.Max(maxRadius, a.Radius);
+            }
+
+            n++;
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Pushes overlapping agents apart by their overlap, shared half and half, or taken whole by
+    /// the one that can move when the other is held still (speed 0 or stopped). The rule for one
+    /// pair is <see cref="SeparationKernel"/>'s; this only finds the pairs.
+    /// </summary>
+    private void Separate(int n, float maxRadius)
+    {
+        if (maxRadius <= 0f)
+        {
+            return;
+        }
+
+        var cell = 2f * maxRadius;
+        _hash.Build(_positions.AsSpan(0, n), cell);
+        var entries = _hash.Entries;
+        // Neighbour data copied in bucket order, so the inner loop reads memory in sequence.
+        var positions = _sortedPositions;
+        var radii = _sortedRadii;
+        var flags = _sortedFlags;
+        for (var k = 0; k < n; k++)
+        {
+            var j = entries[k];
+            positions[k] = _positions[j];
+            radii[k] = _radii[j];
+            flags[k] = _flags[j];
+        }
+
+        if (_hash.IsDense)
+        {
+            SeparatePairs(n, entries, SeparationKernel.TouchDistance(cell));
+        }
+        else
+        {
+            SeparateEach(n, entries);
+        }
+    }
+
+    /// <summary>
+    /// Dense grid: visits every pair of neighbours once, from the earlier of the two in bucket
+    /// order (its own cell and the next one in the row, and three cells of the next row), and
+    /// gives each side its share.
+    /// </summary>
+    private void SeparatePairs(int n, int[] entries, float maxTouch)
+    {
+        var positions = _sortedPositions;
+        var flags = _sortedFlags;
+        var maxTouch2 = maxTouch * maxTouch;
+        Array.Clear(_pairPush, 0, n);
+        Array.Clear(_pairContact, 0, n);
+        Array.Clear(_pairCrowded, 0, n);
+        for (var r = 0; r < n; r++)
+        {
+            if ((flags[r] & FlagAvoid) == 0)
+            {
+                continue;
+            }
+
+            var p = positions[r];
+            var cx = _hash.CellOf(p.X);
+            var cz = _hash.CellOf(p.Y);
+            // Most candidates are out of reach: rule them out before the full pair work.
+            _hash.Row(cx, cx + 1, cz, out var start, out var end);
+            for (var k = Math.Max(start, r + 1); k < end; k++)
+            {
+                if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
+                {
+                    Pair(r, k, entries);
+                }
+            }
+
+            _hash.Row(cx - 1, cx + 1, cz + 1, out start, out end);
+            for (var k = start; k < end; k++)
+            {
+                if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
+                {
+                    Pair(r, k, entries);
+                }
+            }
+        }
+
+        for (var r = 0; r < n; r++)
+        {
+            var i = entries[r];
+            _push[i] = SeparationKernel.Limit(_pairPush[r], _sortedRadii[r]);
+            _contact[i] = _pairContact[r];
+            _crowded[i] = _pairCrowded[r];
+        }
+    }
+
+    /// <summary>Both sides of one pair of the dense pass, in bucket ranks.</summary>
+    private void Pair(int a, int b, int[] entries)
+    {
+        var flagsB = _sortedFlags[b];
+        if ((flagsB & FlagAvoid) == 0)
+        {
+            return;
+        }
+
+        var pa = _sortedPositions[a];
+        var pb = _sortedPositions[b];
+        var reach = _sortedRadii[a] + _sortedRadii[b];
+        var flagsA = _sortedFlags[a];
+        var heldA = (flagsA & FlagHeld) != 0;
+        var heldB = (flagsB & FlagHeld) != 0;
+        var ia = entries[a];
+        var ib = entries[b];
+        if (!SeparationKernel.Part(
+                pa, pb, reach, ia, ib, SeparationKernel.ShareOf(heldA, heldB), SeparationKernel.ShareOf(heldB, heldA),
+                ref _pairPush[a], ref _pairPush[b], ref _pairContact[a], ref _pairContact[b]))
+        {
+            return;
+        }
+
+        if ((flagsA & flagsB & FlagGoal) != 0)
+        {
+            var ga = _goals[ia];
+            if (SeparationKernel.ShareGoal(ga, _goals[ib], reach))
+            {
+                var aToGoal = Vector2.DistanceSquared(pa, ga);
+                var bToGoal = Vector2.DistanceSquared(pb, ga);
+                if (SeparationKernel.CrowdsOff(bToGoal, aToGoal, (flagsB & (FlagArrived | FlagHeld)) != 0, _sortedRadii[b]))
+                {
+                    _pairCrowded[a] = true;
+                }
+                else if (SeparationKernel.CrowdsOff(aToGoal, bToGoal, (flagsA & (FlagArrived | FlagHeld)) != 0, _sortedRadii[a]))
+                {
+                    _pairCrowded[b] = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Hashed buckets (distinct cells may share one): every agent that can move gathers its own
+    /// side of each pair from the buckets of the nine cells around it, each bucket once.
+    /// </summary>
+    private void SeparateEach(int n, int[] entries)
+    {
+        var flags = _sortedFlags;
+        Span<int> seen = stackalloc int[9];
+        for (var r = 0; r < n; r++)
+        {
+            var i = entries[r];
+            var mine = flags[r];
+            if ((mine & FlagAvoid) == 0 || (mine & FlagHeld) != 0)
+            {
+                continue;
+            }
+
+            var p = _sortedPositions[r];
+            var radius = _sortedRadii[r];
+            var cx = _hash.CellOf(p.X);
+            var cz = _hash.CellOf(p.Y);
+            var near = new Neighbourhood(r, i, p, radius, (mine & FlagGoal) != 0, _goals[i]);
+            var seenCount = 0;
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    _hash.Bucket(cx + dx, cz + dz, out var start, out var end);
+                    var seenBefore = start == end;
+                    for (var q = 0; q < seenCount && !seenBefore; q++)
+                    {
+                        seenBefore = seen[q] == start;
+                    }
+
+                    if (!seenBefore)
+                    {
+                        seen[seenCount++] = start;
+                        Accumulate(ref near, start, end, entries);
+                    }
+                }
+            }
+
+            _push[i] = SeparationKernel.Limit(near.Push, radius);
+            _crowded[i] = near.Crowded;
+            _contact[i] = near.Contact;
+        }
+    }
+
+    /// <summary>Adds this agent's side of its pairs with the agents in entries [start, end) to <paramref name="near"/>.</summary>
+    private void Accumulate(ref Neighbourhood near, int start, int end, int[] entries)
+    {
+        var positions = _sortedPositions;
+        var radii = _sortedRadii;
+        var flags = _sortedFlags;
+        var theirPush = Vector2.Zero;
+        var theirContact = Vector2.Zero;
+        for (var k = start; k < end; k++)
+        {
+            var theirs = flags[k];
+            if (k == near.Rank || (theirs & FlagAvoid) == 0)
+            {
+                continue;
+            }
+
+            // This agent is never held here (held ones are skipped), so the other side's share
+            // is not needed: it gathers its own side from its own neighbourhood.
+            var reach = near.Radius + radii[k];
+            var share = SeparationKernel.ShareOf(false, (theirs & FlagHeld) != 0);
+            if (!SeparationKernel.Part(near.Position, positions[k], reach, near.Index, entries[k], share, 0f, ref near.Push, ref theirPush, ref near.Contact, ref theirContact))
+            {
+                continue;
+            }
+
+            if (!near.Crowded && near.HasGoal && (theirs & FlagGoal) != 0
+                && SeparationKernel.CrowdsOff(Vector2.DistanceSquared(positions[k], near.Goal), near.GoalDistance2, (theirs & (FlagArrived | FlagHeld)) != 0, radii[k])
+                && SeparationKernel.ShareGoal(near.Goal, _goals[entries[k]], reach))
+            {
+                near.Crowded = true;
+            }
+        }
+    }
+
+    /// <summary>One agent's view of its neighbours while separating.</summary>
+    private struct Neighbourhood(int rank, int index, Vector2 position, float radius, bool hasGoal, Vector2 goal)
+    {
+        public readonly int Rank = rank;
+        public readonly int Index = index;
+        public readonly Vector2 Position = position;
+        public readonly float Radius = radius;
+        public readonly bool HasGoal = hasGoal;
+        public readonly Vector2 Goal = goal;
+        public readonly float GoalDistance2 = Vector2.DistanceSquared(position, goal);
+        public Vector2 Push;
+        public Vector2 Contact;
+        public bool Crowded;
+    }
+}
