@@ -77,6 +77,11 @@ internal static class ArenaShot
             }
         }
 
-        return WindowHost.Run(world, new RunOptions { ScreenshotFile = file, Frames = 20 }, null, null);
+        // The window's own settings, not the player's: the frame is 1280x720 wherever it runs.
+        var settings = new GameSettings();
+        using var platform = WindowHost.Open(settings);
+        var code = WindowHost.Play(world, new RunOptions { ScreenshotFile = file, Frames = 20 }, null, null, platform, settings, null, null, null);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{platform.Scene.DrawnShapes} shapes, {platform.Scene.DrawnVertices} vertices in the last frame"));
+        return code;
     }
 }
