@@ -164,8 +164,11 @@ public sealed partial class PhysicsSystem
             }
             else
             {
+                // Put somewhere new, a resting body wakes there (it might now hang in the air).
                 body.Position = o.Position.ToJ();
                 body.Orientation = rotation;
+                body.SetActivationState(true);
+                _wakePending = true;
             }
         }
     }
