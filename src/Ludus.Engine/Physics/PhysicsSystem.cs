@@ -122,6 +122,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         _debrisBodies = 0;
         _pairs.Clear();
         _lastPairs.Clear();
+        _triggerRulesChanged = true;
         _jitter.Gravity = DefaultGravity;
         _queryFrame = -1;
     }
