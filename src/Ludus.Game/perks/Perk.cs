@@ -1,7 +1,7 @@
-using Ludus.Game.Core;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 
 namespace Ludus.Game.Perks;
 

@@ -1,6 +1,6 @@
-using Ludus.Game.Core;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 
 namespace Ludus.Game.Perks;
 

@@ -1,8 +1,8 @@
-using Ludus.Game.Core;
 using System.Collections.Concurrent;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 using Ludus.Game.Figures;
 
 namespace Ludus.Game.Scenes;

@@ -1,7 +1,7 @@
-using Ludus.Game.Core;
 using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
+using Ludus.Game.Core;
 using Ludus.Game.Perks;
 using Ludus.Game.Scenes;
 using Ludus.Game.Tests.Arena;
