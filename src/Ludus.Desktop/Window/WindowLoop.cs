@@ -172,7 +172,10 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     {
         var real = platform.FrameTime + _carry;
         // At least one quantum: a frame of no time would stamp its events at the previous frame's end.
-        var steps = Math.Max(1, Math.Round(real / FrameQuantum));
+        // At most the world's longest frame: a stall (a window being dragged, a slow first frame)
+        // advances the world by that much only, and the record then says what the world really did.
+        var longest = Math.Max(1, Math.Floor(world.Time.MaximumDeltaTime / FrameQuantum));
+        var steps = Math.Clamp(Math.Round(real / FrameQuantum), 1, longest);
         var dt = (float)(steps * FrameQuantum);
         _carry = Math.Clamp(real - dt, -FrameQuantum, FrameQuantum);
         return dt;

@@ -46,6 +46,9 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     // The foe the running cycle swings at; the body model turns to it so the blade passes through it.
     private SceneObject? _target;
 
+    // Measures the swings with the blade in the hand, so each cycle swings one that reaches its foe.
+    private AttackReach? _reach;
+
     // Made with the fighter, so the first swing of a wave allocates nothing.
     private readonly AttackCycle _cycle;
 
@@ -59,6 +62,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     {
         _transformPlayer = SceneObject;
         _characterController = GetComponent<CharacterMover>();
+        _reach = GetComponent<AttackReach>();
         joystick = World.FindFirst<FloatingJoystick>();
     }
 
@@ -181,7 +185,7 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
         isWin = true;
     }
 
-    /// <summary>One attack cycle: a random one of the first three attack animations, then the wait.
+    /// <summary>One attack cycle: a random one of the first three attack animations that reaches the foe, then the wait.
     /// The damage comes from the weapon's own trigger when the blade touches a foe. Only one cycle
     /// runs at a time (<see cref="attack"/> guards the start), so one reusable cycle serves them all.</summary>
     private IEnumerator<Wait> Attack(Collider other)
@@ -194,12 +198,33 @@ public sealed class PlayerFightController : Component, ICreateHook, IStartHook, 
     {
         if (other.Exists && other.SceneObject.Exists)
         {
-            var r = World.Random.Next(3);
+            // A random one of the swings that carry the blade to the foe's near side; any of the
+            // three when the swings are not measured.
+            var r = -1;
+            if (_reach != null)
+            {
+                var way = other.SceneObject.Position - _transformPlayer.Position;
+                way.Y = 0f;
+                r = _reach.PickSwing(way.Length() - RadiusOf(other), World.Random);
+            }
+
+            if (r < 0 || r >= nameAttack.Length)
+            {
+                r = World.Random.Next(3);
+            }
+
             _animPlayer.SetTrigger(nameAttack[r]);
             _target = other.SceneObject;
             Sound.Play(SoundCue.Swing);
         }
     }
+
+    private static float RadiusOf(Collider c) => c switch
+    {
+        CapsuleCollider capsule => capsule.Radius,
+        SphereCollider sphere => sphere.Radius,
+        _ => 0f,
+    };
 
     private void EndAttack()
     {

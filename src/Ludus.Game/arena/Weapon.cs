@@ -1,6 +1,7 @@
 using Ludus.Engine;
 using Ludus.Game.Core;
 using Ludus.Game.Platform;
+using Ludus.Game.Training;
 
 namespace Ludus.Game.Arena;
 
@@ -9,8 +10,10 @@ namespace Ludus.Game.Arena;
 /// dummy into one hit. The damage is the force read when the weapon starts (so
 /// <see cref="PlayerStat"/> must start first); a later change of force does not reach it. The
 /// fire and double-attack perk modes change it while they run, unless <see cref="isIsland"/>.
+/// <para>A blade that rests inside a training dummy would never enter it again; there a new swing
+/// of the wielder's that passes its strike window inside the dummy counts as one more hit.</para>
 /// </summary>
-public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHook
+public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHook, ITriggerStayHook
 {
 
     public SceneObject? fireEffect;
@@ -20,8 +23,12 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
     public int doubleDamage;
     public bool isIsland;
 
+    private Animator? _wielder;
+    private int _swingAtDummyHit = -1;
+
     public void OnStart()
     {
+        _wielder = GetComponentInParent<Animator>();
         var force = PlayerStat.Instance?.forcePlayer ?? 0;
         damage = force;
         fireDamage = force;
@@ -68,8 +75,22 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
                 target.GetComponent<BossController>()?.HpMinus(damage);
                 break;
             case Tags.Dummy:
-                // Training dummies take the hit through their own component, which comes with the force station.
+                target.GetComponent<TraningDummy>()?.DamageDummy();
+                _swingAtDummyHit = _wielder?.OneShotsStarted ?? -1;
                 break;
         }
+    }
+
+    /// <summary>Inside a dummy: a swing that has not hit yet hits as its blade passes the strike window.</summary>
+    public void OnTriggerStay(Collider other)
+    {
+        var target = other.SceneObject;
+        if (target.Tag != Tags.Dummy || _wielder is not { InStrikeWindow: true } wielder || wielder.OneShotsStarted == _swingAtDummyHit)
+        {
+            return;
+        }
+
+        _swingAtDummyHit = wielder.OneShotsStarted;
+        target.GetComponent<TraningDummy>()?.DamageDummy();
     }
 }

@@ -17,9 +17,6 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
     public int ammountMoney;
     public TweenPlayer? punchText;
 
-    private int _shown = int.MinValue;
-    private string? _shownText;
-
     public static MoneyWallet? Instance { get => Singleton<MoneyWallet>.Instance; set => Singleton<MoneyWallet>.Instance = value; }
 
     public void OnCreate() => Instance = this;
@@ -34,7 +31,10 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
         ammountMoney = StoredValueReport.LoadInt(SaveKeys.AmmountMoney, ammountMoney, 0, int.MaxValue);
     }
 
-    /// <summary>Refreshes the label. Outside 0..999,999 it keeps the text it showed last.</summary>
+    /// <summary>
+    /// Refreshes the label. Outside 0..999,999 it keeps the text it showed last. The text is
+    /// written into the label's own buffer, so no amount, however new, allocates anything.
+    /// </summary>
     public void OnFixedTick()
     {
         if (textAmmountMoney == null)
@@ -42,33 +42,42 @@ public sealed class MoneyWallet : Component, ICreateHook, IStartHook, IFixedTick
             return;
         }
 
-        // The text is formatted only when the amount changes, so a steady amount allocates nothing.
-        if (_shown != ammountMoney || _shownText == null)
+        Span<char> text = stackalloc char[8];
+        var length = ShortForm(ammountMoney, text);
+        if (length > 0)
         {
-            _shownText = ShortForm(ammountMoney);
-            _shown = ammountMoney;
+            textAmmountMoney.SetText(text[..length]);
+        }
+    }
+
+    /// <summary>Writes the short form of <paramref name="amount"/> into <paramref name="into"/> (8 characters are enough) and returns its length; 0 outside 0..999,999.</summary>
+    public static int ShortForm(int amount, Span<char> into)
+    {
+        if (amount is < 0 or > 999_999)
+        {
+            return 0;
         }
 
-        if (_shownText != null)
+        var shown = amount <= 999 ? amount : amount / 1000;
+        shown.TryFormat(into, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        if (amount > 999)
         {
-            textAmmountMoney.Text = _shownText;
+            into[n++] = 'k';
         }
+
+        return n;
     }
 
     /// <summary>
     /// The label's form of an amount: its digits up to 999, then the thousands rounded down with
     /// "k" (1k for 1,000 to 1,999; 999k for 999,999). Null outside 0..999,999, which has no form.
     /// </summary>
-    public static string? ShortForm(int amount) => amount switch
+    public static string? ShortForm(int amount)
     {
-        < 0 => null,
-        <= 999 => IntText.Of(amount),
-        <= 999_999 => Thousands[amount / 1000] ??= IntText.Of(amount / 1000) + "k",
-        _ => null,
-    };
-
-    // The 999 "k" forms, made once each for the process, so a rising amount stops allocating.
-    private static readonly string?[] Thousands = new string?[1000];
+        Span<char> text = stackalloc char[8];
+        var length = ShortForm(amount, text);
+        return length == 0 ? null : new string(text[..length]);
+    }
 
     /// <summary><paramref name="amount"/> changed by <paramref name="change"/>, saturating at the ends of int instead of wrapping round.</summary>
     public static int Sum(int amount, long change) => (int)Math.Clamp(amount + change, int.MinValue, int.MaxValue);

@@ -22,8 +22,9 @@ public static class FigureAnimations
     /// "Work" → <see cref="AnimationClip.Work"/>; "FastRun" → <see cref="AnimationClip.FastRun"/>;
     /// "Run" → <see cref="AnimationClip.Run"/>; "SnatchWait" → <see cref="AnimationClip.LiftReady"/>;
     /// "Rupor" → <see cref="AnimationClip.Megaphone"/>; "Talk" → <see cref="AnimationClip.Talk"/>;
-    /// "Sword&amp;Shield", "BigSword" and "Sword" → <see cref="AnimationClip.Ready"/> in the one-hand-with-shield,
-    /// two-hand and one-hand families; moving → <see cref="AnimationClip.Run"/>; else <see cref="AnimationClip.Idle"/>.
+    /// "Sword&amp;Shield" → <see cref="AnimationClip.Ready"/> in the animator's own family (the
+    /// shield and the double-hand classes share the bool, the set tells them apart);
+    /// "BigSword" and "Sword" → <see cref="AnimationClip.Ready"/> in the two-hand and one-hand families; moving → <see cref="AnimationClip.Run"/>; else <see cref="AnimationClip.Idle"/>.
     /// One-shots (priority): "Die" → <see cref="AnimationClip.Fall"/>, held (100); "Win" → <see cref="AnimationClip.Cheer"/> (50);
     /// "Scary" → <see cref="AnimationClip.Cower"/> (40); "Damage" and "Hit" → <see cref="AnimationClip.Flinch"/> (20);
     /// "Attack1", "Attack2", "Attack3" → the three swings and "Attack" → each swing in turn (10);
@@ -39,7 +40,7 @@ public static class FigureAnimations
         .Base(AnimParams.SnatchWait, (int)AnimationClip.LiftReady)
         .Base(AnimParams.Rupor, (int)AnimationClip.Megaphone)
         .Base(AnimParams.Talk, (int)AnimationClip.Talk)
-        .Base(AnimParams.SwordShield, (int)AnimationClip.Ready, AnimationSets.OneHandShield)
+        .Base(AnimParams.SwordShield, (int)AnimationClip.Ready)
         .Base(AnimParams.BigSword, (int)AnimationClip.Ready, AnimationSets.TwoHand)
         .Base(AnimParams.Sword, (int)AnimationClip.Ready, AnimationSets.OneHand)
         .WhileMoving((int)AnimationClip.Run)

@@ -6,14 +6,14 @@ namespace Ludus.Game.Scenes;
 
 /// <summary>
 /// The coliseum's figures, built by the engine's figure builder under a "Model" child of their
-/// root so the animator on the root poses real joints: the gladiator as the fighter, with helmet
-/// and breastplate and a sword in the right hand whose blade is the weapon's trigger, and the
+/// root so the animator on the root poses real joints: the gladiator as the fighter (its armor and
+/// weapons come with its loadouts, each blade the weapon's trigger), and the
 /// foes in their kind's tunic and size, each with a short blade.
 /// </summary>
 public static class ArenaFigures
 {
-    /// <summary>The fighter's body model, its animator and its right hand (the weapon's grip).</summary>
-    public sealed record FighterFigure(SceneObject Model, Animator Animator, SceneObject HandR);
+    /// <summary>The fighter's body model, its animator, its right hand (the weapon's grip) and its rig (for the weapon and armor tiers).</summary>
+    public sealed record FighterFigure(SceneObject Model, Animator Animator, SceneObject HandR, FigureRig Rig);
 
     private static readonly FigureStyle GladiatorStyle = new()
     {
@@ -30,13 +30,8 @@ public static class ArenaFigures
     {
         var model = world.CreateObject("Model", root);
         var rig = GameFigure.Build(model, GladiatorStyle);
-        var s = rig.Scale;
-        var head = rig.AttachPoint("Head")!;
-        Figures.Part(world, head, "Helmet", ShapeKind.Sphere, new Vector3(0.34f, 0.26f, 0.34f) * s, new Vector3(0, -0.08f, 0) * s, Palette.Armor);
-        Figures.Part(world, head, "Crest", ShapeKind.Box, new Vector3(0.05f, 0.16f, 0.34f) * s, new Vector3(0, 0.06f, 0.02f) * s, Palette.Crest);
-        Figures.Part(world, rig.AttachPoint("Body")!, "Breastplate", ShapeKind.Box, new Vector3(0.5f, 0.36f, 0.3f) * s, new Vector3(0, 0.36f, 0) * s, Palette.Armor);
         var animator = root.Add(FigureAnimations.NewAnimator(AnimationSets.OneHand));
-        return new FighterFigure(model, animator, rig.HandR);
+        return new FighterFigure(model, animator, rig.HandR, rig);
     }
 
     /// <summary>Builds the foe's figure under <paramref name="root"/> and returns its animator.</summary>

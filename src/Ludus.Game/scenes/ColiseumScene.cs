@@ -190,14 +190,13 @@ public static class ColiseumScene
         o.Tag = Tags.Player;
         o.Layer = ArenaLayers.Fighter;
         var figure = ArenaFigures.Fighter(world, o);
-        o.Add(new PlayerWeaponController { indexWeapon = 0 });
-        o.Add(new PlayerArmorController { indexArmor = 0 });
+        Loadouts.Equip(world, o, figure.Rig, figure.Animator, isIsland: false);
         // Only the arena's stonework blocks the fighter: coins flying in to it and foes never lift it.
         o.Add(new CharacterMover { Radius = 0.4f, Height = 1.9f, Center = new Vector3(0, 0.95f, 0), CollisionMask = Layers.GroundMask });
 
         // Any foe that comes this close starts an attack cycle; its size follows the blade in the hand.
         var range = o.Add(new SphereCollider { IsTrigger = true, Radius = AttackRange, Center = new Vector3(0, 0.9f, 0) });
-        o.Add(new AttackReach { range = range, hand = figure.HandR, handReach = HandReach });
+        o.Add(new AttackReach { range = range, hand = figure.HandR, handReach = HandReach, rig = figure.Rig, animator = figure.Animator, swings = [(int)AnimationClip.Attack1, (int)AnimationClip.Attack2, (int)AnimationClip.Attack3] });
 
         var hitBox = world.CreateObject("HitBox", o);
         hitBox.Tag = Tags.HitBox;
@@ -208,8 +207,6 @@ public static class ColiseumScene
         pointFollow.LocalPosition = Vector3.Zero;
         var groundCheck = world.CreateObject("GroundCheck", o);
         groundCheck.LocalPosition = new Vector3(0, 0.05f, 0);
-
-        BuildSword(world, figure.HandR);
 
         var confetti = world.CreateObject("Confetti", o);
         confetti.LocalPosition = new Vector3(0, 2.6f, 0);
@@ -245,58 +242,6 @@ public static class ColiseumScene
             groundDistance = 0.3f,
         });
         return o;
-    }
-
-    /// <summary>The sword in the right hand: its blade is the weapon's trigger, so it hits what it really touches.</summary>
-    private static void BuildSword(World world, SceneObject hand)
-    {
-        var sword = world.CreateObject("Sword", hand);
-        sword.LocalPosition = new Vector3(0, 0, -0.05f);
-        Figures.Part(world, sword, "Grip", ShapeKind.Cylinder, new Vector3(0.07f, 0.25f, 0.07f), Vector3.Zero, Palette.Wood)
-            .LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        Figures.Part(world, sword, "Guard", ShapeKind.Box, new Vector3(0.36f, 0.06f, 0.08f), new Vector3(0, 0, -0.14f), Palette.Armor);
-        var blade = Figures.Part(world, sword, "Blade", ShapeKind.Box, new Vector3(0.09f, 0.03f, 0.95f), new Vector3(0, 0, -0.64f), Rgba.Hex("#ECEFF1"));
-        blade.GetComponent<ShapeRenderer>()!.Emissive = 0.15f;
-        sword.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(0.25f, 0.25f, 1.1f), Center = new Vector3(0, 0, -0.62f) });
-
-        // A continuous stream of short-lived sparks off the blade's tip traces every swing.
-        var trail = world.CreateObject("Trail", sword);
-        trail.LocalPosition = new Vector3(0, 0, -1.0f);
-        trail.Add(new ParticleEffect
-        {
-            PlayOnAwake = true,
-            Rate = 60f,
-            Duration = 0f,
-            Lifetime = 0.25f,
-            StartSpeed = 0.1f,
-            SpreadAngle = 180f,
-            EmitRadius = 0.05f,
-            StartColor = Rgba.Hex("#E3F2FDD0"),
-            EndColor = Rgba.Hex("#90CAF900"),
-            StartSize = 0.12f,
-            EndSize = 0.02f,
-            MaxParticles = 32,
-        });
-        var flames = world.CreateObject("Flames", sword);
-        flames.LocalPosition = new Vector3(0, 0, -0.6f);
-        flames.Add(new ParticleEffect
-        {
-            PlayOnAwake = true,
-            Rate = 80f,
-            Duration = 0f,
-            Lifetime = 0.4f,
-            StartSpeed = 1.2f,
-            SpreadAngle = 40f,
-            EmitRadius = 0.25f,
-            StartColor = Rgba.Hex("#FFB300"),
-            EndColor = Rgba.Hex("#E6510000"),
-            StartSize = 0.18f,
-            EndSize = 0.04f,
-            MaxParticles = 48,
-        });
-        flames.SetActive(false);
-
-        sword.Add(new Weapon { trail = trail, fireEffect = flames, isIsland = false });
     }
 
     /// <summary>The call before the first group and the count of foes still to beat, under the top bar so no foe hides behind them.</summary>

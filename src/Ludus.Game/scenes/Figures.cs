@@ -118,14 +118,7 @@ public static class Figures
         root.Position = position;
         var rig = GameFigure.Build(root, GladiatorStyle);
 
-        var crown = rig.AttachPoint("Head")!;
-        // A flattened dome, so the helmet covers the crown and leaves the eyes free.
-        Part(world, crown, "Helmet", ShapeKind.Sphere, new Vector3(0.38f), new Vector3(0, -0.06f, 0), Palette.Armor).LocalScale = new Vector3(1f, 0.6f, 1f);
-        Part(world, crown, "Crest", ShapeKind.Box, new Vector3(0.07f, 0.2f, 0.42f), new Vector3(0, 0.08f, 0.02f), Palette.Crest);
-        var chest = rig.AttachPoint("Body")!;
-        Part(world, chest, "PauldronL", ShapeKind.Sphere, new Vector3(0.26f), new Vector3(-0.38f, 0.5f, 0), Palette.ArmorDark);
-        Part(world, chest, "PauldronR", ShapeKind.Sphere, new Vector3(0.26f), new Vector3(0.38f, 0.5f, 0), Palette.ArmorDark);
-
+        // Helmet and shoulder guards are the standard outfit, the armor loadout's tier 0.
         // The barbell rests across both hands; it follows the right hand through the lift.
         var barbell = world.CreateObject("Barbell", rig.HandR);
         barbell.LocalPosition = new Vector3(-0.3f, 0, 0);

@@ -44,6 +44,11 @@ public static class HubScene
         BuildScreens(world, managers);
         BuildCameras(world, managers, trainer);
         TreadmillStation.Build(world, managers);
+        DummyStation.Build(world, managers);
+        BarbellStation.Build(world, managers);
+        CrateStation.Build(world, managers);
+        WeaponStore.Build(world, managers);
+        ArmorStore.Build(world, managers);
     }
 
     private static Managers BuildManagers(World world)
@@ -123,8 +128,7 @@ public static class HubScene
 
         var figure = Figures.Gladiator(world, "Gladiator", trainer.SceneObject.Position + follow.LocalPosition + new Vector3(0, -0.05f, 0.6f));
         var o = figure.Root;
-        o.Add(new PlayerWeaponController { indexWeapon = 0 });
-        o.Add(new PlayerArmorController { indexArmor = 0 });
+        Loadouts.Equip(world, o, figure.Rig, figure.Animator, isIsland: true);
         o.Add(new GladiatorController
         {
             _animGladiator = figure.Animator,

@@ -15,7 +15,7 @@ public sealed class SessionReplayTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>
-    /// A player with uneven frame times walks the trainer with keys and a drag, taps a key between
+    /// A player with uneven frame times (and a stall) walks the trainer with keys and a drag, taps a key between
     /// two frames, uses the pad's stick, resizes the window, tabs to a control and presses it,
     /// and switches to another window and back; then closes the window. The replay's report (stats,
     /// money, every stored key, every shown object and its position, screens, device calls) is
@@ -33,7 +33,8 @@ public sealed class SessionReplayTests : IDisposable
         var world = new World(new WorldOptions { Scenes = Program.CreateScenes(), Store = store, Seed = 7 });
         world.LoadSceneNow(GameScenes.Hub);
         var window = new ScriptedWindow();
-        float[] paces = [1 / 60f, 1 / 60f, 0.021f, 1 / 30f, 0.0159f, 0.05f, 1 / 60f];
+        // One stall longer than the world's longest frame, as a slow first frame under load gives.
+        float[] paces = [1 / 60f, 1 / 60f, 0.021f, 1 / 30f, 0.0159f, 0.05f, 1 / 60f, 1.408f];
         var frame = 0;
         void Add(int count, RawInput raw)
         {

@@ -65,7 +65,10 @@ public sealed class ArenaSteadyStateTests
         t.Frames(540);
         var foes = WaveController.Instance!.currencyEnemy.Count;
         var money = MoneyWallet.Instance!.ammountMoney;
-        var bytes = Allocations.InSteadyWindows(() => t.Frames(120));
+        // A window in which the fight first reaches a new high of coins and timers in flight grows
+        // the world's lists once (the busiest moment falls a little earlier or later with every
+        // change to the blades); a frame that allocates does so in every window.
+        var bytes = Allocations.InSteadyWindows(() => t.Frames(120), attempts: 3);
 
         Assert.True(WaveController.Instance.currencyEnemy.Count < foes, "no foe died in the measured frames");
         Assert.True(MoneyWallet.Instance.ammountMoney > money, "no coin was credited in the measured frames");

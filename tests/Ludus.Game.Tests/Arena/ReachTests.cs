@@ -30,7 +30,10 @@ public sealed class ReachTests
         var t = EmptyColiseum();
         var fighter = PlayerFightController.Instance!;
         var range = fighter.SceneObject.GetComponent<SphereCollider>()!;
-        var blade = fighter.SceneObject.GetComponentInChildren<Weapon>()!.GetComponent<BoxCollider>()!;
+        // The blade the fighter holds: the loadout carries every tier, only the current one shown.
+        var weapons = new List<Weapon>();
+        fighter.SceneObject.GetComponentsInChildren(weapons);
+        var blade = weapons.Single(w => w.SceneObject.ActiveInHierarchy).GetComponent<BoxCollider>()!;
         var swordRange = range.Radius;
         blade.Size = new Vector3(blade.Size.X, blade.Size.Y, blade.Size.Z * bladeScale);
         blade.Center = blade.Center * bladeScale;

@@ -95,12 +95,24 @@ public static class Pieces
         });
     }
 
+    /// <summary>The standard and coliseum views, and one hidden view for a force and a mana station (camera 0).</summary>
     public static CameraVariantController Cameras(World w)
     {
         var player = w.CreateObject("PlayerCam");
-        var coliseum = w.CreateObject("ColiseumCam");
-        coliseum.SetActive(false);
-        return w.CreateObject("Cameras").Add(new CameraVariantController { playerCam = player, coliseumCam = coliseum });
+        SceneObject Hidden(string name)
+        {
+            var view = w.CreateObject(name);
+            view.SetActive(false);
+            return view;
+        }
+
+        return w.CreateObject("Cameras").Add(new CameraVariantController
+        {
+            playerCam = player,
+            coliseumCam = Hidden("ColiseumCam"),
+            forceTrainingCam = [Hidden("ForceCam0")],
+            manaTrainingCam = [Hidden("ManaCam0")],
+        });
     }
 
     /// <summary>A trigger zone carrying <paramref name="tag"/>, under <paramref name="parent"/> when given.</summary>

@@ -18,7 +18,7 @@ public sealed class ButtonsManagerTests
         scenes.Register(0, "hub", w =>
         {
             Pieces.Wallet(w, money: 12);
-            w.CreateObject("Weapon").Add(new PlayerWeaponController { indexWeapon = 3 });
+            w.CreateObject("Weapon").Add(new PlayerWeaponController { indexWeapon = 3, isIsland = true });
             w.CreateObject("Armor").Add(new PlayerArmorController { indexArmor = 1 });
             w.CreateObject("SaveManager").Add(new SaveManager
             {

@@ -39,7 +39,7 @@ public sealed class GladiatorControllerTests
             follow.LocalPosition = new Vector3(0, 0, 10);
             g = Pieces.Gladiator(w, Vector3.Zero, follow, movementSpeed);
             stats = Pieces.Stats(w, health: 10, force: 2, mana: 3f);
-            w.CreateObject("Weapon").Add(new PlayerWeaponController());
+            w.CreateObject("Weapon").Add(new PlayerWeaponController { isIsland = true });
         });
         t.Frame(0.02f);
         return new Hub(t, g, trainer, follow, stats);
