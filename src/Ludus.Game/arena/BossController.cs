@@ -130,6 +130,11 @@ public sealed class BossController : Component, IStartHook, IFrameTick, IFixedTi
         }
 
         var count = Math.Min(VolleySize, pointSpawnBullet.Length);
+        if (count > 0)
+        {
+            Sound.Play(SoundCue.BossVolley);
+        }
+
         for (var i = 0; i < count; i++)
         {
             if (pointSpawnBullet[i] is { } muzzle)

@@ -73,6 +73,7 @@ public sealed class Weapon : Component, IStartHook, IFixedTick, ITriggerEnterHoo
                 break;
             case Tags.Boss:
                 target.GetComponent<BossController>()?.HpMinus(damage);
+                Sound.Play(SoundCue.Hit);
                 break;
             case Tags.Dummy:
                 target.GetComponent<TraningDummy>()?.DamageDummy();

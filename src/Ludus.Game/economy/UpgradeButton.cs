@@ -129,6 +129,7 @@ public sealed class UpgradeButton : Component, IStartHook, IFixedTick, IFocusHoo
     private void Completed()
     {
         Vibration.Vibrate(PurchasePulseMilliseconds);
+        Sound.Play(SoundCue.Purchase);
         indexNeedMoney += 1;
         HideAllPictures();
         if (!IsMaxed && indexNeedMoney < nextStuff.Length)

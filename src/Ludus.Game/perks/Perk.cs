@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
+using Ludus.Game.Platform;
 
 namespace Ludus.Game.Perks;
 
@@ -59,6 +60,7 @@ public sealed class Perk : Component, IStartHook, ITriggerEnterHook
     public void PickedUp()
     {
         PerkController.Instance?.NewPerkMode(indexPerk);
+        Sound.Play(SoundCue.PerkPickup);
         if (effectPickedUp != null)
         {
             effectPickedUp.Play();

@@ -54,6 +54,7 @@ public sealed class BossTests
         // Volleys at 1, 2, 3 and 4 s; the middle bullet of each reaches the fighter 0.8 s later,
         // the side ones pass it by and fly on until their lifetime is up.
         Assert.Equal([-10, -10, -10, -10], steps);
+        Assert.Equal(4, DeviceLog.Of(f.World).Events.Count(e => e.Kind == DeviceLog.Sound && e.Detail.StartsWith(nameof(SoundCue.BossVolley), StringComparison.Ordinal)));
         Assert.Equal(2, armoured);
         Assert.InRange(mostBullets, 9, 3 * 4);
 

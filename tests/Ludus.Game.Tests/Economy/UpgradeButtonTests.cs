@@ -32,6 +32,8 @@ public sealed class UpgradeButtonTests
 
         public string[] Pulses => DeviceLog.Of(T.World).Events.Where(e => e.Kind == DeviceLog.Vibration).Select(e => e.Detail).ToArray();
 
+        public int PurchaseSounds => DeviceLog.Of(T.World).Events.Count(e => e.Kind == DeviceLog.Sound && e.Detail.StartsWith(nameof(SoundCue.Purchase), StringComparison.Ordinal));
+
         public static string[] Pictures(UpgradeButton b) => b.nextStuff.Where(p => p!.ActiveSelf).Select(p => p!.Name).ToArray();
 
         public static Shop Open(IProgressStore store, int money = 0, int[]? weaponPrices = null, int weaponMax = 14)
@@ -135,6 +137,7 @@ public sealed class UpgradeButtonTests
         Assert.Equal(2, shop.Stats.forcePlayer);
         Assert.Empty(store.Writes);
         Assert.Empty(shop.Pulses);
+        Assert.Equal(0, shop.PurchaseSounds);
         Assert.False(shop.Gladiator.effectUp!.IsPlaying);
     }
 
@@ -151,6 +154,7 @@ public sealed class UpgradeButtonTests
         Assert.Equal(4, shop.Stats.forcePlayer);
         Assert.Equal(2, shop.WeaponButton.indexNeedMoney);
         Assert.Equal(["25 ms", "25 ms"], shop.Pulses);
+        Assert.Equal(2, shop.PurchaseSounds);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Perks;
+using Ludus.Game.Platform;
 using Ludus.Game.Scenes;
 
 namespace Ludus.Game.Tests.Perks;
@@ -33,6 +34,7 @@ public sealed class PerkModeTests
         f.DropAndPickUp(mode);
         var started = f.World.Time.Time;
         Assert.Equal(1, perks.IconCount);
+        Assert.Single(DeviceLog.Of(f.World).Events, e => e.Kind == DeviceLog.Sound && e.Detail.StartsWith(nameof(SoundCue.PerkPickup), StringComparison.Ordinal));
         Assert.Equal(PerkLooks.Icons[mode], f.Arena.GameScreen.FindChild("BuffRow")!.Children[0].GetComponent<UiImage>()!.Sprite);
         Assert.Equal(3f, perks._sliderPerk!.MaxValue);
         Assert.All(ModeObjects(perks, mode), o => Assert.True(o.ActiveSelf));
