@@ -15,8 +15,8 @@ namespace Ludus.Benchmarks;
 /// <item><see cref="Chase"/>: every foe released and running after a fighter that circles the
 /// arena faster than they run, with the range trigger, hitbox and blade live: steady state, which
 /// should allocate nothing.</item>
-/// <item><see cref="Fight"/>: the busiest second of a real fight (its tenth second, when foes die
-/// fastest), the fighter standing among the foes: swings, hits and their damage numbers, deaths,
+/// <item><see cref="Fight"/>: the busiest second of a real fight (its thirteenth, the costliest
+/// second probe-fight finds), the fighter standing among the foes: swings, hits and their damage numbers, deaths,
 /// bursts, coins thrown, credited and flown in. The fight is a later wave in a world that has
 /// already played one, as in a session (each wave loads the coliseum again), so pools and the
 /// simulation's records are warm.</item>
@@ -26,7 +26,9 @@ namespace Ludus.Benchmarks;
 /// attack, snow novas and regeneration, on top of the fight.</item>
 /// </list>
 /// Enough warm-up iterations for the JIT to have compiled the frame at its final tier: each fight
-/// iteration builds a fresh world, and a short run would time partly unoptimised code.
+/// iteration first plays a whole fight in a fresh world, and with the program's JIT settings
+/// (JitSettings.props) probe-fight shows the fight settled from its third one on (the first
+/// two take 1.4 times as long), so eight warm-ups leave a wide margin.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 8, iterationCount: 12)]
@@ -35,9 +37,10 @@ public class ArenaBenchmarks
     private const float FrameTime = 1f / 60f;
     private const int FramesPerSecond = 60;
 
-    // The largest layout's fight is over in about 30 s; its foes die fastest around its tenth second.
+    // The largest layout's fight is over in about 20 s; its busiest second (the most time a
+    // second, measured with probe-fight) is its thirteenth, when the last groups meet the fighter.
     private const int FightLength = 32;
-    private const int BusiestSecond = 9;
+    private const int BusiestSecond = 12;
 
     private ArenaRun _chase = null!;
     private ArenaRun _fight = null!;

@@ -54,6 +54,9 @@ internal static class ArenaProbe
             }
 
             run.Reload();
+            var passPeak = 0.0;
+            var passPeakSecond = 0;
+            var passTotal = 0.0;
             for (var s = 0; s < seconds; s++)
             {
                 if (boss && s == PerksAt)
@@ -71,11 +74,22 @@ internal static class ArenaProbe
                 inside[s] = run.SimulationAllocatedBytes - simulation;
                 foes[s] = run.LiveFoes;
                 bosses[s] = run.LiveBosses;
+                var ms = watch.Elapsed.TotalMilliseconds;
+                passTotal += ms;
+                if (ms > passPeak)
+                {
+                    passPeak = ms;
+                    passPeakSecond = s;
+                }
+
                 if (pass >= passes / 2)
                 {
                     best[s] = Math.Min(best[s], watch.Elapsed.TotalMilliseconds);
                 }
             }
+
+            // How the JIT settles: the busiest second and the whole fight, pass by pass.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pass {pass + 1,2}: busiest second {passPeakSecond} {passPeak,6:F2} ms, fight {passTotal,7:F1} ms"));
         }
 
         Console.WriteLine("second  best ms   bytes  of which in the rigid-body step  foes left  bosses");

@@ -26,6 +26,9 @@ public class NavigationBenchmarks
     [Params(false, true)]
     public bool WithPhysics { get; set; }
 
+    /// <summary>How much wider the arena, its pillars' and walls' spacing and the target's circle are than the 60 m base (1: the benchmark's own).</summary>
+    public float ArenaScale { get; set; } = 1f;
+
     /// <summary>Trigger events the hitbox received in the last frame; keeps the trigger work observable.</summary>
     public static int HitboxEvents { get; set; }
 
@@ -36,10 +39,11 @@ public class NavigationBenchmarks
     {
         _world = new World(new WorldOptions { Seed = 3 });
         _agents.Clear();
+        var k = ArenaScale;
         _world.Build(w =>
         {
             var floor = w.CreateObject("Floor");
-            floor.Add(new NavSurface { Size = new Vector3(60f, 2f, 60f), CellSize = 0.5f });
+            floor.Add(new NavSurface { Size = new Vector3(60f * k, 2f, 60f * k), CellSize = 0.5f });
             for (var x = -20; x <= 20; x += 8)
             {
                 for (var z = -20; z <= 20; z += 8)
@@ -50,7 +54,7 @@ public class NavigationBenchmarks
                     }
 
                     var pillar = w.CreateObject("Pillar");
-                    pillar.Position = new Vector3(x, 1f, z);
+                    pillar.Position = new Vector3(x * k, 1f, z * k);
                     pillar.Add(new BoxCollider { Size = new Vector3(2f, 2f, 2f) });
                 }
             }
@@ -58,7 +62,7 @@ public class NavigationBenchmarks
             foreach (var (x, z, width, depth) in new[] { (-12f, 4f, 10f, 0.6f), (12f, -4f, 10f, 0.6f), (4f, 12f, 0.6f, 10f), (-4f, -12f, 0.6f, 10f) })
             {
                 var wall = w.CreateObject("Wall");
-                wall.Position = new Vector3(x, 1f, z);
+                wall.Position = new Vector3(x * k, 1f, z * k);
                 wall.Add(new BoxCollider { Size = new Vector3(width, 2f, depth) });
             }
 
@@ -67,8 +71,8 @@ public class NavigationBenchmarks
             for (var i = 0; i < Agents; i++)
             {
                 var o = w.CreateObject("Agent");
-                o.Position = new Vector3((random.NextSingle() * 56f) - 28f, 0f, (random.NextSingle() * 56f) - 28f);
-                _agents.Add(o.Add(new NavAgent { Speed = 3.5f, Radius = 0.4f }));
+                o.Position = new Vector3(((random.NextSingle() * 56f) - 28f) * k, 0f, ((random.NextSingle() * 56f) - 28f) * k);
+                _agents.Add(o.Add(new NavAgent { Speed = 3.5f, Radius = 0.4f, }));
                 if (WithPhysics)
                 {
                     o.Tag = "Enemy";
@@ -106,7 +110,7 @@ public class NavigationBenchmarks
     public void Frame()
     {
         _angle += 0.2f / 60f;
-        _target.Position = new Vector3(MathF.Cos(_angle) * 14f, 0f, MathF.Sin(_angle) * 14f);
+        _target.Position = new Vector3(MathF.Cos(_angle) * 14f * ArenaScale, 0f, MathF.Sin(_angle) * 14f * ArenaScale);
         var destination = _target.Position;
         for (var i = 0; i < _agents.Count; i++)
         {

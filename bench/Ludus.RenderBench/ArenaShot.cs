@@ -24,7 +24,19 @@ internal static class ArenaShot
         var wave = int.Parse(args[2], CultureInfo.InvariantCulture);
         var seconds = double.Parse(args[3], CultureInfo.InvariantCulture);
         var carriers = args.Length > 4 && args[4] == "carriers";
+        var world = Prepare(wave, seconds, carriers);
 
+        // The window's own settings, not the player's: the frame is 1280x720 wherever it runs.
+        var settings = new GameSettings();
+        using var platform = WindowHost.Open(settings);
+        var code = WindowHost.Play(world, new RunOptions { ScreenshotFile = file, Frames = 20 }, null, null, platform, settings, null, null, null);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{platform.Scene.DrawnShapes} shapes, {platform.Scene.DrawnVertices} vertices in the last frame"));
+        return code;
+    }
+
+    /// <summary>The coliseum at stored wave <paramref name="wave"/> with a trained fighter, run headless for <paramref name="seconds"/>.</summary>
+    public static World Prepare(int wave, double seconds, bool carriers)
+    {
         var store = new MemoryProgressStore();
         store.SaveInt(SaveKeys.WaveIndex, wave);
         store.SaveInt(SaveKeys.HealthPlayer, 3000);
@@ -77,6 +89,6 @@ internal static class ArenaShot
             }
         }
 
-        return WindowHost.Run(world, new RunOptions { ScreenshotFile = file, Frames = 20 }, null, null);
+        return world;
     }
 }

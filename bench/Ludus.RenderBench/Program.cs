@@ -8,7 +8,8 @@ namespace Ludus.RenderBench;
 /// <c>bench [frames]</c> compares the renderer's frame time with a plain raylib loop;
 /// <c>ui [frames] [repeats]</c> times the screen-space UI pass alone;
 /// <c>shot FILE [frames]</c> runs the showcase in a window and saves its last frame;
-/// <c>arena-shot FILE WAVE SECONDS [carriers]</c> saves a frame of a coliseum wave (see <see cref="ArenaShot"/>).
+/// <c>arena-shot FILE WAVE SECONDS [carriers]</c> saves a frame of a coliseum wave (see <see cref="ArenaShot"/>);
+/// <c>arena-frames WAVE FROM [rounds]</c> times the window frames of one second of a wave (see <see cref="ArenaFrameBench"/>).
 /// </summary>
 public static class Program
 {
@@ -21,6 +22,11 @@ public static class Program
             world.LoadSceneNow(99);
             var options = new RunOptions { ScreenshotFile = args[1], Frames = args.Length > 2 ? long.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 200 };
             return WindowHost.Run(world, options, null, null);
+        }
+
+        if (args.Length >= 3 && args[0] == "arena-frames")
+        {
+            return ArenaFrameBench.Run(args);
         }
 
         if (args.Length >= 4 && args[0] == "arena-shot")
@@ -40,7 +46,7 @@ public static class Program
             return UiPassBench.Run(frames, repeats);
         }
 
-        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers]");
+        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds]");
         return 2;
     }
 }

@@ -62,6 +62,69 @@ internal sealed class MeshData
     public static MeshData Sphere(int rings = 12, int slices = 20) => Capsule(1f, rings / 2, slices);
 
     /// <summary>
+    /// The lit shapes' round mesh: a capsule of diameter 1 and full height <paramref name="height"/>
+    /// (at least 1; 1 is a sphere) along Y, with the fewest vertices its rings and slices allow.
+    /// Each pole is one vertex (every vertex there has the same position and normal), the ring
+    /// closes on its first vertex rather than a copy of it (the lit shader reads no texture
+    /// coordinates), and a sphere's two hemispheres share their equator. Looks the same as
+    /// <see cref="Capsule"/> with as many rings and slices.
+    /// </summary>
+    public static MeshData Round(float height, int halfRings, int slices)
+    {
+        var m = new MeshData();
+        var stretch = Math.Max(0f, height - 1f) * 0.5f;
+        var rows = new List<(float Phi, float Shift)>();
+        for (var r = 1; r <= halfRings; r++)
+        {
+            rows.Add((MathF.PI * 0.5f * r / halfRings, stretch));
+        }
+
+        for (var r = stretch > 0f ? 0 : 1; r < halfRings; r++)
+        {
+            rows.Add((MathF.PI * 0.5f * (1f + ((float)r / halfRings)), -stretch));
+        }
+
+        m.AddVertex(new Vector3(0, 0.5f + stretch, 0), Vector3.UnitY, new Vector2(0.5f, 0));
+        foreach (var (phi, shift) in rows)
+        {
+            var y = MathF.Cos(phi);
+            var ring = MathF.Sin(phi);
+            for (var k = 0; k < slices; k++)
+            {
+                var theta = MathF.PI * 2f * k / slices;
+                var n = new Vector3(ring * MathF.Sin(theta), y, ring * MathF.Cos(theta));
+                m.AddVertex((n * 0.5f) + new Vector3(0, shift, 0), n, new Vector2((float)k / slices, phi / MathF.PI));
+            }
+        }
+
+        var bottom = 1 + (rows.Count * slices);
+        m.AddVertex(new Vector3(0, -0.5f - stretch, 0), -Vector3.UnitY, new Vector2(0.5f, 1));
+        for (var k = 0; k < slices; k++)
+        {
+            var next = (k + 1) % slices;
+            m.AddTriangle(0, 1 + k, 1 + next);
+            var last = 1 + ((rows.Count - 1) * slices);
+            m.AddTriangle(last + k, bottom, last + next);
+        }
+
+        for (var row = 0; row < rows.Count - 1; row++)
+        {
+            for (var k = 0; k < slices; k++)
+            {
+                var next = (k + 1) % slices;
+                var a = 1 + (row * slices) + k;
+                var b = a + slices;
+                var a1 = 1 + (row * slices) + next;
+                var b1 = a1 + slices;
+                m.AddTriangle(a, b, a1);
+                m.AddTriangle(a1, b, b1);
+            }
+        }
+
+        return m;
+    }
+
+    /// <summary>
     /// A capsule of diameter 1 and full height <paramref name="height"/> (at least 1) along Y,
     /// centred on the origin: two hemispheres of <paramref name="halfRings"/> rings joined by a
     /// straight part. Height 1 is a sphere.

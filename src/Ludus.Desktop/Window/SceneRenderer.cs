@@ -15,12 +15,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CapsuleBuckets = 29; // height/diameter 1 to 8 in quarter steps
     private const int BoxSlot = 0;
     private const int PlaneSlot = 1;
+    private const int Levels = 3;
     private const int SphereSlot = 2;
-    private const int CylinderSlot = 4;
-    private const int CapsuleSlot = 6;
+    private const int CylinderSlot = SphereSlot + Levels;
+    private const int CapsuleSlot = CylinderSlot + Levels;
 
     /// <summary>Round shapes at least this many pixels across on screen get the detailed mesh.</summary>
     private const float DetailPixels = 90f;
+
+    /// <summary>Round shapes under this many pixels across (a hand, an eye, a distant foe's limb) get the smallest mesh: its facets are under two pixels.</summary>
+    private const float TinyPixels = 30f;
 
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, 0.85f, 0.4f));
 
@@ -67,18 +71,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _softMaterial = Raylib.LoadMaterialDefault();
         _softMaterial.Shader = _soft;
 
-        // Round shapes come in two levels of detail: the coarse mesh for what is small on screen.
-        _meshes = new Mesh[CapsuleSlot + (CapsuleBuckets * 2)];
+        // Round shapes come in three levels of detail, by how large they are on screen.
+        _meshes = new Mesh[CapsuleSlot + (CapsuleBuckets * Levels)];
         _meshes[BoxSlot] = Upload(MeshData.Box());
         _meshes[PlaneSlot] = Upload(MeshData.Grid(16));
-        _meshes[SphereSlot] = Upload(MeshData.Sphere(12, 18));
-        _meshes[SphereSlot + 1] = Upload(MeshData.Sphere(6, 10));
+        _meshes[SphereSlot] = Upload(MeshData.Round(1f, 6, 18));
+        _meshes[SphereSlot + 1] = Upload(MeshData.Round(1f, 3, 10));
+        _meshes[SphereSlot + 2] = Upload(MeshData.Round(1f, 2, 8));
         _meshes[CylinderSlot] = Upload(MeshData.Cylinder(20));
         _meshes[CylinderSlot + 1] = Upload(MeshData.Cylinder(10));
+        _meshes[CylinderSlot + 2] = Upload(MeshData.Cylinder(8));
         for (var b = 0; b < CapsuleBuckets; b++)
         {
-            _meshes[CapsuleSlot + (b * 2)] = Upload(MeshData.Capsule(CapsuleHeight(b), 5, 18));
-            _meshes[CapsuleSlot + (b * 2) + 1] = Upload(MeshData.Capsule(CapsuleHeight(b), 3, 10));
+            _meshes[CapsuleSlot + (b * Levels)] = Upload(MeshData.Round(CapsuleHeight(b), 5, 18));
+            _meshes[CapsuleSlot + (b * Levels) + 1] = Upload(MeshData.Round(CapsuleHeight(b), 3, 10));
+            _meshes[CapsuleSlot + (b * Levels) + 2] = Upload(MeshData.Round(CapsuleHeight(b), 2, 8));
         }
 
         _opaque = new InstanceBatch[_meshes.Length];
@@ -97,6 +104,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnShapes { get; private set; }
+
+    /// <summary>Vertices of the lit shapes drawn in the last frame.</summary>
+    public int DrawnVertices { get; private set; }
 
     public static Camera3D ToCamera(in CameraPose pose) => new()
     {
@@ -247,6 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Clear();
         _particles.Clear();
         DrawnShapes = 0;
+        DrawnVertices = 0;
 
         var shapes = ShapeSystem.Of(world).Shapes;
         _floorCount = 0;
@@ -282,11 +293,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         var width = new Vector3(m.M11, m.M12, m.M13).Length();
                         var height = new Vector3(m.M21, m.M22, m.M23).Length();
                         var across = Math.Max(width, height) * focal / Math.Max(0.05f, Vector3.Distance(eye, m.Translation));
-                        var coarse = across < DetailPixels ? 1 : 0;
+                        var coarse = across >= DetailPixels ? 0 : across >= TinyPixels ? 1 : 2;
                         if (s.Shape == ShapeKind.Capsule)
                         {
                             var bucket = CapsuleBucket(width > 1e-6f ? height / width : 1f);
-                            slot = CapsuleSlot + (bucket * 2) + coarse;
+                            slot = CapsuleSlot + (bucket * Levels) + coarse;
                             m = Matrix4x4.CreateScale(1f, 1f / CapsuleHeight(bucket), 1f) * m;
                         }
                         else
@@ -300,6 +311,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             (s.Color.A == 255 ? _opaque : _transparent)[slot].Add(m, s.Color, s.Emissive);
             DrawnShapes++;
+            DrawnVertices += _meshes[slot].VertexCount;
             if (s.CastsShadow)
             {
                 AddShadow(m, s);

@@ -33,6 +33,13 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
     public int Index;
 
     public bool InTree;
+
+    // The trigger pass: refreshed (moved, resized, shown) since the last pass; moved in this pass;
+    // the layer and trigger flag the last pass saw.
+    public bool TriggerDirty = true;
+    public bool Moved;
+    public int SyncedLayer = int.MinValue;
+    public bool SyncedTrigger;
     public int SyncedPlacement = int.MinValue;
     public int SyncedShape = int.MinValue;
 
@@ -83,6 +90,7 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
     /// <summary>Recomputes the world shape from the object; true when the dimensions changed.</summary>
     public bool Refresh()
     {
+        TriggerDirty = true;
         var o = Collider.SceneObject;
         var m = o.LocalToWorld;
         var scale = Vector3.Abs(o.LossyScale);

@@ -5,6 +5,13 @@ namespace Ludus.Engine;
 public sealed partial class PhysicsSystem
 {
     private long _queryFrame = -1;
+
+    // A body was asked to wake since the last simulation step: the library wakes it inside its next
+    // step, so that step must run even though no body is awake yet.
+    private bool _wakePending;
+
+    /// <summary>Notes that a body was asked to wake, so the next physics step runs the simulation.</summary>
+    internal void NoteWoken() => _wakePending = true;
     private long _queryFixedStep = -1;
 
     /// <summary>
@@ -14,6 +21,9 @@ public sealed partial class PhysicsSystem
     /// </summary>
     public long SimulationAllocatedBytes { get; private set; }
 
+    /// <summary>Physics steps in which the rigid-body simulation ran (it rests while every body sleeps).</summary>
+    public long SimulationSteps { get; private set; }
+
     void IWorldSystem.OnFixedStep(float dt)
     {
         SyncColliders();
@@ -21,12 +31,20 @@ public sealed partial class PhysicsSystem
 
         // One collision pass per physics step, with the solver run in sub-steps of at most
         // 1/60 s: as stable as stepping that often, for half the collision work.
-        _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling((dt / MaxSubstep) - 1e-4f));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _jitter.Step(dt, multiThread: false);
-        SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        // With every body asleep (none moved by game code, pushed, or newly made this step) the
+        // simulation's step would only re-check resting contacts: it is skipped, and so is the
+        // write-back, which only ever reads awake bodies.
+        if (_wakePending || _jitter.RigidBodies.Active.Length > 0)
+        {
+            _wakePending = false;
+            _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling((dt / MaxSubstep) - 1e-4f));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _jitter.Step(dt, multiThread: false);
+            SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            SimulationSteps++;
+            WriteBackBodies();
+        }
 
-        WriteBackBodies();
         StepDebris(dt);
         SyncColliders();
         MarkQueryState();
@@ -141,12 +159,16 @@ public sealed partial class PhysicsSystem
                 }
 
                 body.SetActivationState(true);
+                _wakePending = true;
                 rb.KinematicMoving = true;
             }
             else
             {
+                // Put somewhere new, a resting body wakes there (it might now hang in the air).
                 body.Position = o.Position.ToJ();
                 body.Orientation = rotation;
+                body.SetActivationState(true);
+                _wakePending = true;
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Ludus.Engine;
 
@@ -17,6 +18,7 @@ public sealed partial class PhysicsSystem
     /// </summary>
     public void IgnoreLayerTriggers(int a, int b, bool ignore = true)
     {
+        _triggerRulesChanged = true;
         if (ignore)
         {
             _ignoredLayers[a & 31] |= 1 << (b & 31);
@@ -43,6 +45,7 @@ public sealed partial class PhysicsSystem
     /// </summary>
     public void SetPassiveTriggerLayer(int layer, bool passive = true)
     {
+        _triggerRulesChanged = true;
         if (passive)
         {
             _passiveLayers |= 1 << (layer & 31);
@@ -67,47 +70,103 @@ public sealed partial class PhysicsSystem
         Exit,
     }
 
+    // Moved colliders that do not search the tree themselves test the resting searchers directly
+    // while there are at most this many (a few hitboxes); past it they query the tree.
+    private const int DirectTestLimit = 16;
+
+    private readonly List<ColliderProxy> _movedProxies = new(256);
+    private readonly List<ColliderProxy> _restingSearchers = new(64);
+
+    // The layer rules changed since the last pass: every pair is found afresh.
+    private bool _triggerRulesChanged = true;
+
+    private bool Searches(ColliderProxy p) => p.Collider.IsTrigger && !IsPassive(p);
+
     /// <summary>
-    /// Finds this step's overlapping pairs with at least one shown trigger (each trigger queries
-    /// the tree with its bounds, candidates are tested exactly), then delivers, in pair order:
-    /// every exit (pairs of the last step that no longer overlap, also because a side was hidden
-    /// or removed), every enter, and every stay (the first step included).
+    /// Finds this step's overlapping pairs with at least one shown trigger that searches (a
+    /// trigger not on a passive layer; candidates from the tree are tested exactly), then
+    /// delivers, in pair order: every exit (pairs of the last step that no longer overlap, also
+    /// because a side was hidden or removed), every enter, and every stay (the first step
+    /// included). Only colliders that moved (or were resized, shown, or changed layer or kind)
+    /// since the last step look for pairs: a pair of two resting colliders is as it was, so it
+    /// is kept, and its stay still arrives every step.
     /// </summary>
     private void UpdateTriggers()
     {
         (_pairs, _lastPairs) = (_lastPairs, _pairs);
         _pairs.Clear();
+        var full = _triggerRulesChanged;
+        _triggerRulesChanged = false;
+        _movedProxies.Clear();
+        _restingSearchers.Clear();
         for (var i = 0; i < _proxies.Count; i++)
         {
             var p = _proxies[i];
-            if (!p.InTree || !p.Collider.IsTrigger || IsPassive(p))
+            var layer = p.SceneObject.Layer;
+            var trigger = p.Collider.IsTrigger;
+            if (layer != p.SyncedLayer || trigger != p.SyncedTrigger)
             {
+                p.SyncedLayer = layer;
+                p.SyncedTrigger = trigger;
+                p.TriggerDirty = true;
+            }
+
+            p.Moved = p.InTree && (full || p.TriggerDirty);
+            p.TriggerDirty = false;
+            if (p.Moved)
+            {
+                _movedProxies.Add(p);
+            }
+            else if (p.InTree && Searches(p))
+            {
+                _restingSearchers.Add(p);
+            }
+        }
+
+        if (!full)
+        {
+            for (var i = 0; i < _lastPairs.Count; i++)
+            {
+                var pair = _lastPairs[i];
+                if (pair.A.Proxy is { InTree: true, Moved: false } && pair.B.Proxy is { InTree: true, Moved: false })
+                {
+                    pair.IsNew = false;
+                    _pairs.Add(pair);
+                }
+            }
+        }
+
+        var direct = _restingSearchers.Count <= DirectTestLimit;
+        for (var i = 0; i < _movedProxies.Count; i++)
+        {
+            var m = _movedProxies[i];
+            if (!Searches(m) && direct)
+            {
+                // Only a searching trigger can pair with it, and every moved one finds it itself.
+                for (var k = 0; k < _restingSearchers.Count; k++)
+                {
+                    var t = _restingSearchers[k];
+                    if (BoxesTouch(m.WorldBoundingBox, t.WorldBoundingBox))
+                    {
+                        Consider(m, t);
+                    }
+                }
+
                 continue;
             }
 
             _candidates.Clear();
-            var ignored = _ignoredLayers[p.SceneObject.Layer & 31];
-            var box = p.WorldBoundingBox;
-            _tree.Query(_candidates, box);
+            _tree.Query(_candidates, m.WorldBoundingBox);
             for (var k = 0; k < _candidates.Count; k++)
             {
                 var other = (ColliderProxy)_candidates[k];
-                if (other == p || (other.Collider.IsTrigger && other.Id < p.Id && !IsPassive(other)) || other.SceneObject == p.SceneObject)
-                {
-                    // Trigger-trigger pairs are found from the side with the lower number, unless
-                    // that side is passive and never searches.
-                    continue;
-                }
-
-                if ((ignored & (1 << (other.SceneObject.Layer & 31))) != 0)
+                // Two moved colliders that both query the tree meet once, from the lower number.
+                if (other.Moved && other.Id < m.Id && (Searches(other) || !direct))
                 {
                     continue;
                 }
 
-                if (p.Overlaps(other))
-                {
-                    _pairs.Add(TriggerPair.Of(p, other));
-                }
+                Consider(m, other);
             }
         }
 
@@ -153,6 +212,40 @@ public sealed partial class PhysicsSystem
             Deliver(pair.B, pair.A, TriggerEvent.Stay);
         }
     }
+
+    /// <summary>
+    /// Adds the pair of <paramref name="x"/> and <paramref name="y"/> when it is one (two
+    /// colliders of different objects, at least one a searching trigger, on layers that pair)
+    /// and they overlap, tested from the side that searches (the lower number when both do).
+    /// </summary>
+    private void Consider(ColliderProxy x, ColliderProxy y)
+    {
+        if (x == y || x.SceneObject == y.SceneObject)
+        {
+            return;
+        }
+
+        var xSearches = Searches(x);
+        var ySearches = Searches(y);
+        if (!xSearches && !ySearches)
+        {
+            return;
+        }
+
+        if ((_ignoredLayers[x.SceneObject.Layer & 31] & (1 << (y.SceneObject.Layer & 31))) != 0)
+        {
+            return;
+        }
+
+        var (searcher, other) = xSearches && (!ySearches || x.Id < y.Id) ? (x, y) : (y, x);
+        if (searcher.Overlaps(other))
+        {
+            _pairs.Add(TriggerPair.Of(searcher, other));
+        }
+    }
+
+    private static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     /// <summary>Calls the hook on every active component of <paramref name="self"/>'s object, in component order.</summary>
     private void Deliver(Collider self, Collider other, TriggerEvent kind)

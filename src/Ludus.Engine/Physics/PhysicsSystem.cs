@@ -122,6 +122,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         _debrisBodies = 0;
         _pairs.Clear();
         _lastPairs.Clear();
+        _triggerRulesChanged = true;
         _jitter.Gravity = DefaultGravity;
         _queryFrame = -1;
     }
@@ -276,6 +277,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     private void Activate(ColliderProxy p)
     {
+        // Bodies and shapes coming or going change what touches what: the next step runs.
+        _wakePending = true;
         if (!p.InTree)
         {
             // Filed tight: only a collider seen moving gets room, so resting ones keep the tree's
@@ -292,6 +295,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     private void Deactivate(ColliderProxy p)
     {
+        _wakePending = true;
         if (p.InTree)
         {
             _tree.RemoveProxy(p);
@@ -304,6 +308,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>Gives a shown solid collider its Jitter2 shape: on its rigid body's body, or on a static body of its own.</summary>
     private void Rebind(ColliderProxy p)
     {
+        _wakePending = true;
         DetachShape(p);
         var c = p.Collider;
         if (!p.InTree || c.IsTrigger || !c.IsActive)
@@ -343,6 +348,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
             body.AddShape(attached, MassInertiaUpdateMode.Preserve);
             body.SetMassInertia(owner.Mass);
             body.SetActivationState(true);
+            _wakePending = true;
             p.Shape = attached;
             p.Owner = owner;
         }
@@ -380,6 +386,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
                 body.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
                 body.SetMassInertia(p.Owner.Mass);
                 body.SetActivationState(true);
+                _wakePending = true;
             }
 
             p.Owner = null;
@@ -397,6 +404,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// </summary>
     private void Park(JBody body)
     {
+        _wakePending = true;
         if (body.MotionType != MotionType.Static)
         {
             body.Velocity = JVector.Zero;
@@ -410,6 +418,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     internal void RegisterBody(RigidBody rb)
     {
+        _wakePending = true;
         if (rb.Registered)
         {
             return;
@@ -434,6 +443,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     internal void UnregisterBody(RigidBody rb)
     {
+        _wakePending = true;
         if (!rb.Registered)
         {
             return;
@@ -452,6 +462,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// <summary>Creates or drops the Jitter2 body as the component is shown, hidden, enabled or removed.</summary>
     internal void RefreshBody(RigidBody rb)
     {
+        _wakePending = true;
         var want = rb.Registered && rb.IsActive;
         rb.WasActive = want;
         if (rb.Debris)
@@ -478,6 +489,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
             if (reused)
             {
                 body.SetActivationState(true);
+                _wakePending = true;
             }
 
             rb.Body = body;

@@ -83,7 +83,7 @@ public sealed class RigidBody : Component
                 Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 Body.Velocity = default;
                 Body.AngularVelocity = default;
-                Body.SetActivationState(true);
+                Wake();
                 KinematicMoving = false;
                 SyncedPlacement = SceneObject.PlacementVersion;
             }
@@ -99,7 +99,7 @@ public sealed class RigidBody : Component
             if (Body != null)
             {
                 Body.AffectedByGravity = value;
-                Body.SetActivationState(true);
+                Wake();
             }
         }
     }
@@ -142,7 +142,7 @@ public sealed class RigidBody : Component
             if (Body != null && !_isKinematic)
             {
                 Body.Velocity = value.ToJ();
-                Body.SetActivationState(true);
+                Wake();
             }
         }
     }
@@ -157,7 +157,7 @@ public sealed class RigidBody : Component
             if (Body != null && !_isKinematic)
             {
                 Body.AngularVelocity = value.ToJ();
-                Body.SetActivationState(true);
+                Wake();
             }
         }
     }
@@ -177,6 +177,7 @@ public sealed class RigidBody : Component
         {
             var j = impulse.ToJ();
             Body.ApplyImpulse(j, wakeup: true);
+            PhysicsSystem.Of(World).NoteWoken();
         }
         else
         {
@@ -188,10 +189,21 @@ public sealed class RigidBody : Component
     /// <summary>The velocity a debris body moves with (world units per second).</summary>
     internal ref Vector3 DebrisVelocity => ref _velocity;
 
+    /// <summary>Asks the simulation to wake the body at its next step, which then runs.</summary>
+    private void Wake()
+    {
+        Body!.SetActivationState(true);
+        PhysicsSystem.Of(World).NoteWoken();
+    }
+
     /// <summary>Wakes a resting body.</summary>
     public void WakeUp()
     {
-        Body?.SetActivationState(true);
+        if (Body != null)
+        {
+            Wake();
+        }
+
         Resting = false;
     }
 

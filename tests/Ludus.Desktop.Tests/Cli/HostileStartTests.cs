@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Ludus.Desktop;
 using Ludus.Engine;
 
@@ -9,6 +10,7 @@ namespace Ludus.Desktop.Tests.Cli;
 /// files that block or never end, input that drives the terminal, a second copy, no display,
 /// stop signals. Each is refused before the store is touched, or ends with the progress saved.
 /// </summary>
+[SuppressMessage("Performance", "CA1849:Call async methods when in an async method", Justification = "Each test prepares small files and a child process in sequence; nothing else runs meanwhile.")]
 public sealed class HostileStartTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ludus-hostile-" + Guid.NewGuid().ToString("N"));
@@ -247,6 +249,7 @@ public sealed class HostileStartTests : IDisposable
     }
 
     /// <summary>One statement on the store file through SQLite's own locking (the folder's lock is the game's); null while the table is not there yet.</summary>
+    [SuppressMessage("Security", "CA2100:Review SQL queries for security vulnerabilities", Justification = "The tests' own constant statements.")]
     private static object? Sql(string store, string sql)
     {
         try

@@ -39,6 +39,52 @@ public sealed class RigidBodyTests
         Assert.False(jy > 0 && body.IsSleeping);
     }
 
+    /// <summary>
+    /// Once every body sleeps the simulation stops stepping; anything that wakes a body (an
+    /// impulse, a new body, a body placed by game code) runs it again at once, and a woken body
+    /// moves as it would have.
+    /// </summary>
+    [Theory]
+    [InlineData("impulse")]
+    [InlineData("new body")]
+    [InlineData("placed")]
+    public void SimulationRests_WhileEveryBodySleeps_AndRunsOnceOneIsWoken(string wake)
+    {
+        var t = NewWorld();
+        RigidBody body = null!;
+        t.Build(w =>
+        {
+            Floor(w);
+            body = Crate(w, "crate", new Vector3(0, 0.25f, 0));
+        });
+        var physics = PhysicsSystem.Of(t.World);
+        t.Frames(120, Step);
+        Assert.True(body.IsSleeping);
+        var steps = physics.SimulationSteps;
+        t.Frames(10, Step);
+        Assert.Equal(steps, physics.SimulationSteps);
+
+        switch (wake)
+        {
+            case "impulse":
+                body.AddImpulse(new Vector3(0, 3f, 0));
+                break;
+            case "new body":
+                t.World.Build(w => Crate(w, "dropped", new Vector3(3, 2f, 0)));
+                break;
+            case "placed":
+                body.SceneObject.Position = new Vector3(0, 2f, 0);
+                break;
+        }
+
+        t.Frames(5, Step);
+        Assert.True(physics.SimulationSteps > steps, "the simulation did not run after a body was woken");
+        var moving = wake == "new body" ? t.Object("dropped") : body.SceneObject;
+        var at = moving.Position.Y;
+        t.Frames(10, Step);
+        Assert.NotEqual(at, moving.Position.Y, 3);
+    }
+
     [Fact]
     public void Kinematic_IgnoresImpulses_AndFollowsItsObject()
     {

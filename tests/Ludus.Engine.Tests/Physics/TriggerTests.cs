@@ -255,4 +255,57 @@ public sealed class TriggerTests
         Assert.Equal(["1 crowd enter hitbox", "1 hitbox enter crowd", "1 hitbox enter other", "1 hitbox enter wall",
             "1 crowd stay hitbox", "1 hitbox stay crowd", "1 hitbox stay other", "1 hitbox stay wall"], events);
     }
+
+    /// <summary>
+    /// A resting hitbox and a visitor that comes in, rests inside, changes layer and leaves: only
+    /// moved colliders look for pairs, yet every enter, every step's stay while both rest, and
+    /// the exits arrive as they would if every pair were found afresh each step, whatever the
+    /// visitor (solid, a trigger on a passive layer, a trigger that searches) and whether moved
+    /// colliders test the resting searchers directly or query the tree (many resting hitboxes).
+    /// </summary>
+    [Theory]
+    [InlineData("solid", false)]
+    [InlineData("passive", false)]
+    [InlineData("searching", false)]
+    [InlineData("solid", true)]
+    [InlineData("passive", true)]
+    [InlineData("searching", true)]
+    public void Triggers_OfRestingPairs_StayEveryStep_AndMovesStillEnterAndExit(string visitor, bool manyHitboxes)
+    {
+        var t = NewWorld();
+        var events = new List<string>();
+        SceneObject guest = null!;
+        t.Build(w =>
+        {
+            Sphere(w, "hitbox", Vector3.Zero, 0.5f, trigger: true).Log(events);
+            for (var i = 0; manyHitboxes && i < 20; i++)
+            {
+                Sphere(w, "far", new Vector3(10 + (2 * i), 0, 10), 0.5f, trigger: true);
+            }
+
+            guest = Sphere(w, "guest", new Vector3(-3, 0, 0), 0.25f, trigger: visitor != "solid", layer: visitor == "passive" ? 5 : 0);
+            PhysicsSystem.Of(w).SetPassiveTriggerLayer(5);
+            PhysicsSystem.Of(w).IgnoreLayerTriggers(0, 7);
+        });
+
+        t.Frames(2, Step);
+        Assert.Empty(events);
+
+        guest.Position = new Vector3(0.2f, 0, 0);
+        t.Frames(4, Step);
+        Assert.Equal(["3 hitbox enter guest", "3 hitbox stay guest", "4 hitbox stay guest", "5 hitbox stay guest", "6 hitbox stay guest"], events);
+
+        // Resting where it is, a layer that never pairs with the hitbox's ends the pair.
+        events.Clear();
+        guest.Layer = 7;
+        t.Frame(Step);
+        Assert.Equal(["7 hitbox exit guest"], events);
+
+        events.Clear();
+        guest.Layer = visitor == "passive" ? 5 : 0;
+        t.Frame(Step);
+        guest.Position = new Vector3(3, 0, 0);
+        t.Frames(2, Step);
+        Assert.Equal(["8 hitbox enter guest", "8 hitbox stay guest", "9 hitbox exit guest"], events);
+    }
 }

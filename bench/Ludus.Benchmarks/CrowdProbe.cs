@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Ludus.Benchmarks;
+
+/// <summary>
+/// <c>probe-crowd [spread] [agents...]</c>: the navigation benchmark's frame (agents chasing a
+/// circling target among pillars and walls) for each agent count in turn, alternating the counts
+/// over several rounds in one process, printed as the best time a frame and an agent of each, and
+/// each count's cost per agent against the first count's. With <c>spread</c> the arena grows with
+/// the count so that every crowd is as dense as the first one's; without, all share the 60 m arena
+/// (where 10,000 agents of radius 0.4 cover more than the floor: they cannot all stand apart).
+/// </summary>
+internal static class CrowdProbe
+{
+    private const int Rounds = 5;
+    private const int FramesTimed = 120;
+
+    public static void Run(string[] args)
+    {
+        var spread = args.Length > 1 && args[1] == "spread";
+        var rest = args.Skip(spread ? 2 : 1).ToArray();
+        var counts = rest.Length > 0 ? rest.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [1000, 10000];
+        var runs = counts.Select(n => new NavigationBenchmarks { Agents = n, ArenaScale = spread ? MathF.Sqrt(n / (float)counts[0]) : 1f }).ToArray();
+        foreach (var run in runs)
+        {
+            run.Setup();
+        }
+
+        var best = new double[counts.Length];
+        Array.Fill(best, double.MaxValue);
+        for (var round = 0; round < Rounds; round++)
+        {
+            for (var k = 0; k < runs.Length; k++)
+            {
+                var watch = Stopwatch.StartNew();
+                for (var f = 0; f < FramesTimed; f++)
+                {
+                    runs[k].Frame();
+                }
+
+                best[k] = Math.Min(best[k], watch.Elapsed.TotalMicroseconds / FramesTimed);
+            }
+        }
+
+        Console.WriteLine("agents  µs a frame  ns an agent  against the first");
+        for (var k = 0; k < counts.Length; k++)
+        {
+            var perAgent = best[k] * 1000 / counts[k];
+            var first = best[0] * 1000 / counts[0];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{counts[k],6}  {best[k],10:F0}  {perAgent,11:F1}  {perAgent / first,6:F2}×"));
+        }
+    }
+}
