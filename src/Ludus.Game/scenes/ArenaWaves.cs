@@ -14,6 +14,21 @@ public static class ArenaWaves
     /// <summary>The first layout of the cycle that repeats once all fifteen have been played.</summary>
     public const int LoopFrom = 10;
 
+    /// <summary>
+    /// How much tougher than their kind the common foes of each layout are: their hit points are
+    /// multiplied by <see cref="HpScale"/> (bosses keep their own, so a boss wave still ends well
+    /// within a minute of its last group). Waves 1 and 2 keep their kinds' values (a
+    /// newcomer's first wave, the first one that needs training); from wave 3 on the hit points
+    /// grow by <see cref="HpGrowthPerWave"/> of their kind's value a wave (wave 15 has foes of 7.5
+    /// times their kind's hit points), so force trained after a lost wave keeps paying once it
+    /// fells a veteran or a brute of its kind at one blow. The hit-point sums by layout below are
+    /// of the kinds' values, before this multiplier.
+    /// </summary>
+    public const float HpGrowthPerWave = 0.5f;
+
+    /// <summary>The hit-point multiplier of layout <paramref name="index"/> (0-based).</summary>
+    public static float HpScale(int index) => 1f + (HpGrowthPerWave * Math.Max(0, index - 1));
+
     private static readonly ArenaEnemyKind N = ArenaEnemyKind.Recruit;
     private static readonly ArenaEnemyKind G = ArenaEnemyKind.Grunt;
     private static readonly ArenaEnemyKind R = ArenaEnemyKind.Runner;

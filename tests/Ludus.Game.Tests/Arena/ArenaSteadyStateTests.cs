@@ -44,7 +44,9 @@ public sealed class ArenaSteadyStateTests
     {
         var store = new MemoryProgressStore();
         store.SaveInt(SaveKeys.HealthPlayer, 1_000_000);
-        store.SaveInt(SaveKeys.ForcePlayer, 8);
+        // The force that fells a veteran of the largest wave at one blow, as 8 did before its
+        // foes' hit points grew with the wave.
+        store.SaveInt(SaveKeys.ForcePlayer, (int)MathF.Ceiling(8 * ArenaWaves.HpScale(ArenaWaves.All.Count - 1)));
         var t = new TestWorld(store, GameScenes.CreateRegistry());
 
         // A first wave warms the world, as the waves of a session do; the fight measured is the

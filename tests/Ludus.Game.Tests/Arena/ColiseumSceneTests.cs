@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ludus.Engine;
 using Ludus.Game.Arena;
 using Ludus.Game.Core;
@@ -76,7 +77,8 @@ public sealed class ColiseumSceneTests
 
         var kind = ArenaEnemyKind.Veteran;
         var veteran = t.World.AllObjects().Select(o => o.GetComponent<EnemyController>()).First(e => e != null && e.SceneObject.Name.StartsWith(kind.Name, StringComparison.Ordinal))!;
-        Assert.Equal((int)MathF.Ceiling(kind.Hp * (1 + (0.5f * cycle))), veteran.hpEnemy);
+        var layoutHp = (int)MathF.Ceiling(kind.Hp * ArenaWaves.HpScale(int.Parse(layoutName["Wave".Length..], CultureInfo.InvariantCulture) - 1));
+        Assert.Equal((int)MathF.Ceiling(layoutHp * (1 + (0.5f * cycle))), veteran.hpEnemy);
         Assert.True(veteran.force > kind.Force);
     }
 
