@@ -33,6 +33,13 @@ public static class StoreKit
     /// <summary>Where the worker stands behind the counter.</summary>
     public static readonly Vector3 WorkerPlace = new(1.1f, 0f, 1.2f);
 
+    /// <summary>
+    /// Height of the store panel in reference points: the title, the card and one row with the
+    /// price beside the buy control fit a 640x360 or 400x400 window below the purse's band
+    /// without the panel shrinking, so its smallest caption stays at least 14 px there.
+    /// </summary>
+    public const float PanelHeight = 464f;
+
     private static readonly Rgba Plank = Rgba.Hex("#BCAAA4");
     private static readonly Rgba PlankDark = Rgba.Hex("#8D6E63");
     private static readonly Rgba Beam = Rgba.Hex("#6D4C41");
@@ -136,7 +143,7 @@ public static class StoreKit
     /// <summary>
     /// The store screen: a panel at the right with the title, the close control bound to
     /// <see cref="StoreController.CloseStore"/>, the card with the next item's picture, the
-    /// price with the money icon, the "MAX" label and the buy control bound to the upgrade
+    /// price with the money icon or the "MAX" label in one row beside the buy control bound to the upgrade
     /// button's purchase. <paramref name="picture"/> builds the hidden picture of purchase i.
     /// </summary>
     public static (SceneObject Screen, UpgradeButton Button) Screen(
@@ -152,14 +159,14 @@ public static class StoreKit
         bool isWeapon)
     {
         var screen = SceneKit.Screen(world, prefix + "StoreScreen", shown: false, layer: 4);
-        var panel = SceneKit.Panel(world, screen, prefix + "StorePanel", Anchor.Right, new Vector2(-230, 10), new Vector2(400, 600), Palette.Panel).SceneObject;
-        SceneKit.Text(world, panel, prefix + "StoreTitle", title, Anchor.Top, new Vector2(-24, 42), new Vector2(280, 50), 36f, accent);
-        SceneKit.Text(world, panel, prefix + "StoreHint", hint, Anchor.Top, new Vector2(0, 86), new Vector2(360, 30), 20f, Rgba.Hex("#CFD8DC"));
-        var close = SceneKit.Control(world, panel, prefix + "StoreClose", "", Anchor.TopRight, new Vector2(-38, 38), new Vector2(56, 56), Palette.Health);
+        var panel = SceneKit.Panel(world, screen, prefix + "StorePanel", Anchor.Right, new Vector2(-230, 10), new Vector2(400, PanelHeight), Palette.Panel).SceneObject;
+        SceneKit.Text(world, panel, prefix + "StoreTitle", title, Anchor.Top, new Vector2(-24, 36), new Vector2(280, 50), 36f, accent);
+        SceneKit.Text(world, panel, prefix + "StoreHint", hint, Anchor.Top, new Vector2(0, 74), new Vector2(360, 30), 22f, Rgba.Hex("#CFD8DC"));
+        var close = SceneKit.Control(world, panel, prefix + "StoreClose", "", Anchor.TopRight, new Vector2(-36, 36), new Vector2(56, 56), Palette.Health);
         close.Icon = "cross";
         close.Bind(store, nameof(StoreController.CloseStore));
 
-        var card = SceneKit.Panel(world, panel, prefix + "NextCard", Anchor.Top, new Vector2(0, 268), new Vector2(340, 300), Palette.PanelLight, layer: 1).SceneObject;
+        var card = SceneKit.Panel(world, panel, prefix + "NextCard", Anchor.Top, new Vector2(0, 242), new Vector2(340, 300), Palette.PanelLight, layer: 1).SceneObject;
         SceneKit.Text(world, card, prefix + "NextCaption", "NEXT", Anchor.Top, new Vector2(0, 24), new Vector2(120, 30), 24f, Rgba.White, layer: 8);
         var pictures = new SceneObject?[prices.Length];
         for (var i = 0; i < pictures.Length; i++)
@@ -168,12 +175,12 @@ public static class StoreKit
         }
 
         var coin = world.CreateObject(prefix + "PriceCoin", panel);
-        coin.Add(new UiImage { Sprite = "coin", Anchor = Anchor.Bottom, Position = new Vector2(-62, -150), Size = new Vector2(42, 42), Color = Palette.Banner, Layer = 2 });
-        var price = SceneKit.Text(world, panel, prefix + "PriceText", "0", Anchor.Bottom, new Vector2(34, -150), new Vector2(150, 50), 42f, Rgba.White, align: -1, layer: 2);
-        var max = SceneKit.Text(world, panel, prefix + "MaxText", UpgradeButton.MaxText, Anchor.Bottom, new Vector2(0, -150), new Vector2(200, 56), 48f, Palette.Banner, layer: 2);
+        coin.Add(new UiImage { Sprite = "coin", Anchor = Anchor.Bottom, Position = new Vector2(-160, -44), Size = new Vector2(42, 42), Color = Palette.Banner, Layer = 2 });
+        var price = SceneKit.Text(world, panel, prefix + "PriceText", "0", Anchor.Bottom, new Vector2(-76, -44), new Vector2(120, 50), 42f, Rgba.White, align: -1, layer: 2);
+        var max = SceneKit.Text(world, panel, prefix + "MaxText", UpgradeButton.MaxText, Anchor.Bottom, new Vector2(-90, -44), new Vector2(170, 56), 48f, Palette.Banner, layer: 2);
         max.SceneObject.SetActive(false);
 
-        var buy = SceneKit.Control(world, panel, prefix + "BuyButton", "BUY", Anchor.Bottom, new Vector2(0, -70), new Vector2(260, 72), Palette.Accept);
+        var buy = SceneKit.Control(world, panel, prefix + "BuyButton", "BUY", Anchor.Bottom, new Vector2(92, -44), new Vector2(180, 64), Palette.Accept);
         var button = buy.SceneObject.Add(new UpgradeButton
         {
             nextStuff = pictures,

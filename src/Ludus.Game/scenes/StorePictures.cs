@@ -132,7 +132,7 @@ public static class StorePictures
     private static void Texts(World world, SceneObject o, string name, string kind, int tier)
     {
         SceneKit.Text(world, o, "ItemName", name, Anchor.Bottom, new Vector2(0, -52), new Vector2(320, 36), 28f, Rgba.White, layer: 8);
-        SceneKit.Text(world, o, "ItemKind", kind, Anchor.Bottom, new Vector2(0, -22), new Vector2(320, 26), 20f, Caption, layer: 8);
+        SceneKit.Text(world, o, "ItemKind", kind, Anchor.Bottom, new Vector2(0, -22), new Vector2(320, 28), 22f, Caption, layer: 8);
         var label = SceneKit.Text(world, o, "ItemTier", $"TIER {tier}", Anchor.TopLeft, new Vector2(60, 26), new Vector2(100, 30), 22f, Palette.Banner, layer: 8);
         label.Align = -1;
     }

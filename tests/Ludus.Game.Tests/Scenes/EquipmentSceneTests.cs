@@ -51,6 +51,46 @@ public sealed class EquipmentSceneTests
         return false;
     }
 
+    [Theory]
+    [InlineData("Weapon", 640, 360)]
+    [InlineData("Weapon", 400, 400)]
+    [InlineData("Weapon", 400, 700)]
+    [InlineData("Weapon", 1280, 720)]
+    [InlineData("Armor", 640, 360)]
+    [InlineData("Armor", 400, 400)]
+    [InlineData("Armor", 400, 700)]
+    [InlineData("Armor", 1280, 720)]
+    public void OpenStorePanel_EveryShownText_IsAtLeast14Px_AndInsideTheWindow(string store, float w, float h)
+    {
+        var t = Start(Stored((SaveKeys.AmmountMoney, 150)), GameScenes.Hub);
+        TrainerController.Instance!.SceneObject.Position = t.Object(store + "StoreZone").Position with { Y = 0.05f };
+        t.RunUntil(() => t.Object(store + "StoreScreen").ActiveSelf, maxSeconds: 2);
+        var screen = t.Object(store + "StoreScreen");
+        var window = new Vector2(w, h);
+
+        UiSystem.Of(t.World).Layout(window);
+
+        var texts = 0;
+        foreach (var o in t.World.AllObjects())
+        {
+            var (size, text) = o.GetComponent<Label>() is { } label ? (label.FontSize, label.Text) : o.GetComponent<Button>() is { } button ? (button.FontSize, button.Text) : (0f, "");
+            var widget = o.GetComponent<UiElement>();
+            if (text.Length == 0 || widget is not { IsOnScreen: true } || !IsBelow(o, screen))
+            {
+                continue;
+            }
+
+            texts++;
+            var px = size * widget.LayoutScale;
+            Assert.True(px >= 14f, $"{o.Name} \"{text}\" is {px:0.0} px at {w}x{h}");
+            var r = widget.ScreenRect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= w + 0.5f && r.Bottom <= h + 0.5f, $"{o.Name} at {r} leaves the {w}x{h} window");
+        }
+
+        // Title, hint, NEXT, the item's name, kind and tier, the price and BUY at least.
+        Assert.True(texts >= 8, $"only {texts} texts shown");
+    }
+
     [Fact]
     public void WeaponStoreVisit_InTheHub_BuysTheNextTierIntoTheGladiatorsHands_AndTheCaseHasItAfter()
     {
