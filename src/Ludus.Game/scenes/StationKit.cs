@@ -61,7 +61,7 @@ public static class StationKit
         var screen = SceneKit.Screen(world, name, shown: false, layer: 3);
         var panel = SceneKit.Panel(world, screen, name + "Panel", Anchor.Bottom, new Vector2(0, -140), new Vector2(680, 170), Palette.Panel).SceneObject;
         SceneKit.Text(world, panel, name + "Title", title, Anchor.Top, new Vector2(0, 28), new Vector2(600, 40), 28f, Rgba.White);
-        SceneKit.Text(world, panel, name + "Caption", caption, Anchor.BottomRight, new Vector2(-200, -30), new Vector2(160, 30), 22f, Rgba.White, align: 1);
+        SceneKit.Text(world, panel, name + "Caption", caption, Anchor.BottomRight, new Vector2(-200, -30), new Vector2(160, 34), 26f, Rgba.White, align: 1);
         var counter = SceneKit.Text(world, panel, name + "Counter", "0", Anchor.BottomRight, new Vector2(-70, -32), new Vector2(120, 40), 34f, colour, align: 1);
         var tap = SceneKit.Text(world, screen, name + "Tap", "TAP!", Anchor.Bottom, new Vector2(0, -275), new Vector2(300, 80), 64f, Palette.Banner);
         tap.SceneObject.Add(new TapPrompt { label = tap });
