@@ -14,10 +14,14 @@ public sealed class ZoneTests
 {
     private const string ZoneName = "TestZone";
 
-    [Fact]
-    public void SpareMoney_BuysAZoneFoundInTheHub()
+    /// <summary>A price of 2 is paid off on the edge of the mat, before the trainer reaches the
+    /// centre, and the zone goes on the way in: that still counts as bought, not as unreached.</summary>
+    [Theory]
+    [InlineData(20)]
+    [InlineData(2)]
+    public void SpareMoney_BuysAZoneFoundInTheHub(int price)
     {
-        var options = new PlayOptions(InputPolicy.TowardNearest, ShortRun.Seed, 4, 4, MaxMinutes: 30) { OnHubLoaded = AddZone };
+        var options = new PlayOptions(InputPolicy.TowardNearest, ShortRun.Seed, 4, 4, MaxMinutes: 30) { OnHubLoaded = w => AddZone(w, price) };
         var run = new Player(options).Run();
 
         Assert.Empty(run.Problems);
@@ -27,11 +31,11 @@ public sealed class ZoneTests
         Assert.True(run.Visits[^1].Workouts[ZoneName] >= 1);
     }
 
-    /// <summary>A zone of 20 coins on the south lawn, as a bought-zone feature would place one;
-    /// once bought it is not placed again.</summary>
-    private static void AddZone(World world)
+    /// <summary>A zone of <paramref name="price"/> coins on the south lawn, as a bought-zone feature
+    /// would place one; once bought it is not placed again.</summary>
+    private static void AddZone(World world, int price)
     {
-        if (world.Store.LoadInt(SaveKeys.AmmountToBuy("test"), 20) <= 0)
+        if (world.Store.LoadInt(SaveKeys.AmmountToBuy("test"), price) <= 0)
         {
             return;
         }
@@ -40,7 +44,7 @@ public sealed class ZoneTests
         zone.Tag = "OpenZone";
         zone.Position = new Vector3(4, 1, 12);
         zone.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(3, 2, 3) });
-        var open = zone.Add(new OpenZone { ammountToBuy = 20, idOpenZone = "test" });
+        var open = zone.Add(new OpenZone { ammountToBuy = price, idOpenZone = "test" });
 
         // Registered with the saves, so what was paid so far is kept from visit to visit.
         var saves = world.FindFirst<SaveManager>()!;

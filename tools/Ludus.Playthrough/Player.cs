@@ -235,6 +235,13 @@ public sealed class Player
                 }
             }
 
+            // The zone takes money from the moment the trainer steps on its mat, before its centre:
+            // with little left to pay it is bought on the way in and goes. That is the errand done.
+            if (errand is ZoneErrand { Bought: true })
+            {
+                return errand;
+            }
+
             // A store's zone goes the moment the trainer walks in, and its screen opens a little later.
             if (errand.Entry == null)
             {
