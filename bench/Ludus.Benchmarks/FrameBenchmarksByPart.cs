@@ -21,71 +21,14 @@ public class FrameBenchmarksByPart
     public int Components { get; set; }
 
     [GlobalSetup(Target = nameof(TicksOnly))]
-    public void SetupTicks() => _ticks = Make(static () => new Ticker());
+    public void SetupTicks() => _ticks = BenchComponents.Make(Components, static () => new BenchComponents.Ticker());
 
     [GlobalSetup(Target = nameof(SequencesOnly))]
-    public void SetupSequences() => _sequences = Make(static () => new Sequencer());
+    public void SetupSequences() => _sequences = BenchComponents.Make(Components, static () => new BenchComponents.Sequencer());
 
     [Benchmark(OperationsPerInvoke = FramesPerInvoke)]
-    public void TicksOnly() => Run(_ticks);
+    public void TicksOnly() => BenchComponents.Run(_ticks, FramesPerInvoke);
 
     [Benchmark(OperationsPerInvoke = FramesPerInvoke)]
-    public void SequencesOnly() => Run(_sequences);
-
-    private static void Run(World world)
-    {
-        for (var i = 0; i < FramesPerInvoke; i++)
-        {
-            world.Step(1f / 60);
-        }
-    }
-
-    private World Make(Func<Component> component)
-    {
-        var world = new World(new WorldOptions { Seed = 42 });
-        world.Build(w =>
-        {
-            for (var i = 0; i < Components; i++)
-            {
-                w.CreateObject($"part{i}").Add(component());
-            }
-        });
-
-        for (var i = 0; i < 600; i++)
-        {
-            world.Step(1f / 60);
-        }
-
-        return world;
-    }
-
-    private sealed class Ticker : Component, IFrameTick, IFixedTick
-    {
-        private float _travelled;
-
-        public void OnFrameTick() => _travelled += World.Time.DeltaTime;
-
-        public void OnFixedTick() => _travelled -= 0.5f * World.Time.DeltaTime;
-    }
-
-    private sealed class Sequencer : Component, IStartHook
-    {
-        private float _wait;
-        private int _wakes;
-
-        public void OnStart()
-        {
-            _wait = 0.1f + (0.4f * World.Random.NextSingle());
-            StartSequence(Loop());
-        }
-
-        private IEnumerator<Wait> Loop()
-        {
-            while (true)
-            {
-                yield return Wait.For(_wait);
-                _wakes++;
-            }
-        }
-    }
+    public void SequencesOnly() => BenchComponents.Run(_sequences, FramesPerInvoke);
 }
