@@ -88,22 +88,7 @@ public sealed class BossController : Component, IStartHook, IFrameTick, IFixedTi
         }
 
         _gone = true;
-        if (effect != null)
-        {
-            var burst = effect.SceneObject;
-            burst.SetParent(null);
-            effect.Play();
-            if (burst != SceneObject)
-            {
-                burst.Remove(Destroyed.Lifetime);
-            }
-        }
-
-        if (moneyEnemy != null)
-        {
-            moneyEnemy.SetActive(true);
-            moneyEnemy.SetParent(null);
-        }
+        DeathDrops.Release(SceneObject, effect, moneyEnemy);
 
         WaveController.Instance?.currencyEnemy.Remove(SceneObject);
         Vibration.Vibrate(DeathVibration);

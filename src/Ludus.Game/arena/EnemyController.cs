@@ -99,25 +99,7 @@ public sealed class EnemyController : Component, IStartHook, IFrameTick, IFixedT
         }
 
         _gone = true;
-        if (effect != null)
-        {
-            var burst = effect.SceneObject;
-            burst.SetParent(null);
-            effect.Play();
-            if (burst != SceneObject)
-            {
-                // Nothing else ends the detached burst: it goes once it has played out, as
-                // Destroyed would time it (its start hook would run within this frame, at this
-                // frame's time), without a component made on every death.
-                burst.Remove(Destroyed.Lifetime);
-            }
-        }
-
-        if (moneyEnemy != null)
-        {
-            moneyEnemy.SetActive(true);
-            moneyEnemy.SetParent(null);
-        }
+        DeathDrops.Release(SceneObject, effect, moneyEnemy);
 
         if (isPerkDrope && perkDrope != null)
         {
