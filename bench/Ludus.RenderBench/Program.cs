@@ -9,7 +9,8 @@ namespace Ludus.RenderBench;
 /// <c>ui [frames] [repeats]</c> times the screen-space UI pass alone;
 /// <c>shot FILE [frames]</c> runs the showcase in a window and saves its last frame;
 /// <c>arena-shot FILE WAVE SECONDS [carriers]</c> saves a frame of a coliseum wave (see <see cref="ArenaShot"/>);
-/// <c>arena-frames WAVE FROM [rounds]</c> times the window frames of one second of a wave (see <see cref="ArenaFrameBench"/>).
+/// <c>arena-frames WAVE FROM [rounds]</c> times the window frames of one second of a wave (see <see cref="ArenaFrameBench"/>);
+/// <c>arena-parts WAVE AT [frames] [rounds]</c> splits one frame of a wave into its passes (see <see cref="ArenaPartsBench"/>).
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,11 @@ public static class Program
             return ArenaFrameBench.Run(args);
         }
 
+        if (args.Length >= 3 && args[0] == "arena-parts")
+        {
+            return ArenaPartsBench.Run(args);
+        }
+
         if (args.Length >= 4 && args[0] == "arena-shot")
         {
             return ArenaShot.Run(args);
@@ -46,7 +52,7 @@ public static class Program
             return UiPassBench.Run(frames, repeats);
         }
 
-        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds]");
+        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] | arena-parts WAVE AT [frames] [rounds]");
         return 2;
     }
 }

@@ -10,7 +10,7 @@ namespace Ludus.Desktop;
 /// colours), soft blob shadows under shadow casters, and particles. Capsules of different
 /// proportions get meshes of their own so their caps stay round.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int CapsuleBuckets = 29; // height/diameter 1 to 8 in quarter steps
     private const int BoxSlot = 0;
@@ -108,6 +108,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Vertices of the lit shapes drawn in the last frame.</summary>
     public int DrawnVertices { get; private set; }
 
+    /// <summary>The passes drawn; all but in frame-time breakdowns.</summary>
+    internal ScenePasses Passes { get; set; } = ScenePasses.All;
+
     public static Camera3D ToCamera(in CameraPose pose) => new()
     {
         Position = pose.Position,
@@ -159,9 +162,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var eye = pose.Position;
         Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
-        for (var i = 0; i < _opaque.Length; i++)
+        if ((Passes & ScenePasses.Opaque) != 0)
         {
-            _opaque[i].Draw(_litMaterial);
+            for (var i = 0; i < _opaque.Length; i++)
+            {
+                _opaque[i].Draw(_litMaterial);
+            }
         }
 
         // Soft things blend over the opaque scene without writing depth, so they never hide each other.
@@ -174,49 +180,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_soft, _softBillboard, &flat, ShaderUniformDataType.Int);
-        _shadows.Draw(_softMaterial);
-        for (var i = 0; i < _transparent.Length; i++)
+        if ((Passes & ScenePasses.Shadows) != 0)
         {
-            _transparent[i].Draw(_litMaterial);
+            _shadows.Draw(_softMaterial);
+        }
+
+        if ((Passes & ScenePasses.Transparent) != 0)
+        {
+            for (var i = 0; i < _transparent.Length; i++)
+            {
+                _transparent[i].Draw(_litMaterial);
+            }
         }
 
         Raylib.SetShaderValue(_soft, _softBillboard, &billboard, ShaderUniformDataType.Int);
-        _particles.Draw(_softMaterial);
+        if ((Passes & ScenePasses.Particles) != 0)
+        {
+            _particles.Draw(_softMaterial);
+        }
         Rlgl.EnableDepthMask();
-
-        Raylib.EndMode3D();
-    }
-
-    /// <summary>Copies of this frame's opaque instance buffers, one per mesh that has any, for a
-    /// plain raylib loop to draw the same shapes the same way (the frame-time comparison).</summary>
-    internal List<(Mesh Mesh, Matrix4x4[] Items)> SnapshotOpaque(World world, in CameraPose pose, Vector2 window)
-    {
-        Collect(world, pose, window);
-        var copies = new List<(Mesh, Matrix4x4[])>();
-        foreach (var b in _opaque)
-        {
-            if (b.Count > 0)
-            {
-                copies.Add((b.Mesh, b.CopyItems()));
-            }
-        }
-
-        return copies;
-    }
-
-    /// <summary>Draws prepared instance buffers with the lit shader and nothing else: one instanced call per mesh.</summary>
-    internal void DrawPlain(in CameraPose pose, List<(Mesh Mesh, Matrix4x4[] Items)> batches)
-    {
-        Raylib.BeginMode3D(ToCamera(pose));
-        var eye = pose.Position;
-        Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
-        foreach (var (mesh, items) in batches)
-        {
-            fixed (Matrix4x4* p = items)
-            {
-                Raylib.DrawMeshInstanced(mesh, _litMaterial, p, items.Length);
-            }
-        }
 
         Raylib.EndMode3D();
     }
