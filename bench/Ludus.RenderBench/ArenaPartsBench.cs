@@ -39,11 +39,9 @@ internal static class ArenaPartsBench
         world.TryGetSystem<CameraSystem>()?.Recompute();
         var pose = CameraSystem.Of(world).Pose;
         var window = platform.WindowSize;
-        var opaque = scene.SnapshotOpaque(world, pose, window);
-        var all = scene.SnapshotAll(world, pose, window);
+        var all = scene.NewPlainFrame();
+        scene.Snapshot(world, pose, window, all);
 
-        var reversed = new List<(Mesh Mesh, System.Numerics.Matrix4x4[] Items)>(opaque);
-        reversed.Reverse();
         void Ours(ScenePasses passes, bool ui)
         {
             platform.Poll();
@@ -64,14 +62,7 @@ internal static class ArenaPartsBench
                 Raylib.BeginScissorMode(0, 0, 1, 1);
             }
 
-            if (every)
-            {
-                scene.DrawPlain(pose, all);
-            }
-            else
-            {
-                scene.DrawPlain(pose, opaque);
-            }
+            scene.DrawPlain(pose, all, every);
 
             if (scissor)
             {
@@ -94,9 +85,6 @@ internal static class ArenaPartsBench
             ("plain loop, opaque shapes", () => Plain(false, false)),
             ("plain loop, every pass's shapes", () => Plain(true, false)),
             ("plain loop, opaque, 1-pixel scissor", () => Plain(false, true)),
-            ("EXP plain opaque blend off", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); scene.DrawPlain(pose, opaque); Rlgl.EnableColorBlend(); Raylib.EndDrawing(); }),
-            ("EXP plain opaque reversed order", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); scene.DrawPlain(pose, reversed); Raylib.EndDrawing(); }),
-            ("EXP plain opaque reversed, blend off", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); Rlgl.DrawRenderBatchActive(); Rlgl.DisableColorBlend(); scene.DrawPlain(pose, reversed); Rlgl.EnableColorBlend(); Raylib.EndDrawing(); }),
             ("clear and swap only", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); Raylib.EndDrawing(); }),
         ];
 
@@ -130,7 +118,7 @@ internal static class ArenaPartsBench
         watch.Restart();
         for (var i = 0; i < cpuReps; i++)
         {
-            scene.SnapshotOpaqueCountOnly(world, pose, window);
+            scene.CollectOnly(world, pose, window);
         }
 
         var collect = watch.Elapsed.TotalMilliseconds / cpuReps;
