@@ -122,6 +122,24 @@ internal static class ArenaPartsBench
         }
 
         var collect = watch.Elapsed.TotalMilliseconds / cpuReps;
+        watch.Restart();
+        for (var i = 0; i < cpuReps; i++)
+        {
+            UiSystem.Of(world).Layout(window);
+        }
+
+        var layout = watch.Elapsed.TotalMilliseconds / cpuReps;
+        var ui = 0.0;
+        for (var i = 0; i < cpuReps; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Colors.SkyHorizon);
+            watch.Restart();
+            platform.Ui.Draw(world, window);
+            Rlgl.DrawRenderBatchActive();
+            ui += watch.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+        }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wave {wave} at {at} s: {scene.DrawnShapes} shapes, {scene.DrawnVertices} vertices; {rounds * frames}, frames each, interleaved"));
         var whole = Median(times[0]);
@@ -132,7 +150,7 @@ internal static class ArenaPartsBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name,-40} {m,6:0.00} ms  ({m - whole:+0.00;-0.00} against the whole frame; lower quartile {q1:0.00})"));
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  collecting the instance buffers (main thread) {collect:0.000} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  main thread: collecting the instance buffers {collect:0.000} ms; laying out, building and issuing the UI {ui / cpuReps:0.000} ms, of which the layout {layout:0.000} ms ({platform.UiBatch.LastQuads} quads in {platform.UiBatch.LastDrawCalls} draw calls)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ours / plain opaque {whole / Median(times[8]):0.00}x, ours / plain every pass {whole / Median(times[9]):0.00}x"));
         return 0;
     }

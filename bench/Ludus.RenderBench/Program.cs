@@ -10,7 +10,8 @@ namespace Ludus.RenderBench;
 /// <c>shot FILE [frames]</c> runs the showcase in a window and saves its last frame;
 /// <c>arena-shot FILE WAVE SECONDS [carriers]</c> saves a frame of a coliseum wave (see <see cref="ArenaShot"/>);
 /// <c>arena-frames WAVE FROM [rounds]</c> times the window frames of one second of a wave (see <see cref="ArenaFrameBench"/>);
-/// <c>arena-parts WAVE AT [frames] [rounds]</c> splits one frame of a wave into its passes (see <see cref="ArenaPartsBench"/>).
+/// <c>arena-parts WAVE AT [frames] [rounds]</c> splits one frame of a wave into its passes (see <see cref="ArenaPartsBench"/>);
+/// <c>arena-still FILE WAVE AT</c> saves one unstepped moment of a wave, the same in every build (see <see cref="ArenaStill"/>).
 /// </summary>
 public static class Program
 {
@@ -28,6 +29,11 @@ public static class Program
         if (args.Length >= 3 && args[0] == "arena-frames")
         {
             return ArenaFrameBench.Run(args);
+        }
+
+        if (args.Length >= 4 && args[0] == "arena-still")
+        {
+            return ArenaStill.Run(args);
         }
 
         if (args.Length >= 3 && args[0] == "arena-parts")
@@ -52,7 +58,7 @@ public static class Program
             return UiPassBench.Run(frames, repeats);
         }
 
-        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] | arena-parts WAVE AT [frames] [rounds]");
+        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] | arena-parts WAVE AT [frames] [rounds] | arena-still FILE WAVE AT");
         return 2;
     }
 }

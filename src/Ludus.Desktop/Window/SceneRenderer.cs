@@ -97,13 +97,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         // The soft quads get their own mesh: a vertex array is only ever drawn with one shader.
-        _softQuad = Upload(MeshData.Quad());
+        // It is a disc, not a square: the blobs and particles are round, and a square's corners
+        // are pixels the rasteriser would shade only to throw away.
+        _softQuad = Upload(MeshData.Disc(16));
         _shadows = new InstanceBatch(_softQuad);
         _particles = new InstanceBatch(_softQuad);
     }
 
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnShapes { get; private set; }
+
+    /// <summary>Shown shapes left out of the last frame because they lay wholly outside the view.</summary>
+    public int CulledShapes { get; private set; }
 
     /// <summary>Vertices of the lit shapes drawn in the last frame.</summary>
     public int DrawnVertices { get; private set; }
@@ -164,10 +169,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
         if ((Passes & ScenePasses.Opaque) != 0)
         {
+            // Opaque shapes replace what is under them, so blending is off: the rasteriser then
+            // writes each pixel without reading the one behind it (the same picture, as an alpha
+            // of one blends to the source colour exactly).
+            Rlgl.DisableColorBlend();
             for (var i = 0; i < _opaque.Length; i++)
             {
                 _opaque[i].Draw(_litMaterial);
             }
+
+            Rlgl.EnableColorBlend();
         }
 
         // Soft things blend over the opaque scene without writing depth, so they never hide each other.
@@ -240,7 +251,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _particles.Clear();
         DrawnShapes = 0;
         DrawnVertices = 0;
+        CulledShapes = 0;
 
+        var view = new ViewFrustum(pose.ViewProjection(window));
         var shapes = ShapeSystem.Of(world).Shapes;
         _floorCount = 0;
         for (var i = 0; i < shapes.Count; i++)
@@ -261,6 +274,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
 
             var m = s.WorldMatrix;
+            if (s.CastsShadow)
+            {
+                // The blob lies on the floor under the shape, which may be in view when the shape is not.
+                AddShadow(m, s);
+            }
+
+            if (!view.Sees(m.Translation, ViewFrustum.CubeRadius(m)))
+            {
+                CulledShapes++;
+                continue;
+            }
+
             int slot;
             switch (s.Shape)
             {
@@ -280,7 +305,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         {
                             var bucket = CapsuleBucket(width > 1e-6f ? height / width : 1f);
                             slot = CapsuleSlot + (bucket * Levels) + coarse;
-                            m = Matrix4x4.CreateScale(1f, 1f / CapsuleHeight(bucket), 1f) * m;
+                            // The bucket's mesh is already that tall: scale the placement's Y axis back by its height.
+                            var shrink = 1f / CapsuleHeight(bucket);
+                            m.M21 *= shrink;
+                            m.M22 *= shrink;
+                            m.M23 *= shrink;
                         }
                         else
                         {
@@ -294,10 +323,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             (s.Color.A == 255 ? _opaque : _transparent)[slot].Add(m, s.Color, s.Emissive);
             DrawnShapes++;
             DrawnVertices += _meshes[slot].VertexCount;
-            if (s.CastsShadow)
-            {
-                AddShadow(m, s);
-            }
         }
 
         CollectParticles(world);

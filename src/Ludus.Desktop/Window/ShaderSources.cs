@@ -61,7 +61,9 @@ internal static class ShaderSources
             float wrap = clamp(dot(n, sunDirection) * 0.6 + 0.4, 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             // Rim light outlines silhouettes; floors and tops seen at a glancing angle get none.
-            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * (1.0 - clamp(n.y, 0.0, 1.0));
+            // The cube as a product: a power goes through a logarithm and an exponential on a software rasteriser.
+            float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float rim = edge * edge * edge * (1.0 - clamp(n.y, 0.0, 1.0));
             vec3 lit = albedo * (ambient + sunColor * wrap) + rimColor * rim * 0.4;
             lit = mix(lit, albedo * 1.15 + vec3(0.08), emissive);
             float fog = smoothstep(fogRange.x, fogRange.y, distance) * (1.0 - emissive * 0.5);
