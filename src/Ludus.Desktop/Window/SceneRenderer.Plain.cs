@@ -63,18 +63,14 @@ internal sealed unsafe partial class SceneRenderer
             Rlgl.DisableDepthMask();
             var right = pose.Right;
             var up = pose.Up;
-            var flat = 0;
-            var billboard = 1;
             Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_soft, _softBillboard, &flat, ShaderUniformDataType.Int);
-            frame.Shadows.Draw(_softMaterial);
+            frame.Shadows.Draw(_shadowMaterial);
             foreach (var b in frame.Transparent)
             {
                 b.Draw(_litMaterial);
             }
 
-            Raylib.SetShaderValue(_soft, _softBillboard, &billboard, ShaderUniformDataType.Int);
             frame.Particles.Draw(_softMaterial);
             Rlgl.EnableDepthMask();
         }

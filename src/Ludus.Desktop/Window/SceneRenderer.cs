@@ -30,16 +30,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly Shader _lit;
     private readonly Shader _soft;
+    private readonly Shader _shadow;
     private readonly Material _litMaterial;
     private readonly Material _softMaterial;
+    private readonly Material _shadowMaterial;
     private readonly int _litCamera;
     private readonly int _softRight;
     private readonly int _softUp;
-    private readonly int _softBillboard;
     private readonly InstanceBatch[] _opaque;
     private readonly InstanceBatch[] _transparent;
     private readonly Mesh[] _meshes;
     private readonly Mesh _softQuad;
+    private readonly Mesh _shadowDisc;
     private readonly InstanceBatch _shadows;
     private readonly InstanceBatch _particles;
     private Floor[] _floors = new Floor[8];
@@ -58,18 +60,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _lit = Compile(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         _soft = Compile(ShaderSources.SoftVertex, ShaderSources.SoftFragment, "soft");
+        _shadow = Compile(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "shadow");
         BindInstancing(ref _lit);
         BindInstancing(ref _soft);
+        BindInstancing(ref _shadow);
         _litCamera = Raylib.GetShaderLocation(_lit, "cameraPosition");
         _softRight = Raylib.GetShaderLocation(_soft, "cameraRight");
         _softUp = Raylib.GetShaderLocation(_soft, "cameraUp");
-        _softBillboard = Raylib.GetShaderLocation(_soft, "billboard");
         SetLighting();
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _softMaterial = Raylib.LoadMaterialDefault();
         _softMaterial.Shader = _soft;
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadow;
 
         // Round shapes come in three levels of detail, by how large they are on screen.
         _meshes = new Mesh[CapsuleSlot + (CapsuleBuckets * Levels)];
@@ -100,7 +105,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // It is a disc, not a square: the blobs and particles are round, and a square's corners
         // are pixels the rasteriser would shade only to throw away.
         _softQuad = Upload(MeshData.Disc(16));
-        _shadows = new InstanceBatch(_softQuad);
+        _shadowDisc = Upload(MeshData.Disc(16));
+        _shadows = new InstanceBatch(_shadowDisc);
         _particles = new InstanceBatch(_softQuad);
     }
 
@@ -184,16 +190,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Soft things blend over the opaque scene without writing depth, so they never hide each other.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        var right = pose.Right;
-        var up = pose.Up;
-        var flat = 0;
-        var billboard = 1;
-        Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_soft, _softBillboard, &flat, ShaderUniformDataType.Int);
         if ((Passes & ScenePasses.Shadows) != 0)
         {
-            _shadows.Draw(_softMaterial);
+            _shadows.Draw(_shadowMaterial);
         }
 
         if ((Passes & ScenePasses.Transparent) != 0)
@@ -204,9 +203,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
 
-        Raylib.SetShaderValue(_soft, _softBillboard, &billboard, ShaderUniformDataType.Int);
-        if ((Passes & ScenePasses.Particles) != 0)
+        if ((Passes & ScenePasses.Particles) != 0 && _particles.Count > 0)
         {
+            var right = pose.Right;
+            var up = pose.Up;
+            Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
             _particles.Draw(_softMaterial);
         }
         Rlgl.EnableDepthMask();
@@ -222,9 +224,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         Raylib.UnloadMesh(_softQuad);
+        Raylib.UnloadMesh(_shadowDisc);
 
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_soft);
+        Raylib.UnloadShader(_shadow);
     }
 
     /// <summary>The capsule mesh bucket for a height/diameter ratio.</summary>
