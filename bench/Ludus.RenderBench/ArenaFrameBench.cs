@@ -14,7 +14,8 @@ namespace Ludus.RenderBench;
 /// loop draws that frame's shapes twice, each timed alone: its opaque shapes only, and every
 /// pass's (opaque, shadows, transparent, particles), so the machine's drifting load hits all
 /// three alike. Prints the median, 99th percentile and worst of our frames, how many took over
-/// 8.3 ms, the world step's median share, and our median over each plain loop's.
+/// 8.3 ms, the world step's median share, and our median over each plain loop's, with and
+/// without the world step (the game's own work, which the plain loops do not do).
 /// </summary>
 internal static class ArenaFrameBench
 {
@@ -33,7 +34,10 @@ internal static class ArenaFrameBench
         var rounds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 10;
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena frame bench", limitFrameRate: false);
         var ours = new List<double>();
+        var drawing = new List<double>();
         var steps = new List<double>();
+        var renders = new List<double>();
+        var renderWatch = new Stopwatch();
         var plainOpaque = new List<double>();
         var plainEvery = new List<double>();
         var capture = new InputCapture();
@@ -58,7 +62,9 @@ internal static class ArenaFrameBench
                 world.Step(1f / FramesPerSecond);
                 stepWatch.Stop();
                 world.TryGetSystem<CameraSystem>()?.Recompute();
+                renderWatch.Restart();
                 platform.Render(world, pause, null);
+                renderWatch.Stop();
                 watch.Stop();
                 shapes = Math.Max(shapes, platform.Scene.DrawnShapes);
                 vertices = Math.Max(vertices, platform.Scene.DrawnVertices);
@@ -69,7 +75,9 @@ internal static class ArenaFrameBench
                 if (counted)
                 {
                     ours.Add(watch.Elapsed.TotalMilliseconds);
+                    drawing.Add(watch.Elapsed.TotalMilliseconds - stepWatch.Elapsed.TotalMilliseconds);
                     steps.Add(stepWatch.Elapsed.TotalMilliseconds);
+                    renders.Add(renderWatch.Elapsed.TotalMilliseconds);
                     plainOpaque.Add(opaque);
                     plainEvery.Add(every);
                 }
@@ -82,10 +90,11 @@ internal static class ArenaFrameBench
         var over = ours.Count(t => t > 8.3);
         var opaqueMedian = Timing.Median(plainOpaque);
         var everyMedian = Timing.Median(plainEvery);
+        var drawingMedian = Timing.Median(drawing);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"wave {wave}, second {from}: {ours.Count} frames, median {median:0.00} ms, p99 {p99:0.00} ms, worst {ours[^1]:0.00} ms, {over} over 8.3 ms (world step median {Timing.Median(steps):0.00} ms); up to {shapes} shapes, {vertices} vertices"));
+            $"wave {wave}, second {from}: {ours.Count} frames, median {median:0.00} ms, p99 {p99:0.00} ms, worst {ours[^1]:0.00} ms, {over} over 8.3 ms (medians: world step {Timing.Median(steps):0.00} ms, drawing and swapping {Timing.Median(renders):0.00} ms); up to {shapes} shapes, {vertices} vertices"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"plain loop median: opaque shapes {opaqueMedian:0.00} ms, ours {median / opaqueMedian:0.00}x; every pass's shapes {everyMedian:0.00} ms, ours {median / everyMedian:0.00}x"));
+            $"plain loop median: opaque shapes {opaqueMedian:0.00} ms, ours {median / opaqueMedian:0.00}x; every pass's shapes {everyMedian:0.00} ms, ours {median / everyMedian:0.00}x; our frame without the world step {drawingMedian:0.00} ms, {drawingMedian / opaqueMedian:0.00}x and {drawingMedian / everyMedian:0.00}x"));
         return 0;
     }
 
