@@ -15,7 +15,8 @@ namespace Ludus.RenderBench;
 /// pass's (opaque, shadows, transparent, particles), so the machine's drifting load hits all
 /// three alike. Prints the median, 99th percentile and worst of our frames, how many took over
 /// 8.3 ms, the world step's median share, and our median over each plain loop's, with and
-/// without the world step (the game's own work, which the plain loops do not do).
+/// without the world step (the game's own work, which the plain loops do not do), and the bytes
+/// our counted frames allocated.
 /// </summary>
 internal static class ArenaFrameBench
 {
@@ -45,6 +46,8 @@ internal static class ArenaFrameBench
         var snapshot = platform.Scene.NewPlainFrame();
         var watch = new Stopwatch();
         var stepWatch = new Stopwatch();
+        long allocated = 0;
+        long drawingAllocated = 0;
         var shapes = 0;
         var vertices = 0;
         for (var round = 0; round < rounds; round++)
@@ -54,6 +57,7 @@ internal static class ArenaFrameBench
             var counted = round >= rounds / 2;
             for (var f = 0; f < FramesPerSecond; f++)
             {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
                 var raw = platform.Poll();
                 UiSystem.Of(world).ScreenSize = raw.WindowSize;
@@ -62,10 +66,13 @@ internal static class ArenaFrameBench
                 world.Step(1f / FramesPerSecond);
                 stepWatch.Stop();
                 world.TryGetSystem<CameraSystem>()?.Recompute();
+                var beforeDrawing = GC.GetAllocatedBytesForCurrentThread();
                 renderWatch.Restart();
                 platform.Render(world, pause, null);
                 renderWatch.Stop();
+                var drawingBytes = GC.GetAllocatedBytesForCurrentThread() - beforeDrawing;
                 watch.Stop();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 shapes = Math.Max(shapes, platform.Scene.DrawnShapes);
                 vertices = Math.Max(vertices, platform.Scene.DrawnVertices);
                 var pose = CameraSystem.Of(world).Pose;
@@ -75,6 +82,8 @@ internal static class ArenaFrameBench
                 if (counted)
                 {
                     ours.Add(watch.Elapsed.TotalMilliseconds);
+                    allocated += bytes;
+                    drawingAllocated += drawingBytes;
                     drawing.Add(watch.Elapsed.TotalMilliseconds - stepWatch.Elapsed.TotalMilliseconds);
                     steps.Add(stepWatch.Elapsed.TotalMilliseconds);
                     renders.Add(renderWatch.Elapsed.TotalMilliseconds);
@@ -92,7 +101,7 @@ internal static class ArenaFrameBench
         var everyMedian = Timing.Median(plainEvery);
         var drawingMedian = Timing.Median(drawing);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"wave {wave}, second {from}: {ours.Count} frames, median {median:0.00} ms, p99 {p99:0.00} ms, worst {ours[^1]:0.00} ms, {over} over 8.3 ms (medians: world step {Timing.Median(steps):0.00} ms, drawing and swapping {Timing.Median(renders):0.00} ms); up to {shapes} shapes, {vertices} vertices"));
+            $"wave {wave}, second {from}: {ours.Count} frames, median {median:0.00} ms, p99 {p99:0.00} ms, worst {ours[^1]:0.00} ms, {over} over 8.3 ms (medians: world step {Timing.Median(steps):0.00} ms, drawing and swapping {Timing.Median(renders):0.00} ms); up to {shapes} shapes, {vertices} vertices, {allocated} bytes allocated in the counted frames ({drawingAllocated} in drawing them)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"plain loop median: opaque shapes {opaqueMedian:0.00} ms, ours {median / opaqueMedian:0.00}x; every pass's shapes {everyMedian:0.00} ms, ours {median / everyMedian:0.00}x; our frame without the world step {drawingMedian:0.00} ms, {drawingMedian / opaqueMedian:0.00}x and {drawingMedian / everyMedian:0.00}x"));
         return 0;

@@ -85,6 +85,8 @@ internal static class ArenaPartsBench
             ("plain loop, opaque shapes", () => Plain(false, false)),
             ("plain loop, every pass's shapes", () => Plain(true, false)),
             ("plain loop, opaque, 1-pixel scissor", () => Plain(false, true)),
+            ("devices read, clear and swap", () => { platform.Poll(); Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); Raylib.EndDrawing(); }),
+            ("buffers collected, clear and swap", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); scene.CollectOnly(world, pose, window); Raylib.EndDrawing(); }),
             ("clear and swap only", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); Raylib.EndDrawing(); }),
         ];
 
