@@ -81,15 +81,16 @@ public sealed class ForceManaScriptTests : IDisposable
     [InlineData(0.1f)]
     public void DummyWorkout_ItsHitPointsInLandedHitsFellTheDummy_ForcePlusOne_OneDummy_ZoneBack(float dt)
     {
-        // A tap every 0.7 s lands a blow each time (a dummy takes one hit per 0.6 s), two to spare.
+        // A tap every 0.7 s (a dummy takes one hit per 0.6 s); at 10 frames a second about one in three misses, so twice as many taps.
         var hits = (int)DummyStation.DummyHitPoints;
-        var script = Script("W", 0.75, 3.6, hits + 2, 0.7, focusAt: 3.6 + (hits * 0.7) + 4);
+        var taps = 2 * hits;
+        var script = Script("W", 0.75, 3.6, taps, 0.7, focusAt: 3.6 + (taps * 0.7) + 4);
         var during = Run("during", script, 5.5, dt);
         Assert.Contains("ForceTrainingScreen", Names(during, "screens"));
         Assert.Equal(["ForceTrainingCam"], Names(during, "views"));
         Assert.DoesNotContain("ForceTrainingZone", Names(during, "objects"));
 
-        var after = Run("after", script, 3.6 + (hits * 0.7) + 4.5, dt);
+        var after = Run("after", script, 3.6 + (taps * 0.7) + 4.5, dt);
         Assert.Equal(2, after.GetProperty("player").GetProperty("forcePlayer").GetInt32());
         Assert.Equal(Enumerable.Repeat("15 ms", hits).Append("30 ms"), Pulses(after));
         Assert.Single(Names(after, "objects"), n => n == "Dummy");
