@@ -47,8 +47,9 @@ public static class ArenaWaves
     private static readonly ArenaEnemyKind B = ArenaEnemyKind.Brute;
 
     /// <summary>
-    /// From wave 3 on a group comes every 7 to 8 seconds: tougher foes take that long to fell, so
-    /// each group is mostly fought before the next comes in, and a wave takes a minute or more.
+    /// From wave 3 on the groups come further apart, every 5, 6 and 7 seconds in waves 3 to 5 and
+    /// every 7.5 to 8 from wave 6 on: tougher foes take that long to fell, so each group is mostly
+    /// fought before the next comes in, and a wave takes a minute or more.
     /// </summary>
     public static IReadOnlyList<ArenaWaveLayout> All { get; } =
     [
@@ -57,11 +58,11 @@ public static class ArenaWaves
         // 2: 21 foes, 53 hit points.
         new(2.5f, new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(1, (G, 2)), new(0, (G, 2)), new(0, (V, 1)), new(1, (R, 1)), new(0, (G, 2)), new(1, (G, 2)), new(1, (V, 1))),
         // 3: 23 foes, 54 hit points.
-        new(8.0f, new(0, (G, 3)), new(1, (G, 2)), new(0, (G, 3)), new(1, (R, 3)), new(0, (G, 2)), new(3, (V, 1)), new(0, (G, 3)), new(2, (R, 1)), new(0, (G, 2)), new(3, (V, 1)), new(1, (G, 2))),
+        new(5.0f, new(0, (G, 3)), new(1, (G, 2)), new(0, (G, 3)), new(1, (R, 3)), new(0, (G, 2)), new(3, (V, 1)), new(0, (G, 3)), new(2, (R, 1)), new(0, (G, 2)), new(3, (V, 1)), new(1, (G, 2))),
         // 4: 24 foes, 56 hit points.
-        new(8.0f, new(0, (G, 3)), new(1, (G, 3)), new(3, (R, 3)), new(0, (V, 1), (G, 2)), new(2, (G, 3)), new(1, (V, 1), (G, 2)), new(0, (G, 3)), new(0, (G, 2)), new(3, (R, 1))),
+        new(6.0f, new(0, (G, 3)), new(1, (G, 3)), new(3, (R, 3)), new(0, (V, 1), (G, 2)), new(2, (G, 3)), new(1, (V, 1), (G, 2)), new(0, (G, 3)), new(0, (G, 2)), new(3, (R, 1))),
         // 5: 24 foes, 66 hit points.
-        new(8.0f, new(0, (G, 3)), new(1, (V, 1), (G, 2)), new(3, (R, 4)), new(2, (G, 3)), new(0, (V, 2)), new(1, (G, 3)), new(3, (V, 1), (R, 2)), new(0, (G, 3))),
+        new(7.0f, new(0, (G, 3)), new(1, (V, 1), (G, 2)), new(3, (R, 4)), new(2, (G, 3)), new(0, (V, 2)), new(1, (G, 3)), new(3, (V, 1), (R, 2)), new(0, (G, 3))),
         // 6: 29 foes, 124 hit points.
         new(7.9f, new(0, (V, 2), (G, 2)), new(1, (G, 4)), new(2, (R, 4)), new(3, (V, 2), (G, 1)), new(0, (B, 1), (G, 2)), new(1, (V, 2), (G, 2)), new(2, (G, 4)), new(3, (V, 3))),
         // 7: 32 foes, 160 hit points.
@@ -75,8 +76,8 @@ public static class ArenaWaves
         // 11: 53 foes, 454 hit points: two brutes fewer than its neighbours' share, a step the curve
         // otherwise made too steep for a player who circles.
         new(7.7f, new(0, (V, 5), (B, 1)), new(1, (B, 2), (V, 2)), new(2, (R, 6), (V, 2)), new(3, (V, 6)), new(0, (B, 2), (G, 1)), new(1, (V, 5), (G, 2)), new(2, (B, 2), (V, 2)), new(3, (V, 5)), new(0, (B, 2), (V, 2)), new(1, (V, 6))),
-        // 12: 54 foes, 548 hit points.
-        new(7.6f, new(0, (V, 5), (B, 2)), new(1, (B, 3), (V, 2)), new(2, (R, 4), (V, 2)), new(3, (V, 5), (B, 1)), new(0, (B, 3), (V, 2)), new(1, (V, 5), (G, 1)), new(2, (B, 3), (V, 1)), new(3, (V, 5)), new(0, (B, 3), (V, 2)), new(1, (V, 5))),
+        // 12: 54 foes, 528 hit points: two brutes fewer than it had, the same step as in wave 11.
+        new(7.6f, new(0, (V, 5), (B, 2)), new(1, (B, 3), (V, 2)), new(2, (R, 4), (V, 2)), new(3, (V, 5), (B, 1)), new(0, (B, 2), (V, 3)), new(1, (V, 5), (G, 1)), new(2, (B, 2), (V, 2)), new(3, (V, 5)), new(0, (B, 3), (V, 2)), new(1, (V, 5))),
         // 13: 57 foes, 602 hit points.
         new(7.6f, new(0, (V, 5), (B, 2)), new(1, (B, 4), (V, 2)), new(2, (R, 4), (V, 2)), new(3, (V, 5), (B, 2)), new(0, (B, 4), (V, 1)), new(1, (V, 5), (G, 1)), new(2, (B, 3), (V, 2)), new(3, (V, 5)), new(0, (B, 3), (V, 2)), new(1, (V, 5))),
         // 14: 61 foes, 664 hit points.
