@@ -22,9 +22,9 @@ public static class TreadmillStation
     /// <summary>
     /// Completed waves each workout needs: three workouts for every completed wave up to 20, and
     /// past the table one more a wave. A fresh game has completed 1 (the wave it runs next is
-    /// number 1), so the first three are open at once. A player who trains twice a visit keeps
-    /// one in hand for every won wave, so after a lost wave health can still be trained: the
-    /// foes' blows grow from wave to wave, and health is what outlasts them.
+    /// number 1), so the first three are open at once. The foes' blows grow from wave to wave, and
+    /// health is what outlasts them: nine health a won wave keeps pace with them, and a player who
+    /// trains twice a visit can keep a workout in hand for a lost wave.
     /// </summary>
     public static int[] NeedWave()
     {
