@@ -4,8 +4,8 @@ namespace Ludus.Game.Scenes;
 /// The coliseum's fifteen wave layouts, from pairs of recruits through the north gate to crowds of
 /// brutes and veterans from every side. Wave 1 is a newcomer's to win with the starting stats,
 /// whether the player steers at the foes, circles among them or leaves the stick alone. Each
-/// later wave brings more foes, tougher kinds and less time between groups, so that from wave 2
-/// on the fighter needs training in the hub.
+/// later wave brings more foes and tougher kinds (and from wave 6 on a little less time between
+/// groups), so that from wave 2 on the fighter needs training in the hub.
 /// Past the last layout the coliseum cycles through layouts <see cref="LoopFrom"/> and on with
 /// stronger foes (see <c>ArenaController</c>).
 /// </summary>
