@@ -263,11 +263,12 @@ internal sealed class MeshData
     }
 
     /// <summary>
-    /// The soft quads' stand-in: a <paramref name="sides"/>-sided polygon in XZ inscribed in the
-    /// unit quad's circle (radius 0.5), texture coordinates as the quad's and its triangles wound
-    /// the same way. The soft shader fades a disc out to that circle, so the quad's corners are
-    /// never seen and the polygon draws the same picture with fewer pixels to fill (with 16 sides
-    /// its rim is cut off only where the fade is under a thousandth).
+    /// The blob shadows' mesh, in place of <see cref="Quad"/>: a <paramref name="sides"/>-sided
+    /// polygon in XZ inscribed in the unit quad's circle (radius 0.5), texture coordinates as the
+    /// quad's and its triangles wound the same way. The shadow shader fades a disc out to that
+    /// circle, so the quad's corners are never seen and the polygon draws the same picture with
+    /// fewer pixels to fill (with 16 sides its rim is cut off only where the fade is under 0.3 %,
+    /// which the shader discards anyway).
     /// </summary>
     public static MeshData Disc(int sides)
     {

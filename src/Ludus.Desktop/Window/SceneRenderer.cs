@@ -101,10 +101,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _transparent[i] = new InstanceBatch(_meshes[i]);
         }
 
-        // The soft quads get their own mesh: a vertex array is only ever drawn with one shader.
-        // It is a disc, not a square: the blobs and particles are round, and a square's corners
-        // are pixels the rasteriser would shade only to throw away.
-        _softQuad = Upload(MeshData.Disc(16));
+        // The soft shapes get meshes of their own: a vertex array is only ever drawn with one shader.
+        // Shadows are discs, not squares: they are large, and a square's corners are pixels the
+        // rasteriser would shade only to throw away. Particles are small and many, so there the
+        // disc's sixteen triangles would cost more to set up than its corners save: a square.
+        _softQuad = Upload(MeshData.Quad());
         _shadowDisc = Upload(MeshData.Disc(16));
         _shadows = new InstanceBatch(_shadowDisc);
         _particles = new InstanceBatch(_softQuad);
