@@ -16,6 +16,7 @@ public static class Program
     [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The last line of defence: whatever escapes is reported in one line, and the finally blocks that save the progress still run.")]
     public static int Main(string[] args)
     {
+        StartupTimes.Mark("main");
         try
         {
             return Run(args, Console.Out, Console.Error);
@@ -31,6 +32,10 @@ public static class Program
             // without running the finally blocks that save the progress and close the store.
             Console.Error.WriteLine(Echo.Line($"ludus: internal error: {e.GetType().Name}: {e.Message}"));
             return 1;
+        }
+        finally
+        {
+            StartupTimes.Report(Console.Error);
         }
     }
 
@@ -65,15 +70,22 @@ public static class Program
         }
 
         using var stop = new StopSignals();
+        if (!options.Headless)
+        {
+            StartupWarmup.Start(sceneIndex, options.Seed);
+        }
 
         // The window opens before the store is touched: without one, nothing is written.
         var settings = options.Headless ? null : WindowHost.LoadSettings(options);
+        StartupTimes.Mark("checked");
         using var platform = settings == null ? null : WindowHost.Open(settings);
+        StartupTimes.Mark("window");
         IProgressStore store;
         string? warning;
         try
         {
             (store, warning) = ProgressStoreFactory.Open(dataDir);
+            StartupTimes.Mark("store");
         }
         catch (DataDirInUseException e)
         {
@@ -123,6 +135,7 @@ public static class Program
             Tell(idWarning);
         }
 
+        StartupTimes.Mark("installid");
         var session = WindowHost.PrepareRecording(options, store);
         var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
         DeviceServices.Of(world).DeviceId = installId;
@@ -149,7 +162,9 @@ public static class Program
         }
 
         GameReport.AddSections(context);
+        StartupTimes.Mark("world");
         world.LoadSceneNow(sceneIndex);
+        StartupTimes.Mark("scene");
 
         var code = 0;
         if (platform == null)
@@ -159,6 +174,7 @@ public static class Program
             try
             {
                 cutShort = !HeadlessRunner.Run(world, options, script, null, () => stop.Requested);
+                StartupTimes.Mark("ran");
             }
             finally
             {

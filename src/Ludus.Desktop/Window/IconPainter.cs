@@ -146,12 +146,15 @@ internal sealed class IconPainter : IDisposable
     /// </summary>
     private static int[,] Bake(UiAtlas atlas, Vector4[] extents)
     {
-        // Crops snap to this many texels of the largest size, so every smaller size crops on whole texels too.
-        var snap = 1 << (Sizes.Length - 1);
         var icons = Enum.GetValues<Icon>();
         var ids = new int[icons.Length, Sizes.Length];
         var cell = (int)MathF.Round(Sizes[0] * (1f + (2f * Margin)));
         var canvas = cell * Oversample;
+
+        // Painting and reading back need the GL context, so they stay on this thread; averaging
+        // each picture down and cropping it is plain CPU work, done meanwhile on worker threads.
+        // The results go into the atlas in icon order, so the atlas is the same either way.
+        var baked = new Task<(Vector4 Extent, (int W, int H, byte[] Rgba)[] Levels)>?[icons.Length];
         var target = Raylib.LoadRenderTexture(canvas, canvas);
         try
         {
@@ -172,27 +175,7 @@ internal sealed class IconPainter : IDisposable
                 Raylib.EndTextureMode();
 
                 var image = Raylib.LoadImageFromTexture(target.Texture);
-                try
-                {
-                    var level = Downsample(image, canvas, Oversample, flip: true);
-                    var (x0, y0, x1, y1) = Covered(level, cell, snap);
-                    extents[(int)icon] = new Vector4((float)x0 / cell, (float)y0 / cell, (float)x1 / cell, (float)y1 / cell);
-                    var size = cell;
-                    for (var l = 0; l < Sizes.Length; l++)
-                    {
-                        var step = 1 << l;
-                        ids[(int)icon, l] = atlas.Add((x1 - x0) / step, (y1 - y0) / step, Crop(level, size, x0 / step, y0 / step, (x1 - x0) / step, (y1 - y0) / step));
-                        if (l + 1 < Sizes.Length)
-                        {
-                            level = Halve(level, size);
-                            size /= 2;
-                        }
-                    }
-                }
-                finally
-                {
-                    Raylib.UnloadImage(image);
-                }
+                baked[(int)icon] = Task.Run(() => Reduce(image, canvas, cell));
             }
         }
         finally
@@ -200,7 +183,57 @@ internal sealed class IconPainter : IDisposable
             Raylib.UnloadRenderTexture(target);
         }
 
+        foreach (var icon in icons)
+        {
+            if (baked[(int)icon] is { } task)
+            {
+                var (extent, levels) = task.GetAwaiter().GetResult();
+                extents[(int)icon] = extent;
+                for (var l = 0; l < levels.Length; l++)
+                {
+                    ids[(int)icon, l] = atlas.Add(levels[l].W, levels[l].H, levels[l].Rgba);
+                }
+            }
+        }
+
         return ids;
+    }
+
+    /// <summary>
+    /// One painted icon (an oversampled render-texture picture, freed here) averaged down to the
+    /// largest baked size, cropped to what it covers, and halved for each smaller size.
+    /// </summary>
+    private static (Vector4 Extent, (int W, int H, byte[] Rgba)[] Levels) Reduce(Image image, int canvas, int cell)
+    {
+        // Crops snap to this many texels of the largest size, so every smaller size crops on whole texels too.
+        var snap = 1 << (Sizes.Length - 1);
+        byte[] level;
+        try
+        {
+            level = Downsample(image, canvas, Oversample, flip: true);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        var (x0, y0, x1, y1) = Covered(level, cell, snap);
+        var extent = new Vector4((float)x0 / cell, (float)y0 / cell, (float)x1 / cell, (float)y1 / cell);
+        var levels = new (int W, int H, byte[] Rgba)[Sizes.Length];
+        var size = cell;
+        for (var l = 0; l < Sizes.Length; l++)
+        {
+            var step = 1 << l;
+            var (w, h) = ((x1 - x0) / step, (y1 - y0) / step);
+            levels[l] = (w, h, Crop(level, size, x0 / step, y0 / step, w, h));
+            if (l + 1 < Sizes.Length)
+            {
+                level = Halve(level, size);
+                size /= 2;
+            }
+        }
+
+        return (extent, levels);
     }
 
     /// <summary>The texels of a square RGBA image that hold any coverage, widened by <paramref name="snap"/> and snapped to it: left, top, right, bottom (exclusive).</summary>

@@ -41,15 +41,21 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         Raylib.SetWindowMinSize(GameSettings.MinWindowSize, GameSettings.MinWindowSize);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses instead of closing
         Raylib.SetTargetFPS(limitFrameRate ? 60 : 0);
+        StartupTimes.Mark("initwindow");
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         _batch = new UiBatch();
         _atlas = new UiAtlas();
         _labels = new LabelCache();
-        _text = new TextPainter(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"), _atlas, _batch, _labels);
+        StartupTimes.Mark("batch");
+        _text = new TextPainter(StartupWarmup.Glyphs(StartupWarmup.FontPath), _atlas, _batch, _labels);
+        StartupTimes.Mark("text");
         _icons = new IconPainter(Path.Combine(assets, "sprites"), _text, _atlas, _batch);
+        StartupTimes.Mark("icons");
         _atlas.Build();
         _batch.AtlasTexture = _atlas.TextureId;
+        StartupTimes.Mark("atlas");
         _scene = new SceneRenderer();
+        StartupTimes.Mark("meshes");
         _ui = new UiPainter(_batch, _text, _icons);
     }
 

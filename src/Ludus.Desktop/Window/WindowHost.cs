@@ -64,7 +64,9 @@ public static class WindowHost
 
         // Recorded only once there is a window to play in, so a failed start leaves no empty record.
         using var recorder = session == null ? null : Record(session);
+        StartupTimes.Mark("record");
         using var audio = GameAudio.Open(out var silent);
+        StartupTimes.Mark("audio");
         if (audio == null)
         {
             Console.Error.WriteLine($"ludus: {silent}; the game runs silent");

@@ -1,0 +1,81 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Security.Cryptography;
+using Ludus.Engine;
+
+namespace Ludus.Desktop;
+
+/// <summary>
+/// Work a window run does on a second thread while the window and its GL context come up: the
+/// font's distance fields (which the text painter then takes), and a warm-up that loads and
+/// compiles the code the real start then runs (the progress store on a throwaway store in
+/// memory, the start scene built and stepped once in a throwaway world, the random source of the
+/// install id). The warm-up touches no file and shares nothing with the real world, so the run
+/// does exactly what it would without it, only sooner.
+/// </summary>
+internal sealed class StartupWarmup
+{
+    private readonly string _fontPath;
+    private readonly Task<TextPainter.GlyphSet> _glyphs;
+
+    private StartupWarmup(string fontPath, int sceneIndex, int seed)
+    {
+        _fontPath = fontPath;
+        _glyphs = Task.Factory.StartNew(() => TextPainter.LoadGlyphs(fontPath), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _ = Task.Factory.StartNew(() => WarmUp(sceneIndex, seed), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>The path of the font the game draws its text with.</summary>
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>The warm-up started for the run under way, taken by the window as it opens; null when none runs.</summary>
+    public static StartupWarmup? Current { get; private set; }
+
+    /// <summary>Starts the work for a window run that will begin in scene <paramref name="sceneIndex"/>.</summary>
+    public static StartupWarmup Start(int sceneIndex, int seed)
+    {
+        var warmup = new StartupWarmup(FontPath, sceneIndex, seed);
+        Current = warmup;
+        return warmup;
+    }
+
+    /// <summary>
+    /// The glyphs of the font at <paramref name="fontPath"/>: the ones made in the background when
+    /// a warm-up for that font is running (waiting for them if need be), else made now.
+    /// </summary>
+    public static TextPainter.GlyphSet Glyphs(string fontPath)
+    {
+        var warmup = Current;
+        if (warmup != null && warmup._fontPath == fontPath)
+        {
+            Current = null;
+            try
+            {
+                return warmup._glyphs.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                // Made again here so the error surfaces where a font problem is expected.
+            }
+        }
+
+        return TextPainter.LoadGlyphs(fontPath);
+    }
+
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A warm-up that fails costs only its time: the real start runs the same code and reports what goes wrong.")]
+    private static void WarmUp(int sceneIndex, int seed)
+    {
+        try
+        {
+            RandomNumberGenerator.GetBytes(16);
+            SqliteProgressStore.WarmUp();
+            var world = new World(new WorldOptions { Scenes = Program.CreateScenes(), Store = new MemoryProgressStore(), Seed = seed });
+            world.LoadSceneNow(sceneIndex);
+            world.Step(1f / 60f);
+            world.Step(1f / 60f);
+        }
+        catch (Exception)
+        {
+            // See the justification above.
+        }
+    }
+}
