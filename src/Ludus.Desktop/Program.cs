@@ -56,6 +56,7 @@ public static class Program
         var dataDir = options.DataDir ?? DefaultDataDir();
         CheckOutputs(options, dataDir);
         var script = options.InputFile == null ? null : new ScriptPlayer(InputScript.Load(options.InputFile));
+        StartupTimes.Mark("parsed");
         var scenes = CreateScenes();
         var sceneIndex = GameScenes.Hub;
         if (options.Scene != null && !scenes.TryResolve(options.Scene, out sceneIndex))
@@ -69,6 +70,7 @@ public static class Program
             throw new UsageException($"this run would take more than {RunLimits.MaxFrames} frames; use a shorter run or a longer --frame-dt");
         }
 
+        StartupTimes.Mark("scenes");
         using var stop = new StopSignals();
         if (!options.Headless)
         {
@@ -76,15 +78,18 @@ public static class Program
         }
 
         // The window opens before the store is touched: without one, nothing is written.
+        StartupTimes.Mark("signals");
         var settings = options.Headless ? null : WindowHost.LoadSettings(options);
         StartupTimes.Mark("checked");
-        using var platform = settings == null ? null : WindowHost.Open(settings);
+        // The store opens on another thread as soon as the window is open, while its painters are made.
+        Task<(IProgressStore, string?)>? opening = null;
+        using var platform = settings == null ? null : OpenWindow(settings, () => opening = Task.Run(() => ProgressStoreFactory.Open(dataDir)), () => opening);
         StartupTimes.Mark("window");
         IProgressStore store;
         string? warning;
         try
         {
-            (store, warning) = ProgressStoreFactory.Open(dataDir);
+            (store, warning) = opening?.GetAwaiter().GetResult() ?? ProgressStoreFactory.Open(dataDir);
             StartupTimes.Mark("store");
         }
         catch (DataDirInUseException e)
@@ -137,6 +142,7 @@ public static class Program
 
         StartupTimes.Mark("installid");
         var session = WindowHost.PrepareRecording(options, store);
+        WindowHost.BeginRecording(session);
         var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
         DeviceServices.Of(world).DeviceId = installId;
         StoredValueReport.Of(world).Reported += Tell;
@@ -212,6 +218,33 @@ public static class Program
         }
 
         return code;
+    }
+
+    /// <summary>The window, calling <paramref name="opened"/> once it is open; when making the rest of it
+    /// fails after that, the store <paramref name="opening"/> then gives is closed again.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The window's own failure is the one reported; the store opened meanwhile is only closed, whatever its open ended with.")]
+    private static RaylibPlatform OpenWindow(GameSettings settings, Action opened, Func<Task<(IProgressStore Store, string? Warning)>?> opening)
+    {
+        try
+        {
+            return WindowHost.Open(settings, opened);
+        }
+        catch
+        {
+            try
+            {
+                if (opening()?.GetAwaiter().GetResult().Store is IDisposable store)
+                {
+                    store.Dispose();
+                }
+            }
+            catch (Exception)
+            {
+                // See the justification above.
+            }
+
+            throw;
+        }
     }
 
     /// <summary>Refuses, before anything runs, an output file that could not be written or would overwrite the store.</summary>

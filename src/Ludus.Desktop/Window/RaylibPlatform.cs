@@ -22,7 +22,9 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly UiPainter _ui;
     private string? _notice;
 
-    public RaylibPlatform(int width, int height, string title, bool limitFrameRate = true, (int X, int Y) position = default, bool fullscreen = false)
+    /// <param name="opened">Called once the window is open, before its painters and meshes are made:
+    /// work that needs an open window but not its GL context can start then on another thread.</param>
+    public RaylibPlatform(int width, int height, string title, bool limitFrameRate = true, (int X, int Y) position = default, bool fullscreen = false, Action? opened = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -42,6 +44,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses instead of closing
         Raylib.SetTargetFPS(limitFrameRate ? 60 : 0);
         StartupTimes.Mark("initwindow");
+        opened?.Invoke();
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         _batch = new UiBatch();
         _atlas = new UiAtlas();
