@@ -74,7 +74,7 @@ public static class Program
         using var stop = new StopSignals();
         if (!options.Headless)
         {
-            StartupWarmup.Start(sceneIndex, options.Seed);
+            StartupWarmup.Start(sceneIndex, options.Seed, window: true);
         }
 
         // The window opens before the store is touched: without one, nothing is written.

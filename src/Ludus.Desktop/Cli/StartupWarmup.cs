@@ -5,9 +5,10 @@ using Ludus.Engine;
 namespace Ludus.Desktop;
 
 /// <summary>
-/// Work a window run does on a second thread while the window and its GL context come up: the
-/// font's distance fields (which the text painter then takes), and a warm-up that loads and
-/// compiles the code the real start then runs (the progress store on a throwaway store in
+/// Work a run does on other threads while its main thread checks the options and opens the window
+/// and its GL context (or, headless, the store): for a window, the font's distance fields (which
+/// the text painter then takes); for any run, a warm-up that loads and compiles the code the real
+/// start then runs (the progress store on a throwaway store in
 /// memory, the start scene built and stepped once in a throwaway world, the random source of the
 /// install id). The warm-up touches no file and shares nothing with the real world, so the run
 /// does exactly what it would without it, only sooner.
@@ -15,12 +16,12 @@ namespace Ludus.Desktop;
 internal sealed class StartupWarmup
 {
     private readonly string _fontPath;
-    private readonly Task<TextPainter.GlyphSet> _glyphs;
+    private readonly Task<TextPainter.GlyphSet>? _glyphs;
 
-    private StartupWarmup(string fontPath, int sceneIndex, int seed)
+    private StartupWarmup(string? fontPath, int sceneIndex, int seed)
     {
-        _fontPath = fontPath;
-        _glyphs = Task.Factory.StartNew(() => TextPainter.LoadGlyphs(fontPath), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _fontPath = fontPath ?? "";
+        _glyphs = fontPath == null ? null : Task.Factory.StartNew(() => TextPainter.LoadGlyphs(fontPath), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         _ = Task.Factory.StartNew(() => WarmUp(sceneIndex, seed), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
@@ -30,10 +31,10 @@ internal sealed class StartupWarmup
     /// <summary>The warm-up started for the run under way, taken by the window as it opens; null when none runs.</summary>
     public static StartupWarmup? Current { get; private set; }
 
-    /// <summary>Starts the work for a window run that will begin in scene <paramref name="sceneIndex"/>.</summary>
-    public static StartupWarmup Start(int sceneIndex, int seed)
+    /// <summary>Starts the work for a run that will begin in scene <paramref name="sceneIndex"/>, with the font's fields for a window run.</summary>
+    public static StartupWarmup Start(int sceneIndex, int seed, bool window)
     {
-        var warmup = new StartupWarmup(FontPath, sceneIndex, seed);
+        var warmup = new StartupWarmup(window ? FontPath : null, sceneIndex, seed);
         Current = warmup;
         return warmup;
     }
@@ -45,7 +46,7 @@ internal sealed class StartupWarmup
     public static TextPainter.GlyphSet Glyphs(string fontPath)
     {
         var warmup = Current;
-        if (warmup != null && warmup._fontPath == fontPath)
+        if (warmup?._glyphs != null && warmup._fontPath == fontPath)
         {
             Current = null;
             try
