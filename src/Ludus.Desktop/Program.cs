@@ -35,6 +35,7 @@ public static class Program
         }
         finally
         {
+            StartupTimes.Mark("end");
             StartupTimes.Report(Console.Error);
         }
     }
@@ -217,6 +218,7 @@ public static class Program
             ReportWriter.Write(options.ReportFile, world, context);
         }
 
+        StartupTimes.Mark("played");
         return code;
     }
 

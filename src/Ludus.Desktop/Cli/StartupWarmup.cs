@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using Ludus.Engine;
 
@@ -13,7 +14,7 @@ namespace Ludus.Desktop;
 /// install id). The warm-up touches no file and shares nothing with the real world, so the run
 /// does exactly what it would without it, only sooner.
 /// </summary>
-internal sealed class StartupWarmup
+internal sealed partial class StartupWarmup
 {
     private readonly string _fontPath;
     private readonly Task<TextPainter.GlyphSet>? _glyphs;
@@ -34,6 +35,11 @@ internal sealed class StartupWarmup
     /// <summary>Starts the work for a run that will begin in scene <paramref name="sceneIndex"/>, with the font's fields for a window run.</summary>
     public static StartupWarmup Start(int sceneIndex, int seed, bool window)
     {
+        if (window)
+        {
+            SkipComposeTable();
+        }
+
         var warmup = new StartupWarmup(window ? FontPath : null, sceneIndex, seed);
         Current = warmup;
         return warmup;
@@ -61,6 +67,26 @@ internal sealed class StartupWarmup
 
         return TextPainter.LoadGlyphs(fontPath);
     }
+
+    /// <summary>
+    /// On X11 the window library opens an input method, and the input method reads the locale's
+    /// whole compose table (thousands of lines, tens of milliseconds) for typing accented text.
+    /// Nothing in the game is typed (keys are read as keys, and typed characters are thrown
+    /// away), so unless the player names a compose file of their own, it is pointed at an empty
+    /// one. Done before any thread of ours starts, since the C library's environment is not safe
+    /// to change while another thread reads it.
+    /// </summary>
+    private static void SkipComposeTable()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XCOMPOSEFILE")))
+        {
+            _ = SetEnv("XCOMPOSEFILE", "/dev/null", 0);
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 
     [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A warm-up that fails costs only its time: the real start runs the same code and reports what goes wrong.")]
     private static void WarmUp(int sceneIndex, int seed)

@@ -85,6 +85,7 @@ public static class WindowHost
         };
         ready?.Invoke(loop);
         var code = loop.Run();
+        StartupTimes.Mark("saved");
         if (DeviceServices.Of(world).Sound is DesktopSound played)
         {
             played.Played = null;
