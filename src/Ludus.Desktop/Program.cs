@@ -116,6 +116,7 @@ public static class Program
             }
 
             (store as IDisposable)?.Dispose();
+            StartupTimes.Mark("stored");
         }
     }
 

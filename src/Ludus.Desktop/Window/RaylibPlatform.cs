@@ -233,7 +233,9 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         _icons.Dispose();
         _atlas.Dispose();
         _batch.Dispose();
+        StartupTimes.Mark("unloaded");
         Raylib.CloseWindow();
+        StartupTimes.Mark("closed");
     }
 
     private static void SaveScreenshot(string path)
