@@ -34,6 +34,15 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
 
     public bool InTree;
 
+    /// <summary>The next collider registered on the same object.</summary>
+    public ColliderProxy? NextOnObject;
+
+    /// <summary>The physics system the proxy is registered with (null while spare).</summary>
+    public PhysicsSystem? System;
+
+    /// <summary>Waiting in the system's list of colliders to synchronise.</summary>
+    public bool Queued;
+
     // The trigger pass: refreshed (moved, resized, shown) since the last pass; moved in this pass;
     // the layer and trigger flag the last pass saw.
     public bool TriggerDirty = true;
@@ -170,10 +179,22 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
         _ => ColliderKind.Capsule,
     };
 
+    /// <summary>The object or the collider changed (placement, shown state, shape): synchronised at the next step or query.</summary>
+    public void NotePlacementChanged()
+    {
+        if (!Queued && System != null)
+        {
+            Queued = true;
+            System.QueueSync(this);
+        }
+    }
+
     /// <summary>Lets go of the collider of an unloaded scene, so a spare proxy keeps nothing of it alive.</summary>
     public void Release()
     {
         Collider = null!;
+        NextOnObject = null;
+        System = null;
         Owner = null;
         Shape = null;
         StaticBody = null;

@@ -68,16 +68,39 @@ public sealed partial class PhysicsSystem
         _queryFixedStep = _world.Time.FixedStepCount;
     }
 
+    // Colliders whose object's placement, shown state or shape changed since the last
+    // synchronisation: only these are looked at, so a resting collider costs nothing a step.
+    private readonly List<ColliderProxy> _toSync = new(256);
+
+    private static readonly Comparison<ColliderProxy> ByIndex = static (a, b) => a.Index.CompareTo(b.Index);
+
+    internal void QueueSync(ColliderProxy p) => _toSync.Add(p);
+
     /// <summary>
-    /// Follows every collider's object: shown state (including a disabled component), placement,
-    /// lossy scale and shape parameters. O(colliders) version compares; only moved ones do work.
+    /// Follows the colliders that changed: shown state (including a disabled component),
+    /// placement, lossy scale and shape parameters. They are taken in registration-list order,
+    /// the order a pass over every collider would take them in, so the query tree is refiled in
+    /// the same order whatever order the changes came in.
     /// </summary>
     private void SyncColliders()
     {
-        for (var i = 0; i < _proxies.Count; i++)
+        if (_toSync.Count == 0)
         {
-            var p = _proxies[i];
+            return;
+        }
+
+        _toSync.Sort(ByIndex);
+        for (var i = 0; i < _toSync.Count; i++)
+        {
+            var p = _toSync[i];
+            p.Queued = false;
             var c = p.Collider;
+            if (p.System != this || c.Proxy != p)
+            {
+                // Unregistered since (and maybe spare).
+                continue;
+            }
+
             var active = c.IsActive;
             if (active != p.InTree)
             {
@@ -116,6 +139,8 @@ public sealed partial class PhysicsSystem
                 p.StaticBody.Orientation = p.Orientation;
             }
         }
+
+        _toSync.Clear();
     }
 
     /// <summary>Kinematic bodies get the velocity that reaches their object's placement in this step; dynamic ones placed by game code jump there.</summary>

@@ -91,8 +91,15 @@ public sealed partial class PhysicsSystem : IWorldSystem
     {
         Array.Clear(_ignoredLayers);
         _passiveLayers = 0;
+        foreach (var p in _toSync)
+        {
+            p.Queued = false;
+        }
+
+        _toSync.Clear();
         foreach (var p in _proxies)
         {
+            p.Collider.SceneObject.FirstCollider = null;
             if (p.InTree)
             {
                 _tree.RemoveProxy(p);
@@ -140,6 +147,18 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     // ---- colliders ------------------------------------------------------------------------
 
+    /// <summary>
+    /// Sets a proxy aside for a collider joining an object, hidden or not: a spare one, or a new
+    /// one now, while the scene is built or a copy spawned, rather than when it is first shown.
+    /// </summary>
+    internal void Reserve(Collider c)
+    {
+        if (c.Proxy == null && c.Reserved == null)
+        {
+            c.Reserved = _spareProxies[(int)ColliderProxy.KindOf(c)].TryPop(out var spare) ? spare : new ColliderProxy(c, -1);
+        }
+    }
+
     internal void Register(Collider c)
     {
         if (c.Proxy != null)
@@ -148,7 +167,13 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         ColliderProxy p;
-        if (_spareProxies[(int)ColliderProxy.KindOf(c)].TryPop(out var spare))
+        if (c.Reserved is { } reserved)
+        {
+            c.Reserved = null;
+            p = reserved;
+            p.Reuse(c, _nextId++);
+        }
+        else if (_spareProxies[(int)ColliderProxy.KindOf(c)].TryPop(out var spare))
         {
             p = spare;
             p.Reuse(c, _nextId++);
@@ -161,6 +186,10 @@ public sealed partial class PhysicsSystem : IWorldSystem
         p.Index = _proxies.Count;
         _proxies.Add(p);
         c.Proxy = p;
+        p.System = this;
+        var o = c.SceneObject;
+        p.NextOnObject = o.FirstCollider;
+        o.FirstCollider = p;
         p.Refresh();
         if (c.IsActive)
         {
@@ -182,7 +211,30 @@ public sealed partial class PhysicsSystem : IWorldSystem
         last.Index = p.Index;
         _proxies.RemoveAt(_proxies.Count - 1);
         c.Proxy = null;
+        Unlink(c.SceneObject, p);
+        p.System = null;
         _spareProxies[(int)p.Kind].Push(p);
+    }
+
+    private static void Unlink(SceneObject o, ColliderProxy p)
+    {
+        if (o.FirstCollider == p)
+        {
+            o.FirstCollider = p.NextOnObject;
+        }
+        else
+        {
+            for (var q = o.FirstCollider; q != null; q = q.NextOnObject)
+            {
+                if (q.NextOnObject == p)
+                {
+                    q.NextOnObject = p.NextOnObject;
+                    break;
+                }
+            }
+        }
+
+        p.NextOnObject = null;
     }
 
     internal void OnActiveChanged(Collider c)

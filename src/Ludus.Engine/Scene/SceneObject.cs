@@ -341,6 +341,13 @@ public sealed class SceneObject
 
     internal bool IsRemovalPending;
 
+    /// <summary>
+    /// The colliders registered on this object, linked through <see cref="ColliderProxy.NextOnObject"/>:
+    /// told of every placement change (a stale object's subtree is told once, when it goes stale),
+    /// so the physics system follows only colliders that moved.
+    /// </summary>
+    internal ColliderProxy? FirstCollider;
+
     /// <summary>Bumped each time a pooled copy brings the object back; delayed removals asked in an earlier life are dropped.</summary>
     internal int Life;
 
@@ -461,6 +468,11 @@ public sealed class SceneObject
 
         _placementVersion++;
         _dirty = true;
+        for (var p = FirstCollider; p != null; p = p.NextOnObject)
+        {
+            p.NotePlacementChanged();
+        }
+
         foreach (var child in _children)
         {
             child.MarkDirty();
