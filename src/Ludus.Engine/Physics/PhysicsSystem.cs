@@ -43,6 +43,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
     // Registered rigid bodies that hold a Jitter2 body now.
     private int _bodiesInPlay;
 
+    // Colliders and rigid bodies that joined objects of this scene (many of them hidden, like a
+    // foe's coins) and are not registered yet: the lists of registered ones have room for them
+    // all, so showing them in play grows no list.
+    private int _collidersWaiting;
+    private int _bodiesWaiting;
+
     // One shape lent to every new spare body for a moment, so its shape list has room before it
     // is first used.
     private readonly SphereShape _sizingShape = new(0.01f);
@@ -127,6 +133,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
         _bodies.Clear();
         _bodiesInPlay = 0;
         _debrisBodies = 0;
+        _collidersWaiting = 0;
+        _bodiesWaiting = 0;
         _pairs.Clear();
         _lastPairs.Clear();
         _triggerRulesChanged = true;
@@ -153,10 +161,35 @@ public sealed partial class PhysicsSystem : IWorldSystem
     /// </summary>
     internal void Reserve(Collider c)
     {
-        if (c.Proxy == null && c.Reserved == null)
+        if (c.Proxy != null || c.Reserved != null)
         {
-            c.Reserved = _spareProxies[(int)ColliderProxy.KindOf(c)].TryPop(out var spare) ? spare : new ColliderProxy(c, -1);
+            return;
         }
+
+        c.Reserved = _spareProxies[(int)ColliderProxy.KindOf(c)].TryPop(out var spare) ? spare : new ColliderProxy(c, -1);
+
+        // The lists that hold registered colliders get room for this one now as well.
+        _collidersWaiting++;
+        var room = _proxies.Count + _collidersWaiting;
+        if (room > _proxies.Capacity)
+        {
+            _proxies.EnsureCapacity(room);
+            _toSync.EnsureCapacity(_proxies.Capacity);
+            _movedProxies.EnsureCapacity(_proxies.Capacity);
+        }
+    }
+
+    /// <summary>Gives the list of registered bodies room for a rigid body joining an object, hidden or not.</summary>
+    internal void ReserveBody(RigidBody rb)
+    {
+        if (rb.Registered || rb.Waiting)
+        {
+            return;
+        }
+
+        rb.Waiting = true;
+        _bodiesWaiting++;
+        _bodies.EnsureCapacity(_bodies.Count + _bodiesWaiting);
     }
 
     internal void Register(Collider c)
@@ -170,6 +203,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         if (c.Reserved is { } reserved)
         {
             c.Reserved = null;
+            _collidersWaiting = Math.Max(0, _collidersWaiting - 1);
             p = reserved;
             p.Reuse(c, _nextId++);
         }
@@ -477,6 +511,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         rb.Registered = true;
+        if (rb.Waiting)
+        {
+            rb.Waiting = false;
+            _bodiesWaiting = Math.Max(0, _bodiesWaiting - 1);
+        }
+
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
         _debrisBodies += rb.Debris ? 1 : 0;
