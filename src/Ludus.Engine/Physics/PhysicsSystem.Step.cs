@@ -76,6 +76,9 @@ public sealed partial class PhysicsSystem
 
     internal void QueueSync(ColliderProxy p) => _toSync.Add(p);
 
+    /// <summary>Colliders looked at by synchronisations so far: those that changed, not every one.</summary>
+    internal long CollidersSynced { get; private set; }
+
     /// <summary>
     /// Follows the colliders that changed: shown state (including a disabled component),
     /// placement, lossy scale and shape parameters. They are taken in registration-list order,
@@ -90,6 +93,7 @@ public sealed partial class PhysicsSystem
         }
 
         _toSync.Sort(ByIndex);
+        CollidersSynced += _toSync.Count;
         for (var i = 0; i < _toSync.Count; i++)
         {
             var p = _toSync[i];
