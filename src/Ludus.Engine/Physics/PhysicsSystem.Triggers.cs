@@ -46,6 +46,7 @@ public sealed partial class PhysicsSystem
     public void SetPassiveTriggerLayer(int layer, bool passive = true)
     {
         _triggerRulesChanged = true;
+        _searchersStale = true;
         if (passive)
         {
             _passiveLayers |= 1 << (layer & 31);
@@ -77,6 +78,18 @@ public sealed partial class PhysicsSystem
     private readonly List<ColliderProxy> _movedProxies = new(256);
     private readonly List<ColliderProxy> _restingSearchers = new(64);
 
+    // Colliders refreshed or given another layer since the last pass: only these look for pairs.
+    private readonly List<ColliderProxy> _triggerDirty = new(256);
+
+    // Shown colliders that search (triggers not on a passive layer), gathered again only after a
+    // collider that searches was shown or hidden, or a trigger flag, layer or layer rule changed.
+    private readonly List<ColliderProxy> _searchers = new(64);
+    private bool _searchersStale = true;
+
+    internal void QueueTriggerPass(ColliderProxy p) => _triggerDirty.Add(p);
+
+    internal void NoteSearchersChanged() => _searchersStale = true;
+
     // The layer rules changed since the last pass: every pair is found afresh.
     private bool _triggerRulesChanged = true;
 
@@ -97,29 +110,65 @@ public sealed partial class PhysicsSystem
         _pairs.Clear();
         var full = _triggerRulesChanged;
         _triggerRulesChanged = false;
-        _movedProxies.Clear();
-        _restingSearchers.Clear();
-        for (var i = 0; i < _proxies.Count; i++)
+        for (var i = 0; i < _movedProxies.Count; i++)
         {
-            var p = _proxies[i];
-            var layer = p.SceneObject.Layer;
-            var trigger = p.Collider.IsTrigger;
-            if (layer != p.SyncedLayer || trigger != p.SyncedTrigger)
-            {
-                p.SyncedLayer = layer;
-                p.SyncedTrigger = trigger;
-                p.TriggerDirty = true;
-            }
+            _movedProxies[i].Moved = false;
+        }
 
-            p.Moved = p.InTree && (full || p.TriggerDirty);
-            p.TriggerDirty = false;
-            if (p.Moved)
+        _movedProxies.Clear();
+        if (full)
+        {
+            for (var i = 0; i < _proxies.Count; i++)
             {
-                _movedProxies.Add(p);
+                var p = _proxies[i];
+                if (p.InTree)
+                {
+                    p.Moved = true;
+                    _movedProxies.Add(p);
+                }
             }
-            else if (p.InTree && Searches(p))
+        }
+        else
+        {
+            for (var i = 0; i < _triggerDirty.Count; i++)
             {
-                _restingSearchers.Add(p);
+                var p = _triggerDirty[i];
+                if (p.TriggerDirty && p.InTree && p.System == this && p.Collider.Proxy == p)
+                {
+                    p.Moved = true;
+                    _movedProxies.Add(p);
+                }
+
+                p.TriggerDirty = false;
+            }
+        }
+
+        for (var i = 0; i < _triggerDirty.Count; i++)
+        {
+            _triggerDirty[i].TriggerDirty = false;
+        }
+
+        _triggerDirty.Clear();
+        if (_searchersStale)
+        {
+            _searchersStale = false;
+            _searchers.Clear();
+            for (var i = 0; i < _proxies.Count; i++)
+            {
+                var p = _proxies[i];
+                if (p.InTree && Searches(p))
+                {
+                    _searchers.Add(p);
+                }
+            }
+        }
+
+        _restingSearchers.Clear();
+        for (var i = 0; i < _searchers.Count; i++)
+        {
+            if (!_searchers[i].Moved)
+            {
+                _restingSearchers.Add(_searchers[i]);
             }
         }
 

@@ -103,6 +103,20 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         _toSync.Clear();
+        foreach (var p in _triggerDirty)
+        {
+            p.TriggerDirty = false;
+        }
+
+        _triggerDirty.Clear();
+        foreach (var p in _movedProxies)
+        {
+            p.Moved = false;
+        }
+
+        _movedProxies.Clear();
+        _searchers.Clear();
+        _searchersStale = true;
         foreach (var p in _proxies)
         {
             p.Collider.SceneObject.FirstCollider = null;
@@ -221,6 +235,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         _proxies.Add(p);
         c.Proxy = p;
         p.System = this;
+        p.TriggerDirty = false;
         var o = c.SceneObject;
         p.NextOnObject = o.FirstCollider;
         o.FirstCollider = p;
@@ -298,6 +313,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
             return;
         }
 
+        // The trigger flag may have changed.
+        _searchersStale = true;
+
         p.Refresh();
         File(p, force: true);
         Rebind(p);
@@ -363,6 +381,11 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     private void Activate(ColliderProxy p)
     {
+        if (Searches(p))
+        {
+            _searchersStale = true;
+        }
+
         // Bodies and shapes coming or going change what touches what: the next step runs.
         _wakePending = true;
         if (!p.InTree)
@@ -381,6 +404,11 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     private void Deactivate(ColliderProxy p)
     {
+        if (Searches(p))
+        {
+            _searchersStale = true;
+        }
+
         _wakePending = true;
         if (p.InTree)
         {

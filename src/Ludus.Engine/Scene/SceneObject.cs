@@ -33,8 +33,26 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = "";
 
+    private int _layer;
+
     /// <summary>Layer index 0..31, tested against layer masks by physics probes.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+            {
+                return;
+            }
+
+            _layer = value;
+            for (var p = FirstCollider; p != null; p = p.NextOnObject)
+            {
+                p.NoteLayerChanged();
+            }
+        }
+    }
 
     /// <summary>The object's own shown flag.</summary>
     public bool ActiveSelf { get; private set; } = true;
