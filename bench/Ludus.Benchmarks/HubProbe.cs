@@ -36,6 +36,9 @@ internal static class HubProbe
         var stops = world.AllObjects().Where(o => tags.Contains(o.Tag)).ToList();
         Console.WriteLine($"stops: {string.Join(", ", stops.Select(o => $"{o.Tag} {o.Name}"))}");
 
+        // The probe's own texts are made here, so the seconds' bytes are the game's alone.
+        var walking = stops.Select(o => $"to {o.Tag} {o.Name}").ToArray();
+        var visiting = stops.Select(o => $"at {o.Tag} {o.Name}").ToArray();
         var trainer = TrainerController.Instance!.SceneObject;
         var second = 0;
         long total = 0;
@@ -59,16 +62,17 @@ internal static class HubProbe
             var at = trainer.Position;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{second,4}  {watch.Elapsed.TotalMilliseconds,7:F2} ms  {bytes,7} B  {doing,-28} ({at.X:F1}, {at.Z:F1})"));
             second++;
-            watch.Restart();
             before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
         }
 
         var input = world.Input;
         for (var round = 0; round < rounds; round++)
         {
-            foreach (var stop in stops)
+            for (var k = 0; k < stops.Count; k++)
             {
-                doing = $"to {stop.Tag} {stop.Name}";
+                var stop = stops[k];
+                doing = walking[k];
                 for (var t = 0f; t < 15f; t += FrameTime)
                 {
                     var to = stop.Position - trainer.Position;
@@ -83,7 +87,7 @@ internal static class HubProbe
                 }
 
                 Steer(input, Vector2.Zero);
-                doing = $"at {stop.Tag} {stop.Name}";
+                doing = visiting[k];
                 for (var t = 0f; t < dwell; t += FrameTime)
                 {
                     // Taps at the screen's middle: workout bars, crates and dummies, store buttons.
