@@ -72,7 +72,7 @@ public sealed partial class PhysicsSystem
     // synchronisation: only these are looked at, so a resting collider costs nothing a step.
     private readonly List<ColliderProxy> _toSync = new(256);
 
-    private static readonly Comparison<ColliderProxy> ByIndex = static (a, b) => a.Index.CompareTo(b.Index);
+    private int[] _syncOrder = new int[256];
 
     internal void QueueSync(ColliderProxy p) => _toSync.Add(p);
 
@@ -92,18 +92,33 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        _toSync.Sort(ByIndex);
-        CollidersSynced += _toSync.Count;
+        // Sorted as plain numbers (positions in the registration list), which is several times
+        // faster than sorting the proxies through a comparison; unregistered ones drop out here.
+        // Each registered collider is listed once at most.
+        if (_syncOrder.Length < _proxies.Count)
+        {
+            _syncOrder = new int[_proxies.Capacity];
+        }
+
+        var count = 0;
         for (var i = 0; i < _toSync.Count; i++)
         {
-            var p = _toSync[i];
-            p.Queued = false;
-            var c = p.Collider;
-            if (p.System != this || c.Proxy != p)
+            var q = _toSync[i];
+            q.Queued = false;
+            if (q.System == this && q.Collider.Proxy == q)
             {
-                // Unregistered since (and maybe spare).
-                continue;
+                _syncOrder[count++] = q.Index;
             }
+        }
+
+        _toSync.Clear();
+        var order = _syncOrder.AsSpan(0, count);
+        order.Sort();
+        CollidersSynced += count;
+        for (var i = 0; i < order.Length; i++)
+        {
+            var p = _proxies[order[i]];
+            var c = p.Collider;
 
             var active = c.IsActive;
             if (active != p.InTree)
@@ -143,8 +158,6 @@ public sealed partial class PhysicsSystem
                 p.StaticBody.Orientation = p.Orientation;
             }
         }
-
-        _toSync.Clear();
     }
 
     /// <summary>Kinematic bodies get the velocity that reaches their object's placement in this step; dynamic ones placed by game code jump there.</summary>

@@ -63,6 +63,7 @@ public sealed partial class PhysicsSystem
     private const int PairRoom = 512;
     private List<TriggerPair> _pairs = new(PairRoom);
     private List<TriggerPair> _lastPairs = new(PairRoom);
+    private List<TriggerPair> _mergedPairs = new(PairRoom);
 
     private enum TriggerEvent
     {
@@ -185,6 +186,8 @@ public sealed partial class PhysicsSystem
             }
         }
 
+        // The pairs carried over are in key order already (the last pass's were sorted).
+        var kept = _pairs.Count;
         var direct = _restingSearchers.Count <= DirectTestLimit;
         for (var i = 0; i < _movedProxies.Count; i++)
         {
@@ -220,7 +223,7 @@ public sealed partial class PhysicsSystem
         }
 
         _candidates.Clear();
-        _pairs.Sort(TriggerPair.ByKey);
+        SortPairs(kept);
 
         var current = CollectionsMarshal.AsSpan(_pairs);
         int a = 0, b = 0;
@@ -260,6 +263,44 @@ public sealed partial class PhysicsSystem
             Deliver(pair.A, pair.B, TriggerEvent.Stay);
             Deliver(pair.B, pair.A, TriggerEvent.Stay);
         }
+    }
+
+    /// <summary>
+    /// Puts this pass's pairs in key order: the ones found afresh (after <paramref name="kept"/>)
+    /// are sorted and merged with the carried-over ones, which are in order already.
+    /// </summary>
+    private void SortPairs(int kept)
+    {
+        var pairs = CollectionsMarshal.AsSpan(_pairs);
+        if (pairs.Length == kept)
+        {
+            return;
+        }
+
+        pairs[kept..].Sort(TriggerPair.ByKey);
+        if (kept == 0 || pairs[kept - 1].Key < pairs[kept].Key)
+        {
+            return;
+        }
+
+        _mergedPairs.Clear();
+        int a = 0, b = kept;
+        while (a < kept && b < pairs.Length)
+        {
+            _mergedPairs.Add(pairs[a].Key < pairs[b].Key ? pairs[a++] : pairs[b++]);
+        }
+
+        while (a < kept)
+        {
+            _mergedPairs.Add(pairs[a++]);
+        }
+
+        while (b < pairs.Length)
+        {
+            _mergedPairs.Add(pairs[b++]);
+        }
+
+        (_pairs, _mergedPairs) = (_mergedPairs, _pairs);
     }
 
     /// <summary>

@@ -189,6 +189,7 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             _proxies.EnsureCapacity(room);
             _toSync.EnsureCapacity(_proxies.Capacity);
+            _syncOrder = new int[_proxies.Capacity];
             _movedProxies.EnsureCapacity(_proxies.Capacity);
         }
     }
