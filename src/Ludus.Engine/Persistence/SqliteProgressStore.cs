@@ -493,14 +493,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            // A pooled connection would keep the file open after Dispose, and a moved-aside or
-            // reopened store must really be closed.
-            Pooling = false,
-        }.ToString());
+        var connection = new SqliteConnection(ConnectionString(path, mode));
         try
         {
             connection.Open();
@@ -512,6 +505,23 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// The connection string for the file at <paramref name="path"/>, written out here rather than
+    /// by <see cref="SqliteConnectionStringBuilder"/>, whose text form builds regular expressions
+    /// to decide the quoting (about 10 ms of every start). The path is always double-quoted, a
+    /// quote inside it doubled, which the connection's parser reads back as the path unchanged.
+    /// A pooled connection would keep the file open after Dispose, and a moved-aside or reopened
+    /// store must really be closed: no pooling.
+    /// </summary>
+    internal static string ConnectionString(string path, SqliteOpenMode mode) =>
+        $"Data Source=\"{path.Replace("\"", "\"\"", StringComparison.Ordinal)}\";Mode={mode switch
+        {
+            SqliteOpenMode.ReadWriteCreate => "ReadWriteCreate",
+            SqliteOpenMode.ReadWrite => "ReadWrite",
+            SqliteOpenMode.ReadOnly => "ReadOnly",
+            _ => "Memory",
+        }};Pooling=False";
 
     private static void CreateSchema(SqliteConnection connection)
     {

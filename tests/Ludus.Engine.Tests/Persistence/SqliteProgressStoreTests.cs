@@ -34,6 +34,36 @@ public sealed class SqliteProgressStoreTests
         Assert.Equal(bits, isFloat ? BitConverter.SingleToInt32Bits(entry.FloatValue) : entry.IntValue);
     }
 
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("semi;colon=Mode=Memory")]
+    [InlineData("double\"quote")]
+    [InlineData("single'quote")]
+    [InlineData("both'\"kinds\"\"")]
+    [InlineData(" spaced ")]
+    [InlineData("{braced}")]
+    public void DataFolder_WithAnyCharactersInItsName_HoldsTheStoreUnderThatName(string name)
+    {
+        using var folder = new TempFolder();
+        var dir = folder.File(name);
+        var (store, warning) = ProgressStoreFactory.Open(dir);
+        using (store as IDisposable)
+        {
+            Assert.Null(warning);
+            Assert.IsType<SqliteProgressStore>(store);
+            store.SaveInt("kept", 7);
+        }
+
+        Assert.True(File.Exists(Path.Combine(dir, SqliteProgressStore.FileName)));
+        Assert.Equal([name], Directory.GetDirectories(folder.Path).Select(Path.GetFileName));
+        var (reopened, again) = ProgressStoreFactory.Open(dir);
+        using (reopened as IDisposable)
+        {
+            Assert.Null(again);
+            Assert.Equal(7, reopened.LoadInt("kept", 0));
+        }
+    }
+
     [Fact]
     public void Keys_AreExactCaseSensitiveAndKeepTheirType()
     {
