@@ -508,8 +508,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     /// <summary>
     /// The connection string for the file at <paramref name="path"/>, written out here rather than
-    /// by <see cref="SqliteConnectionStringBuilder"/>, whose text form builds regular expressions
-    /// to decide the quoting (about 10 ms of every start). The path is always double-quoted, a
+    /// by the text form of a <see cref="SqliteConnectionStringBuilder"/>, which matches regular
+    /// expressions against every value to decide its quoting, only for the connection to parse
+    /// the string again (a few milliseconds of every start). The path is always double-quoted, a
     /// quote inside it doubled, which the connection's parser reads back as the path unchanged.
     /// A pooled connection would keep the file open after Dispose, and a moved-aside or reopened
     /// store must really be closed: no pooling.
