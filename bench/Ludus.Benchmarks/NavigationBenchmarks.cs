@@ -20,6 +20,12 @@ public class NavigationBenchmarks
     private SceneObject _target = null!;
     private float _angle;
 
+    internal List<NavAgent> AgentList => _agents;
+
+    internal Vector3 TargetPosition => _target.Position;
+
+    internal NavigationSystem Nav => NavigationSystem.Of(_world);
+
     [Params(100, 1000)]
     public int Agents { get; set; }
 

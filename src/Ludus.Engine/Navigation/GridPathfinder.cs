@@ -33,6 +33,14 @@ internal sealed class GridPathfinder
     private int _treeRoot = -1;
     private int _treeTarget = -1;
     private bool _treeComplete;
+    internal static int RekeyDivisor = 1;
+    private long _treeRekeyed;
+    private bool _byDistance;
+    private readonly int[] _ringHead;
+    private readonly int[] _ringNext;
+    private readonly int[] _ringPrev;
+    private int _ringLow;
+    private int _ringHigh;
 
     public GridPathfinder(NavGrid grid)
     {
@@ -47,6 +55,11 @@ internal sealed class GridPathfinder
         _heapKey = new float[n];
         _cells = new int[n];
         _corners = new int[n];
+        _ringNext = new int[n];
+        _ringPrev = new int[n];
+        // A distance is at most a diagonal step (under 1.5) for every cell.
+        _ringHead = new int[(int)(n * 1.5f) + 2];
+        Array.Fill(_ringHead, -1);
     }
 
     /// <summary>Cells taken off the open set by the last search.</summary>
@@ -138,6 +151,7 @@ internal sealed class GridPathfinder
             }
         }
 
+        var tg = NavigationSystem.ProfNow();
         if (!IsClosed(start))
         {
             if (_treeComplete || !Grow(start))
@@ -150,6 +164,8 @@ internal sealed class GridPathfinder
             searched = true;
         }
 
+        var tw = NavigationSystem.ProfNow();
+        NavigationSystem.Prof2[0] += tw - tg;
         // Parents run start → goal; _cells wants goal → start.
         var n = 0;
         for (var c = start; c != -1; c = _parent[c])
@@ -163,7 +179,12 @@ internal sealed class GridPathfinder
         var goalExact = !_grid.IsBlocked(_grid.CellAt(to));
         var target = goalExact ? to : _grid.CenterOf(goalCell);
         target.Y = to.Y;
-        return Smooth(from, target, n, ref corners);
+        var ts = NavigationSystem.ProfNow();
+        NavigationSystem.Prof2[1] += ts - tw;
+        NavigationSystem.Prof2[3] += n;
+        var rr = Smooth(from, target, n, ref corners);
+        NavigationSystem.Prof2[2] += NavigationSystem.ProfNow() - ts;
+        return rr;
     }
 
     /// <summary>How far, in cells, a goal may move from the kept tree's root and still use the tree.</summary>
@@ -192,6 +213,8 @@ internal sealed class GridPathfinder
 
     private void PlantTree(int root)
     {
+        NavigationSystem.Prof[10]++;
+        ClearRings();
         NextGeneration();
         _heapCount = 0;
         Touch(root, 0f, -1);
@@ -199,6 +222,7 @@ internal sealed class GridPathfinder
         _treeRoot = root;
         _treeTarget = -1;
         _treeComplete = false;
+        _treeRekeyed = 0;
     }
 
     /// <summary>Expands the kept tree until <paramref name="target"/> is closed; false when the tree is exhausted first.</summary>
@@ -207,26 +231,38 @@ internal sealed class GridPathfinder
         var width = _grid.Width;
         var tx = target % width;
         var tz = target / width;
-        if (_treeTarget != target)
+        if (_treeTarget != target && !_byDistance)
         {
-            // Re-key the open set for the new start and restore the heap order.
+            // Re-key the open set for the new start and restore the heap order. A tree re-keyed for
+            // as many cells as the grid holds (many starts round a wide open set) grows by
+            // distance alone from then on (see SwitchToRings), so the re-keying of one tree stays
+            // within the grid's size however many agents it serves.
             _treeTarget = target;
-            for (var i = 0; i < _heapCount; i++)
+            _treeRekeyed += _heapCount;
+            NavigationSystem.Prof[8] += _heapCount;
+            NavigationSystem.Prof[9]++;
+            if (_treeRekeyed > _grid.CellCount / RekeyDivisor)
             {
-                var cell = _heap[i];
-                _heapKey[i] = _g[cell] + Heuristic(cell % width, cell / width, tx, tz);
+                SwitchToRings();
             }
-
-            for (var i = (_heapCount / 2) - 1; i >= 0; i--)
+            else
             {
-                SiftDown(i);
+                for (var i = 0; i < _heapCount; i++)
+                {
+                    var cell = _heap[i];
+                    _heapKey[i] = _g[cell] + Heuristic(cell % width, cell / width, tx, tz);
+                }
+
+                for (var i = (_heapCount / 2) - 1; i >= 0; i--)
+                {
+                    SiftDown(i);
+                }
             }
         }
 
         var expanded = 0;
-        while (_heapCount > 0)
+        while (TakeOpen(out var current))
         {
-            var current = Pop();
             _closed[current] = true;
             expanded++;
             Expand(current, tx, tz);
@@ -240,6 +276,104 @@ internal sealed class GridPathfinder
         LastExpanded = expanded;
         _treeComplete = true;
         return false;
+    }
+
+    /// <summary>
+    /// Moves the open set from the heap into rings of unit width by distance from the root
+    /// (<c>_ring[k]</c> lists the open cells whose distance lies in [k, k + 1)), and keys the
+    /// tree by distance alone from then on: every step costs at least one, so no cell of a ring
+    /// can shorten another's distance, and the cells of the nearest ring are final in any order.
+    /// Taking and filing a cell are then constant-time, with no heap and no re-keying.
+    /// </summary>
+    private void SwitchToRings()
+    {
+        _byDistance = true;
+        _ringLow = int.MaxValue;
+        _ringHigh = -1;
+        for (var i = 0; i < _heapCount; i++)
+        {
+            var cell = _heap[i];
+            _heapPos[cell] = -1;
+            Link(cell);
+        }
+
+        _heapCount = 0;
+    }
+
+    /// <summary>Takes the open cell to expand next: the heap's top, or any cell of the nearest ring once the tree grows by distance.</summary>
+    private bool TakeOpen(out int cell)
+    {
+        if (!_byDistance)
+        {
+            cell = _heapCount > 0 ? Pop() : -1;
+            return cell >= 0;
+        }
+
+        while (_ringLow <= _ringHigh)
+        {
+            cell = _ringHead[_ringLow];
+            if (cell >= 0)
+            {
+                Unlink(cell);
+                return true;
+            }
+
+            _ringLow++;
+        }
+
+        cell = -1;
+        return false;
+    }
+
+    /// <summary>Files an open cell in the ring of its distance (kept in <c>_heapPos</c> while rings are in use).</summary>
+    private void Link(int cell)
+    {
+        var ring = (int)_g[cell];
+        var head = _ringHead[ring];
+        _ringNext[cell] = head;
+        _ringPrev[cell] = -1;
+        if (head >= 0)
+        {
+            _ringPrev[head] = cell;
+        }
+
+        _ringHead[ring] = cell;
+        _heapPos[cell] = ring;
+        _ringLow = Math.Min(_ringLow, ring);
+        _ringHigh = Math.Max(_ringHigh, ring);
+    }
+
+    private void Unlink(int cell)
+    {
+        var ring = _heapPos[cell];
+        var prev = _ringPrev[cell];
+        var next = _ringNext[cell];
+        if (prev >= 0)
+        {
+            _ringNext[prev] = next;
+        }
+        else
+        {
+            _ringHead[ring] = next;
+        }
+
+        if (next >= 0)
+        {
+            _ringPrev[next] = prev;
+        }
+
+        _heapPos[cell] = -1;
+    }
+
+    /// <summary>Empties the rings of a tree that grew by distance, and goes back to the heap.</summary>
+    private void ClearRings()
+    {
+        if (_byDistance && _ringHigh >= _ringLow)
+        {
+            Array.Fill(_ringHead, -1, _ringLow, _ringHigh - _ringLow + 1);
+        }
+
+        _byDistance = false;
     }
 
     private void NextGeneration()
@@ -304,6 +438,8 @@ internal sealed class GridPathfinder
 
     private int Search(int start, int goal)
     {
+        NavigationSystem.Prof[11]++;
+        ClearRings();
         NextGeneration();
         var width = _grid.Width;
         var gx = goal % width;
@@ -341,6 +477,12 @@ internal sealed class GridPathfinder
 
     private void Relax(int cell, float g, int from, int gx, int gz)
     {
+        if (_byDistance)
+        {
+            RelaxByDistance(cell, g, from);
+            return;
+        }
+
         if (_stamp[cell] == _generation)
         {
             if (_closed[cell] || g >= _g[cell])
@@ -350,7 +492,7 @@ internal sealed class GridPathfinder
 
             _g[cell] = g;
             _parent[cell] = from;
-            var key = g + Heuristic(cell % _grid.Width, cell / _grid.Width, gx, gz);
+            var key = Key(cell, g, gx, gz);
             if (_heapPos[cell] >= 0)
             {
                 _heapKey[_heapPos[cell]] = key;
@@ -365,7 +507,34 @@ internal sealed class GridPathfinder
         }
 
         Touch(cell, g, from);
-        Push(cell, g + Heuristic(cell % _grid.Width, cell / _grid.Width, gx, gz));
+        Push(cell, Key(cell, g, gx, gz));
+    }
+
+    /// <summary>The open-set key of a cell at distance <paramref name="g"/>: the distance alone for a tree keyed by distance, else plus the heuristic toward (gx, gz).</summary>
+    private float Key(int cell, float g, int gx, int gz) => g + Heuristic(cell % _grid.Width, cell / _grid.Width, gx, gz);
+
+    private void RelaxByDistance(int cell, float g, int from)
+    {
+        if (_stamp[cell] == _generation)
+        {
+            if (_closed[cell] || g >= _g[cell])
+            {
+                return;
+            }
+
+            if (_heapPos[cell] >= 0)
+            {
+                Unlink(cell);
+            }
+        }
+        else
+        {
+            Touch(cell, g, from);
+        }
+
+        _g[cell] = g;
+        _parent[cell] = from;
+        Link(cell);
     }
 
     private void Touch(int cell, float g, int parent)

@@ -10,6 +10,7 @@ public sealed partial class NavigationSystem
     private const byte FlagArrived = 4;
     private const byte FlagGoal = 8;
 
+    internal static bool UseOld;
     private readonly AgentSpatialHash _hash = new();
     private NavAgent[] _active = new NavAgent[64];
     private Vector2[] _positions = new Vector2[64];
@@ -25,6 +26,7 @@ public sealed partial class NavigationSystem
     private Vector2[] _sortedPositions = new Vector2[64];
     private float[] _sortedRadii = new float[64];
     private byte[] _sortedFlags = new byte[64];
+    private Vector2[] _sortedGoals = new Vector2[64];
     private float[] _heights = new float[64];
 
     private int Gather(out float maxRadius)
@@ -47,6 +49,7 @@ public sealed partial class NavigationSystem
             _sortedPositions = new Vector2[size];
             _sortedRadii = new float[size];
             _sortedFlags = new byte[size];
+            _sortedGoals = new Vector2[size];
             _heights = new float[size];
         }
 
@@ -93,7 +96,9 @@ public sealed partial class NavigationSystem
         }
 
         var cell = 2f * maxRadius;
+        var t0 = ProfNow();
         _hash.Build(_positions.AsSpan(0, n), cell);
+        Prof[5] += ProfNow() - t0;
         var entries = _hash.Entries;
         // Neighbour data copied in bucket order, so the inner loop reads memory in sequence.
         var positions = _sortedPositions;
@@ -105,11 +110,22 @@ public sealed partial class NavigationSystem
             positions[k] = _positions[j];
             radii[k] = _radii[j];
             flags[k] = _flags[j];
+            _sortedGoals[k] = _goals[j];
         }
 
         if (_hash.IsDense)
         {
-            SeparatePairs(n, entries, SeparationKernel.TouchDistance(cell));
+            var tp = ProfNow();
+            if (UseOld)
+            {
+                SeparatePairsOld(n, entries, SeparationKernel.TouchDistance(cell));
+            }
+            else
+            {
+                SeparatePairs(n, entries);
+            }
+
+            Prof[6] += ProfNow() - tp;
         }
         else
         {
@@ -117,12 +133,13 @@ public sealed partial class NavigationSystem
         }
     }
 
+#pragma warning disable
     /// <summary>
     /// Dense grid: visits every pair of neighbours once, from the earlier of the two in bucket
     /// order (its own cell and the next one in the row, and three cells of the next row), and
     /// gives each side its share.
     /// </summary>
-    private void SeparatePairs(int n, int[] entries, float maxTouch)
+    private void SeparatePairsOld(int n, int[] entries, float maxTouch)
     {
         var positions = _sortedPositions;
         var flags = _sortedFlags;
@@ -146,7 +163,7 @@ public sealed partial class NavigationSystem
             {
                 if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
                 {
-                    Pair(r, k, entries);
+                    PairOld(r, k, entries);
                 }
             }
 
@@ -155,7 +172,7 @@ public sealed partial class NavigationSystem
             {
                 if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
                 {
-                    Pair(r, k, entries);
+                    PairOld(r, k, entries);
                 }
             }
         }
@@ -170,7 +187,7 @@ public sealed partial class NavigationSystem
     }
 
     /// <summary>Both sides of one pair of the dense pass, in bucket ranks.</summary>
-    private void Pair(int a, int b, int[] entries)
+    private void PairOld(int a, int b, int[] entries)
     {
         var flagsB = _sortedFlags[b];
         if ((flagsB & FlagAvoid) == 0)
@@ -212,6 +229,7 @@ public sealed partial class NavigationSystem
         }
     }
 
+#pragma warning restore
     /// <summary>
     /// Hashed buckets (distinct cells may share one): every agent that can move gathers its own
     /// side of each pair from the buckets of the nine cells around it, each bucket once.

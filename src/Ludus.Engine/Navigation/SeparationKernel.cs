@@ -61,7 +61,18 @@ internal static class SeparationKernel
         ref Vector2 pushA, ref Vector2 pushB, ref Vector2 contactA, ref Vector2 contactB)
     {
         var d = pa - pb;
-        var d2 = d.LengthSquared();
+        return Part(d, d.LengthSquared(), reach, ia, ib, shareA, shareB, ref pushA, ref pushB, ref contactA, ref contactB);
+    }
+
+    /// <summary>
+    /// As the other <c>Part</c>, for a pair whose offset <paramref name="d"/> (a's position less
+    /// b's) and its squared length <paramref name="d2"/> the caller has already worked out.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Part(
+        Vector2 d, float d2, float reach, int ia, int ib, float shareA, float shareB,
+        ref Vector2 pushA, ref Vector2 pushB, ref Vector2 contactA, ref Vector2 contactB)
+    {
         var touch = TouchDistance(reach);
         if (d2 >= touch * touch)
         {
