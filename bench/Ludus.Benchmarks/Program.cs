@@ -12,15 +12,6 @@ public static class Program
                 return ArenaTrialsCommand.Trials(args);
             case "arena-session":
                 return ArenaTrialsCommand.Session(args);
-            case "crowd-ab":
-                CrowdAbTmp.Run(args);
-                return 0;
-            case "crowd-prof":
-                CrowdProfTmp.Run(args);
-                return 0;
-            case "crowd-stats":
-                CrowdStatsTmp.Run(args);
-                return 0;
             case "probe-crowd":
                 CrowdProbe.Run(args);
                 return 0;

@@ -33,7 +33,9 @@ internal sealed class GridPathfinder
     private int _treeRoot = -1;
     private int _treeTarget = -1;
     private bool _treeComplete;
-    internal static int RekeyDivisor = 1;
+    /// <summary>Passes over the grid's cells a shared tree may spend re-keying before it grows by distance alone.</summary>
+    private const int RekeyPasses = 4;
+
     private long _treeRekeyed;
     private bool _byDistance;
     private readonly int[] _ringHead;
@@ -61,6 +63,12 @@ internal sealed class GridPathfinder
         _ringHead = new int[(int)(n * 1.5f) + 2];
         Array.Fill(_ringHead, -1);
     }
+
+    /// <summary>Whether the kept search tree grows by distance alone (it has served many starts), rather than toward each start.</summary>
+    internal bool TreeGrowsByDistance => _byDistance;
+
+    /// <summary>The kept tree's distance from its root to <paramref name="cell"/>, in cells, or null when the tree has not closed it.</summary>
+    internal float? TreeDistance(int cell) => IsClosed(cell) ? _g[cell] : null;
 
     /// <summary>Cells taken off the open set by the last search.</summary>
     public int LastExpanded { get; private set; }
@@ -151,7 +159,6 @@ internal sealed class GridPathfinder
             }
         }
 
-        var tg = NavigationSystem.ProfNow();
         if (!IsClosed(start))
         {
             if (_treeComplete || !Grow(start))
@@ -164,8 +171,6 @@ internal sealed class GridPathfinder
             searched = true;
         }
 
-        var tw = NavigationSystem.ProfNow();
-        NavigationSystem.Prof2[0] += tw - tg;
         // Parents run start → goal; _cells wants goal → start.
         var n = 0;
         for (var c = start; c != -1; c = _parent[c])
@@ -179,12 +184,7 @@ internal sealed class GridPathfinder
         var goalExact = !_grid.IsBlocked(_grid.CellAt(to));
         var target = goalExact ? to : _grid.CenterOf(goalCell);
         target.Y = to.Y;
-        var ts = NavigationSystem.ProfNow();
-        NavigationSystem.Prof2[1] += ts - tw;
-        NavigationSystem.Prof2[3] += n;
-        var rr = Smooth(from, target, n, ref corners);
-        NavigationSystem.Prof2[2] += NavigationSystem.ProfNow() - ts;
-        return rr;
+        return Smooth(from, target, n, ref corners);
     }
 
     /// <summary>How far, in cells, a goal may move from the kept tree's root and still use the tree.</summary>
@@ -213,7 +213,6 @@ internal sealed class GridPathfinder
 
     private void PlantTree(int root)
     {
-        NavigationSystem.Prof[10]++;
         ClearRings();
         NextGeneration();
         _heapCount = 0;
@@ -234,14 +233,12 @@ internal sealed class GridPathfinder
         if (_treeTarget != target && !_byDistance)
         {
             // Re-key the open set for the new start and restore the heap order. A tree re-keyed for
-            // as many cells as the grid holds (many starts round a wide open set) grows by
-            // distance alone from then on (see SwitchToRings), so the re-keying of one tree stays
-            // within the grid's size however many agents it serves.
+            // four times as many cells as the grid holds (many starts round a wide open set) grows
+            // by distance alone from then on (see SwitchToRings), so the re-keying of one tree
+            // stays within a few passes over the grid however many agents it serves.
             _treeTarget = target;
             _treeRekeyed += _heapCount;
-            NavigationSystem.Prof[8] += _heapCount;
-            NavigationSystem.Prof[9]++;
-            if (_treeRekeyed > _grid.CellCount / RekeyDivisor)
+            if (_treeRekeyed > (long)_grid.CellCount * RekeyPasses)
             {
                 SwitchToRings();
             }
@@ -438,7 +435,6 @@ internal sealed class GridPathfinder
 
     private int Search(int start, int goal)
     {
-        NavigationSystem.Prof[11]++;
         ClearRings();
         NextGeneration();
         var width = _grid.Width;

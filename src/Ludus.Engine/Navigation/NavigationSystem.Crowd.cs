@@ -10,7 +10,6 @@ public sealed partial class NavigationSystem
     private const byte FlagArrived = 4;
     private const byte FlagGoal = 8;
 
-    internal static bool UseOld;
     private readonly AgentSpatialHash _hash = new();
     private NavAgent[] _active = new NavAgent[64];
     private Vector2[] _positions = new Vector2[64];
@@ -83,6 +82,18 @@ public sealed partial class NavigationSystem
         return n;
     }
 
+    /// <summary>Gathers and separates the agents as a frame does, moving none; returns how many were gathered. For tests, with <see cref="SeparationOf"/>.</summary>
+    internal int SeparateOnly()
+    {
+        var n = Gather(out var maxRadius);
+        Separate(n, maxRadius);
+        return n;
+    }
+
+    /// <summary>What separation left for the agent gathered in <paramref name="slot"/> by <see cref="SeparateOnly"/>, and whether its neighbours were hashed.</summary>
+    internal (NavAgent Agent, Vector2 Push, Vector2 Contact, bool Crowded, bool Hashed) SeparationOf(int slot) =>
+        (_active[slot], _push[slot], _contact[slot], _crowded[slot], !_hash.IsDense);
+
     /// <summary>
     /// Pushes overlapping agents apart by their overlap, shared half and half, or taken whole by
     /// the one that can move when the other is held still (speed 0 or stopped). The rule for one
@@ -96,9 +107,7 @@ public sealed partial class NavigationSystem
         }
 
         var cell = 2f * maxRadius;
-        var t0 = ProfNow();
         _hash.Build(_positions.AsSpan(0, n), cell);
-        Prof[5] += ProfNow() - t0;
         var entries = _hash.Entries;
         // Neighbour data copied in bucket order, so the inner loop reads memory in sequence.
         var positions = _sortedPositions;
@@ -115,17 +124,7 @@ public sealed partial class NavigationSystem
 
         if (_hash.IsDense)
         {
-            var tp = ProfNow();
-            if (UseOld)
-            {
-                SeparatePairsOld(n, entries, SeparationKernel.TouchDistance(cell));
-            }
-            else
-            {
-                SeparatePairs(n, entries);
-            }
-
-            Prof[6] += ProfNow() - tp;
+            SeparatePairs(n, entries);
         }
         else
         {
@@ -133,103 +132,6 @@ public sealed partial class NavigationSystem
         }
     }
 
-#pragma warning disable
-    /// <summary>
-    /// Dense grid: visits every pair of neighbours once, from the earlier of the two in bucket
-    /// order (its own cell and the next one in the row, and three cells of the next row), and
-    /// gives each side its share.
-    /// </summary>
-    private void SeparatePairsOld(int n, int[] entries, float maxTouch)
-    {
-        var positions = _sortedPositions;
-        var flags = _sortedFlags;
-        var maxTouch2 = maxTouch * maxTouch;
-        Array.Clear(_pairPush, 0, n);
-        Array.Clear(_pairContact, 0, n);
-        Array.Clear(_pairCrowded, 0, n);
-        for (var r = 0; r < n; r++)
-        {
-            if ((flags[r] & FlagAvoid) == 0)
-            {
-                continue;
-            }
-
-            var p = positions[r];
-            var cx = _hash.CellOf(p.X);
-            var cz = _hash.CellOf(p.Y);
-            // Most candidates are out of reach: rule them out before the full pair work.
-            _hash.Row(cx, cx + 1, cz, out var start, out var end);
-            for (var k = Math.Max(start, r + 1); k < end; k++)
-            {
-                if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
-                {
-                    PairOld(r, k, entries);
-                }
-            }
-
-            _hash.Row(cx - 1, cx + 1, cz + 1, out start, out end);
-            for (var k = start; k < end; k++)
-            {
-                if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
-                {
-                    PairOld(r, k, entries);
-                }
-            }
-        }
-
-        for (var r = 0; r < n; r++)
-        {
-            var i = entries[r];
-            _push[i] = SeparationKernel.Limit(_pairPush[r], _sortedRadii[r]);
-            _contact[i] = _pairContact[r];
-            _crowded[i] = _pairCrowded[r];
-        }
-    }
-
-    /// <summary>Both sides of one pair of the dense pass, in bucket ranks.</summary>
-    private void PairOld(int a, int b, int[] entries)
-    {
-        var flagsB = _sortedFlags[b];
-        if ((flagsB & FlagAvoid) == 0)
-        {
-            return;
-        }
-
-        var pa = _sortedPositions[a];
-        var pb = _sortedPositions[b];
-        var reach = _sortedRadii[a] + _sortedRadii[b];
-        var flagsA = _sortedFlags[a];
-        var heldA = (flagsA & FlagHeld) != 0;
-        var heldB = (flagsB & FlagHeld) != 0;
-        var ia = entries[a];
-        var ib = entries[b];
-        if (!SeparationKernel.Part(
-                pa, pb, reach, ia, ib, SeparationKernel.ShareOf(heldA, heldB), SeparationKernel.ShareOf(heldB, heldA),
-                ref _pairPush[a], ref _pairPush[b], ref _pairContact[a], ref _pairContact[b]))
-        {
-            return;
-        }
-
-        if ((flagsA & flagsB & FlagGoal) != 0)
-        {
-            var ga = _goals[ia];
-            if (SeparationKernel.ShareGoal(ga, _goals[ib], reach))
-            {
-                var aToGoal = Vector2.DistanceSquared(pa, ga);
-                var bToGoal = Vector2.DistanceSquared(pb, ga);
-                if (SeparationKernel.CrowdsOff(bToGoal, aToGoal, (flagsB & (FlagArrived | FlagHeld)) != 0, _sortedRadii[b]))
-                {
-                    _pairCrowded[a] = true;
-                }
-                else if (SeparationKernel.CrowdsOff(aToGoal, bToGoal, (flagsA & (FlagArrived | FlagHeld)) != 0, _sortedRadii[a]))
-                {
-                    _pairCrowded[b] = true;
-                }
-            }
-        }
-    }
-
-#pragma warning restore
     /// <summary>
     /// Hashed buckets (distinct cells may share one): every agent that can move gathers its own
     /// side of each pair from the buckets of the nine cells around it, each bucket once.

@@ -51,9 +51,8 @@ public sealed partial class NavigationSystem
             var cx = _hash.CellOf(side.X);
             var cz = _hash.CellOf(side.Z);
             _hash.Row(cx, cx + 1, cz, out var start, out var end);
-            PairLanes(ref side, Math.Max(start, r + 1), end, entries);
-            _hash.Row(cx - 1, cx + 1, cz + 1, out start, out end);
-            PairLanes(ref side, start, end, entries);
+            _hash.Row(cx - 1, cx + 1, cz + 1, out var nextStart, out var nextEnd);
+            PairLanes(ref side, Math.Max(start, r + 1), end, nextStart, nextEnd, entries);
             _lanePushX[r] = side.PushX;
             _lanePushZ[r] = side.PushZ;
             _laneContactX[r] = side.ContactX;
@@ -107,8 +106,8 @@ public sealed partial class NavigationSystem
         Array.Clear(_laneCrowded, 0, n + Lanes);
     }
 
-    /// <summary>The pairs of <paramref name="side"/> with the agents in bucket ranks [start, end), both sides' shares.</summary>
-    private void PairLanes(ref LaneSide side, int start, int end, int[] entries)
+    /// <summary>The pairs of <paramref name="side"/> with the agents in bucket ranks [start, end) and then [nextStart, nextEnd), both sides' shares.</summary>
+    private void PairLanes(ref LaneSide side, int start, int end, int nextStart, int nextEnd, int[] entries)
     {
         ref var x = ref MemoryMarshal.GetArrayDataReference(_laneX);
         ref var z = ref MemoryMarshal.GetArrayDataReference(_laneZ);
@@ -143,8 +142,21 @@ public sealed partial class NavigationSystem
         var held = Vector128.Create((int)FlagHeld);
         var settled = Vector128.Create(FlagArrived | FlagHeld);
         var goal = Vector128.Create((int)FlagGoal);
-        for (var k = start; k < end; k += Lanes)
+        for (var k = start; ; k += Lanes)
         {
+            if (k >= end)
+            {
+                if (nextStart >= nextEnd)
+                {
+                    break;
+                }
+
+                // On to the run in the next row.
+                k = nextStart;
+                end = nextEnd;
+                nextStart = nextEnd;
+            }
+
             var at = (nuint)k;
             var bx = Vector128.LoadUnsafe(ref x, at);
             var bz = Vector128.LoadUnsafe(ref z, at);

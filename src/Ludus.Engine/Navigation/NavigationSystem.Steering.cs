@@ -14,26 +14,18 @@ public sealed partial class NavigationSystem
             return;
         }
 
-        var t0 = ProfNow();
         var n = Gather(out var maxRadius);
         if (n == 0)
         {
             return;
         }
 
-        var t1 = ProfNow();
         Separate(n, maxRadius);
-        var t2 = ProfNow();
         var grid = _grid;
         for (var i = 0; i < n; i++)
         {
             Steer(_active[i], i, dt, grid);
         }
-
-        var t3 = ProfNow();
-        Prof[2] += t1 - t0;
-        Prof[3] += t2 - t1;
-        Prof[4] += t3 - t2;
     }
 
     private static bool IsHeld(NavAgent a) => a.Speed <= 0f || a.IsStopped;

@@ -31,11 +31,6 @@ namespace Ludus.Engine;
 public sealed partial class NavigationSystem : IWorldSystem
 {
     public const int SystemOrder = 100;
-    internal static readonly long[] Prof = new long[12];
-    internal static readonly long[] Prof2 = new long[12];
-#pragma warning disable RS0030
-    internal static long ProfNow() => System.Diagnostics.Stopwatch.GetTimestamp();
-#pragma warning restore RS0030
 
     private readonly World _world;
     private readonly List<NavAgent> _agents = [];
@@ -151,14 +146,9 @@ public sealed partial class NavigationSystem : IWorldSystem
     public void OnFrame(float dt)
     {
         _frame++;
-        var t0 = ProfNow();
         EnsureGrid();
         PlanPending();
-        var t1 = ProfNow();
         RunSearches();
-        var t2 = ProfNow();
-        Prof[0] += t1 - t0;
-        Prof[1] += t2 - t1;
         MoveAgents(dt);
     }
 
