@@ -14,8 +14,9 @@ namespace Ludus.Benchmarks;
 /// </summary>
 internal static class CrowdProbe
 {
-    private const int Rounds = 5;
-    private const int FramesTimed = 120;
+    // Many short rounds, the best of each count kept: a busy machine's slow spells drop out.
+    private const int Rounds = 15;
+    private const int FramesTimed = 40;
 
     public static void Run(string[] args)
     {

@@ -11,7 +11,11 @@ namespace Ludus.Engine;
 /// goal toward the agent and keeps the search tree. Every closed cell then knows its shortest way
 /// to the goal (step costs are symmetric and the heuristic consistent), so another agent whose
 /// start is already closed gets its path by following parents, and one whose start is not yet
-/// reached resumes the same search toward it, the open set re-keyed for the new start.
+/// reached resumes the same search toward it, the open set re-keyed for the new start. Re-keying
+/// costs the whole open set each time, so a tree that has served many starts (a large crowd
+/// asking from all round) stops aiming at each one and grows outward by distance alone, in
+/// rings of unit width that need no heap: it then costs at most one pass over the grid, however
+/// many agents it serves.
 /// </para>
 /// </summary>
 internal sealed class GridPathfinder

@@ -19,13 +19,9 @@ public sealed partial class NavigationSystem
     private Vector2[] _goals = new Vector2[64];
     private float[] _radii = new float[64];
     private byte[] _flags = new byte[64];
-    private Vector2[] _pairPush = new Vector2[64];
-    private Vector2[] _pairContact = new Vector2[64];
-    private bool[] _pairCrowded = new bool[64];
     private Vector2[] _sortedPositions = new Vector2[64];
     private float[] _sortedRadii = new float[64];
     private byte[] _sortedFlags = new byte[64];
-    private Vector2[] _sortedGoals = new Vector2[64];
     private float[] _heights = new float[64];
 
     private int Gather(out float maxRadius)
@@ -42,13 +38,9 @@ public sealed partial class NavigationSystem
             _goals = new Vector2[size];
             _radii = new float[size];
             _flags = new byte[size];
-            _pairPush = new Vector2[size];
-            _pairContact = new Vector2[size];
-            _pairCrowded = new bool[size];
             _sortedPositions = new Vector2[size];
             _sortedRadii = new float[size];
             _sortedFlags = new byte[size];
-            _sortedGoals = new Vector2[size];
             _heights = new float[size];
         }
 
@@ -109,6 +101,12 @@ public sealed partial class NavigationSystem
         var cell = 2f * maxRadius;
         _hash.Build(_positions.AsSpan(0, n), cell);
         var entries = _hash.Entries;
+        if (_hash.IsDense)
+        {
+            SeparatePairs(n, entries);
+            return;
+        }
+
         // Neighbour data copied in bucket order, so the inner loop reads memory in sequence.
         var positions = _sortedPositions;
         var radii = _sortedRadii;
@@ -119,17 +117,9 @@ public sealed partial class NavigationSystem
             positions[k] = _positions[j];
             radii[k] = _radii[j];
             flags[k] = _flags[j];
-            _sortedGoals[k] = _goals[j];
         }
 
-        if (_hash.IsDense)
-        {
-            SeparatePairs(n, entries);
-        }
-        else
-        {
-            SeparateEach(n, entries);
-        }
+        SeparateEach(n, entries);
     }
 
     /// <summary>

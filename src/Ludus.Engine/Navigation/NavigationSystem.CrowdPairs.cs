@@ -38,8 +38,8 @@ public sealed partial class NavigationSystem
     /// </summary>
     private void SeparatePairs(int n, int[] entries)
     {
-        FillLanes(n);
-        var flags = _sortedFlags;
+        FillLanes(n, entries);
+        var flags = _laneFlags;
         for (var r = 0; r < n; r++)
         {
             if ((flags[r] & FlagAvoid) == 0)
@@ -63,13 +63,14 @@ public sealed partial class NavigationSystem
         for (var r = 0; r < n; r++)
         {
             var i = entries[r];
-            _push[i] = SeparationKernel.Limit(new Vector2(_lanePushX[r], _lanePushZ[r]), _sortedRadii[r]);
+            _push[i] = SeparationKernel.Limit(new Vector2(_lanePushX[r], _lanePushZ[r]), _laneRadius[r]);
             _contact[i] = new Vector2(_laneContactX[r], _laneContactZ[r]);
             _crowded[i] = _laneCrowded[r] != 0;
         }
     }
 
-    private void FillLanes(int n)
+    /// <summary>Copies the gathered crowd into the lanes in bucket order and clears the sums.</summary>
+    private void FillLanes(int n, int[] entries)
     {
         if (_laneX.Length < n + Lanes)
         {
@@ -89,14 +90,15 @@ public sealed partial class NavigationSystem
 
         for (var k = 0; k < n; k++)
         {
-            var p = _sortedPositions[k];
-            var g = _sortedGoals[k];
+            var j = entries[k];
+            var p = _positions[j];
+            var g = _goals[j];
             _laneX[k] = p.X;
             _laneZ[k] = p.Y;
-            _laneRadius[k] = _sortedRadii[k];
+            _laneRadius[k] = _radii[j];
             _laneGoalX[k] = g.X;
             _laneGoalZ[k] = g.Y;
-            _laneFlags[k] = _sortedFlags[k];
+            _laneFlags[k] = _flags[j];
         }
 
         Array.Clear(_lanePushX, 0, n + Lanes);
