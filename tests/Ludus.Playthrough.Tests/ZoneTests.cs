@@ -31,9 +31,23 @@ public sealed class ZoneTests
         Assert.True(run.Visits[^1].Workouts[ZoneName] >= 1);
     }
 
+    /// <summary>A zone whose land is not on offer (its object hidden) is listed but never walked to:
+    /// no walk that times out at its spot, nothing paid into it.</summary>
+    [Fact]
+    public void HiddenZone_IsNeverWalkedTo()
+    {
+        var options = new PlayOptions(InputPolicy.TowardNearest, ShortRun.Seed, 4, 4, MaxMinutes: 30) { OnHubLoaded = w => AddZone(w, 20, shown: false) };
+        var run = new Player(options).Run();
+
+        Assert.Empty(run.Problems);
+        Assert.Contains(ZoneName, run.Errands);
+        Assert.Equal(0, run.Visits[^1].Workouts[ZoneName]);
+        Assert.DoesNotContain(ZoneName, run.UsedBeforeTarget);
+    }
+
     /// <summary>A zone of <paramref name="price"/> coins on the south lawn, as a bought-zone feature
     /// would place one; once bought it is not placed again.</summary>
-    private static void AddZone(World world, int price)
+    private static void AddZone(World world, int price, bool shown = true)
     {
         if (world.Store.LoadInt(SaveKeys.AmmountToBuy("test"), price) <= 0)
         {
@@ -49,5 +63,6 @@ public sealed class ZoneTests
         // Registered with the saves, so what was paid so far is kept from visit to visit.
         var saves = world.FindFirst<SaveManager>()!;
         saves.openZone = [.. saves.openZone, open];
+        zone.SetActive(shown);
     }
 }

@@ -32,5 +32,9 @@ public abstract class Errand(string name, string kind)
     /// <summary>One frame of the errand once started; returns true when it is over and the trainer is free again.</summary>
     public abstract bool Play(World world, Hand hand);
 
-    public Vector3 Target => Entry?.Position ?? Vector3.Zero;
+    /// <summary>The entry zone's scene object whether shown or not (a station's zone cooling down), or null once it is gone for good.</summary>
+    public abstract SceneObject? Spot { get; }
+
+    /// <summary>Where the entry lies, shown or not.</summary>
+    public Vector3 Target => Spot?.Position ?? Vector3.Zero;
 }

@@ -12,7 +12,9 @@ namespace Ludus.Playthrough;
 /// <summary>
 /// Plays the game from a fresh install, headless, through the input a person has. Each round is a
 /// hub visit and a coliseum visit: in the hub the trainer walks (the floating joystick) to every
-/// open station and does one workout there, into each store whose next upgrade it can pay and
+/// open station and does one workout there, twice over after a won wave and six times over after a
+/// lost one (a station still cooling down is waited for beside its mat, a station whose lock says
+/// to win more waves is passed by), into each store whose next upgrade it can pay and
 /// buys until it cannot, into the zones with spare money, then into the gate, where it taps the
 /// offer's control; in the coliseum the fighter follows the fight policy until the end screen,
 /// whose "back to the hub" control it taps. Deterministic: the world and every fight are seeded
@@ -21,6 +23,12 @@ namespace Ludus.Playthrough;
 public sealed class Player
 {
     public const float FrameTime = 1f / 60f;
+
+    /// <summary>Rounds of the open stations in a hub visit after a won wave (and before the first fight).</summary>
+    public const int RoundsAfterWin = 2;
+
+    /// <summary>Rounds of the open stations in a hub visit after a lost wave.</summary>
+    public const int RoundsAfterLoss = 6;
 
     /// <summary>Game seconds an errand (walk and work) may take before the player gives it up.</summary>
     public const double ErrandLimit = 120;
@@ -31,6 +39,9 @@ public sealed class Player
 
     /// <summary>Game seconds the player waits, once an entry has gone, for what it opens to show.</summary>
     private const double EntryGrace = 3;
+
+    /// <summary>How far from the centre of an entry that is cooling down the trainer waits for it to come back.</summary>
+    private const float CoolDownWait = 2.8f;
 
     /// <summary>Within this distance of the entry's centre the trainer stops walking.</summary>
     private const float Arrived = 0.3f;
@@ -65,7 +76,7 @@ public sealed class Player
         var wonUpTo = 0;
         while (wonUpTo < _options.LastWave && _world.Time.Time / 60 < _options.MaxMinutes && _problems.Count < 20)
         {
-            var stronger = PlayHub();
+            var stronger = PlayHub(visits.Count > 0 && !visits[^1].Won);
             var moneyBefore = Money();
             if (!EnterColiseum())
             {
@@ -107,8 +118,12 @@ public sealed class Player
         return new PlayRun(_options, visits, _allErrands.ToList(), _usedBeforeTarget.ToList(), _problems) { Zones = _zones.ToList() };
     }
 
-    /// <summary>Does the hub's errands once each; returns how many could make the player stronger on arrival.</summary>
-    private int PlayHub()
+    /// <summary>
+    /// Does the hub's errands: the open stations in rounds (<see cref="RoundsAfterWin"/> or, after
+    /// a lost wave, <see cref="RoundsAfterLoss"/>), the stores, the zones; returns how many could
+    /// make the player stronger on arrival.
+    /// </summary>
+    private int PlayHub(bool lost)
     {
         var map = HubMap.Read(_world);
         var stronger = 0;
@@ -150,6 +165,23 @@ public sealed class Player
                     DoErrand(map, e);
                 }
             }
+
+            // More rounds at the stations that are still open: once more after a won wave, five
+            // more after a lost one, as a person who has just lost trains harder. The force
+            // stations never close, so they are in every round.
+            if (kind == "station")
+            {
+                for (var round = 1; round < (lost ? RoundsAfterLoss : RoundsAfterWin); round++)
+                {
+                    foreach (var e in byPrice)
+                    {
+                        if (e.Kind == kind && e.Worthwhile(Money()))
+                        {
+                            DoErrand(map, e);
+                        }
+                    }
+                }
+            }
         }
 
         return stronger;
@@ -172,6 +204,12 @@ public sealed class Player
 
     private void DoErrand(HubMap map, Errand errand)
     {
+        // A zone that is not shown (its land not on offer yet, or bought and going) is no place to walk to.
+        if (errand is ZoneErrand && errand.Entry == null)
+        {
+            return;
+        }
+
         var start = _world.Time.Time;
         var started = WalkInto(map, errand, start);
         if (started == null)
@@ -221,6 +259,7 @@ public sealed class Player
 
         var walk = new Detour(start, TrainerPosition());
         double? goneAt = null;
+        var hadEntry = false;
         while (_world.Time.Time - start < ErrandLimit)
         {
             for (var i = 0; i < wasOpen.Length; i++)
@@ -243,7 +282,10 @@ public sealed class Player
             }
 
             // A store's zone goes the moment the trainer walks in, and its screen opens a little later.
-            if (errand.Entry == null)
+            // A station's zone still cooling down from the last workout comes back while the
+            // trainer walks over: walk on to it.
+            hadEntry |= errand.Entry != null;
+            if (errand.Entry == null && (hadEntry || errand is not StationErrand || errand.Spot == null))
             {
                 goneAt ??= _world.Time.Time;
                 if (_world.Time.Time - goneAt > EntryGrace)
@@ -258,7 +300,10 @@ public sealed class Player
 
             var here = TrainerPosition();
             var way = new Vector2(errand.Target.X - here.X, errand.Target.Z - here.Z);
-            if (way.Length() < Arrived)
+
+            // A zone still cooling down is waited for beside it: one that comes back around a
+            // trainer already standing on it would not count that as walking in.
+            if (way.Length() < Arrived || (errand.Entry == null && way.Length() < CoolDownWait))
             {
                 _hand.Release();
             }

@@ -24,13 +24,17 @@ public sealed class StationErrand : Errand
         _hold = hold;
     }
 
-    public static StationErrand Treadmill(HealthTrainingController c) => new(c.SceneObject.Name, () => c.canTraining, () => c.contactZone, hold: true);
+    // Open by the station's flag and by its lock's count of waves still to win, which follows a
+    // finished workout at once (the flag follows at the next physics step): a person reads the lock.
+    public static StationErrand Treadmill(HealthTrainingController c) => new(c.SceneObject.Name, () => c.canTraining && c.WavesToOpen == 0, () => c.contactZone, hold: true);
 
-    public static StationErrand Force(ForceTrainingController c) => new(c.SceneObject.Name, () => c.canTraining, () => c.contactZone, hold: false);
+    public static StationErrand Force(ForceTrainingController c) => new(c.SceneObject.Name, () => c.canTraining && c.WavesToOpen == 0, () => c.contactZone, hold: false);
 
-    public static StationErrand Mana(ManaTrainingController c) => new(c.SceneObject.Name, () => c.canTraining, () => c.contactZone, hold: false);
+    public static StationErrand Mana(ManaTrainingController c) => new(c.SceneObject.Name, () => c.canTraining && c.WavesToOpen == 0, () => c.contactZone, hold: false);
 
     public override SceneObject? Entry => _zone() is { ActiveInHierarchy: true } zone ? zone : null;
+
+    public override SceneObject? Spot => _zone() is { Exists: true } zone ? zone : null;
 
     public override bool Worthwhile(int money) => _open();
 

@@ -19,6 +19,8 @@ public sealed class StoreErrand(StoreController store, UpgradeButton upgrade, Bu
 
     public override SceneObject? Entry => store.contactZone is { ActiveInHierarchy: true } zone ? zone : null;
 
+    public override SceneObject? Spot => store.contactZone is { Exists: true } zone ? zone : null;
+
     public override bool Worthwhile(int money) => !upgrade.IsMaxed && upgrade.NextPrice <= money;
 
     public override bool Started(World world) => buy.SceneObject.ActiveInHierarchy || close.SceneObject.ActiveInHierarchy;

@@ -21,7 +21,10 @@ public sealed class ZoneErrand(OpenZone zone) : Errand(zone.SceneObject.Name, "z
 
     public override SceneObject? Entry => zone.Exists && !zone.isBounghtZone && zone.SceneObject.ActiveInHierarchy ? zone.SceneObject : null;
 
-    public override bool Worthwhile(int money) => Entry != null && money > Reserve;
+    /// <summary>Worth the walk while shown and there is spare money, or once paid off (it opens at the next step on it).</summary>
+    public override bool Worthwhile(int money) => Entry != null && (money > Reserve || zone.ammountToBuy <= 0);
+
+    public override SceneObject? Spot => zone.Exists ? zone.SceneObject : null;
 
     public bool Bought => !zone.Exists || zone.isBounghtZone;
 
@@ -46,7 +49,7 @@ public sealed class ZoneErrand(OpenZone zone) : Errand(zone.SceneObject.Name, "z
         // The trainer stands still in the zone; the zone takes the money one unit a step.
         hand.Release();
         var money = MoneyWallet.Instance?.ammountMoney ?? 0;
-        if (Bought || money <= Reserve || !_inside)
+        if (Bought || (money <= Reserve && zone.ammountToBuy > 0) || !_inside)
         {
             _inside = false;
             return true;

@@ -38,7 +38,7 @@ public sealed class ArenaController : Component, ICreateHook, IFixedTick
     public int loopFromIndex;
 
     /// <summary>Extra hit points per cycle past the last layout, as a share of the layout's own.</summary>
-    public float loopHpGrowth = 0.5f;
+    public float loopHpGrowth = 0.25f;
 
     /// <summary>Extra contact damage per cycle past the last layout, as a share of the layout's own.</summary>
     public float loopForceGrowth = 0.25f;

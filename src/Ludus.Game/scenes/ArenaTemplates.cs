@@ -49,7 +49,7 @@ public static class ArenaTemplates
         var list = new List<Template>(ArenaWaves.All.Count);
         for (var i = 0; i < ArenaWaves.All.Count; i++)
         {
-            list.Add(Layout($"Wave{i + 1}", ArenaWaves.All[i], ArenaWaveExtras.For(i), ArenaWaves.HpScale(i)));
+            list.Add(Layout($"Wave{i + 1}", ArenaWaves.All[i], ArenaWaveExtras.For(i), ArenaWaves.HpScale(i), ArenaWaves.ForceScale(i)));
         }
 
         return list;
@@ -59,9 +59,10 @@ public static class ArenaTemplates
     /// A layout: its wave controller and one hidden group per entry, each group's foes waiting
     /// in rows of three in their gate's tunnel, facing the arena. With <paramref name="extras"/>,
     /// its boss joins its group and chosen foes carry perk bottles. Every common foe's hit points are
-    /// its kind's times <paramref name="hpScale"/>, rounded up; a boss keeps its kind's.
+    /// its kind's times <paramref name="hpScale"/>, rounded up, and its contact damage its kind's
+    /// times <paramref name="forceScale"/>, rounded; a boss keeps its kind's.
     /// </summary>
-    public static Template Layout(string name, ArenaWaveLayout layout, ArenaWaveExtras? extras = null, float hpScale = 1f) => new(name, root =>
+    public static Template Layout(string name, ArenaWaveLayout layout, ArenaWaveExtras? extras = null, float hpScale = 1f, float forceScale = 1f) => new(name, root =>
     {
         var world = root.World;
         var chunks = new SceneObject?[layout.Groups.Length];
@@ -85,6 +86,7 @@ public static class ArenaTemplates
                     var at = gate + (side * (column * 1.1f)) - (inward * (1.2f + (row * 1.1f)));
                     var enemy = Enemy(world, chunk, kind, $"{kind.Name}{g + 1}_{slot + 1}", at, facing);
                     enemy.hpEnemy = (int)MathF.Ceiling(kind.Hp * hpScale);
+                    enemy.force = (int)MathF.Round(kind.Force * forceScale);
                 }
             }
         }

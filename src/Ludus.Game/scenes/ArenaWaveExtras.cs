@@ -22,7 +22,8 @@ public sealed record ArenaWaveExtras(ArenaBossKind? Boss, int BossGroup, params 
     /// <summary>
     /// By layout: a boss every fifth wave and in wave 13, so the cycle past the last layout meets
     /// two; its own group is the last or the one before. Bottles from the first wave on, two or
-    /// three a wave, the helpful ones (armour, healing) in the boss waves.
+    /// three a wave, the helpful ones (armour, healing) in the boss waves and in wave 12, the
+    /// hardest before the last boss waves.
     /// </summary>
     public static IReadOnlyList<ArenaWaveExtras> All { get; } =
     [
@@ -37,7 +38,7 @@ public sealed record ArenaWaveExtras(ArenaBossKind? Boss, int BossGroup, params 
         new(null, 0, (0, 0, H), (4, 0, R), (8, 0, A)),
         new(ArenaBossKind.Champion, 9, (1, 0, P), (3, 0, H), (6, 0, E)),
         new(null, 0, (0, 0, D), (5, 0, N)),
-        new(null, 0, (2, 0, F), (6, 0, S)),
+        new(null, 0, (2, 0, F), (6, 0, H)),
         new(ArenaBossKind.Champion, 8, (1, 0, P), (4, 0, A), (7, 0, H)),
         new(null, 0, (0, 0, E), (5, 0, R)),
         new(ArenaBossKind.Titan, 9, (1, 0, N), (3, 0, P), (5, 0, H), (8, 0, D)),

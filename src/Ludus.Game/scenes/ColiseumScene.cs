@@ -84,7 +84,8 @@ public static class ColiseumScene
             pointSpawn = spawn,
             waveIndex = 0,
             loopFromIndex = ArenaWaves.LoopFrom,
-            loopHpGrowth = 0.5f,
+            // A quarter more a cycle: the late layouts' foes already take a minute and more to fell.
+            loopHpGrowth = 0.25f,
             loopForceGrowth = 0.25f,
         };
 

@@ -15,8 +15,11 @@ public static class CrateStation
 {
     public static readonly Vector3 Position = HubScene.StationsArea + new Vector3(0, 0, 11.5f);
 
-    /// <summary>Taps a crate takes: one for each of its five planks.</summary>
-    public const int CrateTaps = 5;
+    /// <summary>
+    /// Taps a crate takes: the first five knock its planks off, the rest break it open, about ten
+    /// seconds of tapping for three points of mana.
+    /// </summary>
+    public const int CrateTaps = 60;
 
     /// <summary>
     /// Completed waves the first workout needs: 1, so a fresh game can train mana at once. Every

@@ -15,8 +15,12 @@ public static class DummyStation
 {
     public static readonly Vector3 Position = HubScene.StationsArea + new Vector3(0, 0, -0.5f);
 
-    /// <summary>Hits a dummy takes before it falls.</summary>
-    public const float DummyHitPoints = 4f;
+    /// <summary>
+    /// Hits a dummy takes before it falls: about 25 seconds of tapping, one blow landing each
+    /// swing, for one point of force. The dummies never close, so a player who lost a wave can
+    /// come back to them as often as they like.
+    /// </summary>
+    public const float DummyHitPoints = 25f;
 
     /// <summary>
     /// Completed waves every workout needs: a fresh game has completed 1, so the dummies are open

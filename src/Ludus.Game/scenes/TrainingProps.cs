@@ -79,6 +79,9 @@ public static class TrainingProps
         root.Add(new TraningDummy { _sliderDummy = slider, effectDamage = effect, hpDummy = hitPoints, _animDummy = animator, fallBody = topple });
     });
 
+    /// <summary>The crate's planks: its lid and four sides.</summary>
+    public const int CratePlanks = 5;
+
     /// <summary>A crate that takes <paramref name="taps"/> taps: a lid and four sides, knocked off lid first, front next.</summary>
     public static Template Crate(int taps) => new("Crate", root =>
     {

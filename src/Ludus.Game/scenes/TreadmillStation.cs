@@ -20,14 +20,33 @@ public static class TreadmillStation
     public static readonly Quaternion Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
 
     /// <summary>
-    /// Completed waves each workout needs. A fresh game has completed 1 (the wave it runs next is
-    /// number 1), so the first workout is open at once; up to wave 15 every two completed waves
-    /// open three more, and past the end one more a wave. The half workout a wave over one keeps a
-    /// workout in hand for a player who trains at every visit, so a lost wave never leaves health
-    /// untrainable: once the force stations' blows fell the late foes at one stroke, health is
-    /// what wins them.
+    /// Completed waves each workout needs: three workouts for every completed wave up to 20, and
+    /// past the table one more a wave. A fresh game has completed 1 (the wave it runs next is
+    /// number 1), so the first three are open at once. The foes' blows grow from wave to wave, and
+    /// health is what outlasts them: nine health a won wave keeps pace with them, and a player who
+    /// trains twice a visit can keep a workout in hand for a lost wave.
     /// </summary>
-    public static int[] NeedWave() => [1, 1, 2, 3, 3, 4, 5, 5, 6, 7, 7, 8, 9, 9, 10, 11, 11, 12, 13, 13, 14, 15, 15, 16];
+    public static int[] NeedWave()
+    {
+        const int perWave = 3;
+        const int lastWave = 20;
+        var table = new int[(perWave * lastWave) + 1];
+        for (var i = 0; i < table.Length - 1; i++)
+        {
+            table[i] = 1 + (i / perWave);
+        }
+
+        // A last entry a wave on from the one before makes the table continue at one workout a wave.
+        table[^1] = lastWave + 1;
+        return table;
+    }
+
+    /// <summary>
+    /// The bar's gain per held frame at the start of a hub visit: the least the bar ever gains
+    /// (<see cref="HealthSlider.MinPlusValue"/>), so every full bar takes about three seconds of
+    /// holding and the gain stays the same all visit.
+    /// </summary>
+    public const float BarGain = HealthSlider.MinPlusValue;
 
     /// <summary>Where the trainer walks in: the zone lies in front of the console, clear of the trainer's own point.</summary>
     public static Vector3 ZoneCenter => Vector3.Transform(new Vector3(0, 1, -3.4f), Matrix4x4.CreateFromQuaternion(Rotation)) + Position;
@@ -185,7 +204,7 @@ public static class TreadmillStation
             tapAndHold = hint,
             treadmillController = station,
             minusValue = 3f,
-            plusValue = 1f,
+            plusValue = BarGain,
             maxUp = 0,
         });
 

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Ludus.Desktop;
 using Ludus.Engine;
+using Ludus.Game.Scenes;
 
 namespace Ludus.Desktop.Tests.Training;
 
@@ -21,8 +22,9 @@ public sealed class ForceManaScriptTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>Walks along <paramref name="northSouth"/> (W or S) for <paramref name="along"/> seconds, then west
-    /// into the zone, and taps <paramref name="taps"/> times every <paramref name="step"/> seconds from <paramref name="tapsFrom"/>.</summary>
-    private static string Script(string northSouth, double along, double tapsFrom, int taps, double step)
+    /// into the zone, taps <paramref name="taps"/> times every <paramref name="step"/> seconds from <paramref name="tapsFrom"/>,
+    /// and loses focus at <paramref name="focusAt"/>.</summary>
+    private static string Script(string northSouth, double along, double tapsFrom, int taps, double step, double focusAt = 11)
     {
         var s = new StringBuilder();
         s.AppendLine(CultureInfo.InvariantCulture, $"0.30 key down {northSouth}");
@@ -36,7 +38,7 @@ public sealed class ForceManaScriptTests : IDisposable
             s.AppendLine(CultureInfo.InvariantCulture, $"{t + 0.05:F2} up");
         }
 
-        s.AppendLine("11.00 focus false");
+        s.AppendLine(CultureInfo.InvariantCulture, $"{focusAt:F2} focus false");
         return s.ToString();
     }
 
@@ -77,17 +79,20 @@ public sealed class ForceManaScriptTests : IDisposable
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(0.1f)]
-    public void DummyWorkout_FourLandedHitsFellTheDummy_ForcePlusOne_OneDummy_ZoneBack(float dt)
+    public void DummyWorkout_ItsHitPointsInLandedHitsFellTheDummy_ForcePlusOne_OneDummy_ZoneBack(float dt)
     {
-        var script = Script("W", 0.75, 3.6, 6, 0.7);
+        // A tap every 0.7 s (a dummy takes one hit per 0.6 s); at 10 frames a second about one in three misses, so twice as many taps.
+        var hits = (int)DummyStation.DummyHitPoints;
+        var taps = 2 * hits;
+        var script = Script("W", 0.75, 3.6, taps, 0.7, focusAt: 3.6 + (taps * 0.7) + 4);
         var during = Run("during", script, 5.5, dt);
         Assert.Contains("ForceTrainingScreen", Names(during, "screens"));
         Assert.Equal(["ForceTrainingCam"], Names(during, "views"));
         Assert.DoesNotContain("ForceTrainingZone", Names(during, "objects"));
 
-        var after = Run("after", script, 11.5, dt);
+        var after = Run("after", script, 3.6 + (taps * 0.7) + 4.5, dt);
         Assert.Equal(2, after.GetProperty("player").GetProperty("forcePlayer").GetInt32());
-        Assert.Equal(["15 ms", "15 ms", "15 ms", "15 ms", "30 ms"], Pulses(after));
+        Assert.Equal(Enumerable.Repeat("15 ms", hits).Append("30 ms"), Pulses(after));
         Assert.Single(Names(after, "objects"), n => n == "Dummy");
         Assert.Contains("ForceTrainingZone", Names(after, "objects"));
         Assert.Equal(["PlayerCam"], Names(after, "views"));
@@ -113,8 +118,10 @@ public sealed class ForceManaScriptTests : IDisposable
     [InlineData(0.1f)]
     public void CrateWorkout_FivePlanks_ManaPlusThree_OneCrate_RequirementSavedOnFocusLoss(float dt)
     {
-        var script = Script("S", 1.25, 4.6, 7, 0.3);
-        var after = Run("crate", script, 11.5, dt);
+        // The planks fly on the first five taps; the crate breaks on its last.
+        var taps = CrateStation.CrateTaps;
+        var script = Script("S", 1.25, 4.6, taps + 2, 0.3, focusAt: 4.6 + (taps * 0.3) + 3);
+        var after = Run("crate", script, 4.6 + (taps * 0.3) + 3.5, dt);
         Assert.Equal(6, after.GetProperty("player").GetProperty("manaPlayer").GetDouble());
         Assert.Equal(["10 ms", "10 ms", "10 ms", "10 ms", "10 ms", "30 ms"], Pulses(after));
         Assert.Single(Names(after, "objects"), n => n == "Crate");

@@ -14,7 +14,7 @@ public sealed class TreadmillScriptTests : IDisposable
         4.2 key up A
         # hold the screen until the workout ends
         4.6 down 640 300
-        11.5 up
+        15.5 up
         """;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ludus-treadmill-" + Guid.NewGuid().ToString("N"));
@@ -51,7 +51,7 @@ public sealed class TreadmillScriptTests : IDisposable
         Assert.Equal(["HealthTrainingCam"], Names(during, "views"));
         Assert.DoesNotContain("TreadmillZone", Names(during, "objects"));
 
-        var after = Run("after", 14);
+        var after = Run("after", 18);
         Assert.Equal(13, after.GetProperty("player").GetProperty("healthPlayer").GetInt32());
         var stored = after.GetProperty("store").EnumerateArray().Single(e => e.GetProperty("key").GetString() == "hpNeedWave");
         Assert.Equal(1, stored.GetProperty("value").GetInt32());

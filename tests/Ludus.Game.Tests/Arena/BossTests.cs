@@ -144,7 +144,7 @@ public sealed class BossTests
 
         Assert.Equal("Wave15", ArenaController.Instance!.Layout!.Name);
         var boss = t.World.FindFirst<BossController>(includeHidden: true)!;
-        Assert.Equal((int)MathF.Ceiling(ArenaBossKind.Titan.Hp * (1 + (0.5f * cycle))), boss.hpBoss);
+        Assert.Equal((int)MathF.Ceiling(ArenaBossKind.Titan.Hp * (1 + (0.25f * cycle))), boss.hpBoss);
     }
 
     /// <summary>The fighter's solid body is what bullets stop at, and nothing else notices it: no trigger pairs, not ground, not an obstacle to the fighter's own mover.</summary>

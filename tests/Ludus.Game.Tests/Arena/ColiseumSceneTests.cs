@@ -78,7 +78,7 @@ public sealed class ColiseumSceneTests
         var kind = ArenaEnemyKind.Veteran;
         var veteran = t.World.AllObjects().Select(o => o.GetComponent<EnemyController>()).First(e => e != null && e.SceneObject.Name.StartsWith(kind.Name, StringComparison.Ordinal))!;
         var layoutHp = (int)MathF.Ceiling(kind.Hp * ArenaWaves.HpScale(int.Parse(layoutName["Wave".Length..], CultureInfo.InvariantCulture) - 1));
-        Assert.Equal((int)MathF.Ceiling(layoutHp * (1 + (0.5f * cycle))), veteran.hpEnemy);
+        Assert.Equal((int)MathF.Ceiling(layoutHp * (1 + (0.25f * cycle))), veteran.hpEnemy);
         Assert.True(veteran.force > kind.Force);
     }
 

@@ -49,9 +49,9 @@ public sealed class StationLockTests
     }
 
     [Theory]
-    [InlineData(2, 1, "Win 1 more wave")] // the third workout needs 2 completed waves
-    [InlineData(3, 1, "Win 2 more waves")]
-    [InlineData(6, 2, "Win 3 more waves")] // the seventh needs 5
+    [InlineData(3, 1, "Win 1 more wave")] // the fourth workout needs 2 completed waves
+    [InlineData(6, 1, "Win 2 more waves")]
+    [InlineData(12, 2, "Win 3 more waves")] // the thirteenth needs 5
     public void ClosedTreadmill_IsDimmedLocked_AndSaysWhatOpensIt_UntilTheWavesAreWon(int workoutsDone, int completed, string says)
     {
         var t = Hub(workoutsDone);

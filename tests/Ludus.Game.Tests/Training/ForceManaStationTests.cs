@@ -60,7 +60,8 @@ public sealed class ForceManaStationTests
         var taps = 0;
         while (station.startForceTraining)
         {
-            Assert.True(++taps <= 12, "the dummy should fall to about one landed hit per tap");
+            // A tap every 0.6 s meets the dummy's cool-down at 60 frames a second and lands about two in three.
+            Assert.True(++taps <= 2 * (int)DummyStation.DummyHitPoints, "the dummy should fall to about one landed hit per tap");
             Tap(t, dt);
             var next = t.Time.Time + 0.6;
             while (station.startForceTraining && t.Time.Time < next)
@@ -147,7 +148,8 @@ public sealed class ForceManaStationTests
         var stop = t.Time.Time;
         t.RunSeconds(0.1, dt);
         Assert.Equal(6f, PlayerStat.Instance!.manaPlayer);
-        Assert.Equal(Enumerable.Repeat("10 ms", CrateStation.CrateTaps).Append("30 ms"), Pulses(t));
+        // A pulse for every plank knocked off (the first taps), none for the taps after, then the payout.
+        Assert.Equal(Enumerable.Repeat("10 ms", Math.Min(CrateStation.CrateTaps, TrainingProps.CratePlanks)).Append("30 ms"), Pulses(t));
         Assert.Equal(CrateStation.ManaNeedWave + 1, station.manaNeedWave);
         Assert.False(station.canTraining);
         Assert.Equal(0, Count(t, "Crate"));

@@ -46,9 +46,9 @@ public sealed class TreadmillStationTests
     [Fact]
     public void HubWorkout_TakesTheViewAndRaisesHealth_ThenTheNextWorkoutWaitsForAWonWave()
     {
-        // The second workout of a fresh game: the last one open before a won wave.
+        // The third workout of a fresh game: the last one open before a won wave.
         var store = new MemoryProgressStore();
-        store.SaveInt(SaveKeys.HpNeedWave, 1);
+        store.SaveInt(SaveKeys.HpNeedWave, 2);
         var t = Hub(store);
         var station = t.World.FindFirst<HealthTrainingController>()!;
         var cameras = CameraSystem.Of(t.World);
@@ -70,7 +70,7 @@ public sealed class TreadmillStationTests
         t.RunUntil(() => !UIManager.Instance!.treadmillscreen!.ActiveSelf, maxSeconds: 0.1);
 
         Assert.Equal(13, PlayerStat.Instance!.healthPlayer);
-        Assert.Equal(2, store.LoadInt(SaveKeys.HpNeedWave, -1));
+        Assert.Equal(3, store.LoadInt(SaveKeys.HpNeedWave, -1));
         Assert.True(Vector3.DistanceSquared(station.trainerPoint!.Position, trainer.SceneObject.Position) < 1e-6f);
         Assert.Same(t.Object("PlayerCam").GetComponent<CameraView>(), cameras.LiveView);
         t.Frame(0.02f);
