@@ -10,7 +10,7 @@ namespace Ludus.Engine;
 /// touch of each one and as many candidates out of reach, about even odds, so testing them one
 /// by one costs a mispredicted branch per candidate; here a whole run of candidates is tested and
 /// worked out in lanes, with one branch per four. The sums are added in the same order and with
-/// the same arithmetic as <see cref="SeparationKernel.Part(Vector2, Vector2, float, int, int, float, float, ref Vector2, ref Vector2, ref Vector2, ref Vector2)"/>,
+/// the same arithmetic as <see cref="SeparationKernel.Part"/>,
 /// so the result is the same to the bit.
 /// </summary>
 public sealed partial class NavigationSystem

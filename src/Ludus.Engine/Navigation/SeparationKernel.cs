@@ -5,7 +5,9 @@ namespace Ludus.Engine;
 
 /// <summary>
 /// The rule that parts two navigation agents, written once for both ways the crowd visits
-/// neighbours (every pair once on a dense grid, every agent's neighbourhood on a sparse hash):
+/// neighbours (every pair once on a dense grid, every agent's neighbourhood on a sparse hash; the
+/// dense grid's pass works it four pairs at a time with the same arithmetic, see
+/// <c>NavigationSystem.CrowdPairs.cs</c>):
 /// agents in touch do not walk into each other, overlapping ones are pushed apart by their
 /// overlap, and one that reaches a shared goal behind another that already covers it stops.
 /// </summary>
@@ -61,18 +63,7 @@ internal static class SeparationKernel
         ref Vector2 pushA, ref Vector2 pushB, ref Vector2 contactA, ref Vector2 contactB)
     {
         var d = pa - pb;
-        return Part(d, d.LengthSquared(), reach, ia, ib, shareA, shareB, ref pushA, ref pushB, ref contactA, ref contactB);
-    }
-
-    /// <summary>
-    /// As the other <c>Part</c>, for a pair whose offset <paramref name="d"/> (a's position less
-    /// b's) and its squared length <paramref name="d2"/> the caller has already worked out.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool Part(
-        Vector2 d, float d2, float reach, int ia, int ib, float shareA, float shareB,
-        ref Vector2 pushA, ref Vector2 pushB, ref Vector2 contactA, ref Vector2 contactB)
-    {
+        var d2 = d.LengthSquared();
         var touch = TouchDistance(reach);
         if (d2 >= touch * touch)
         {
