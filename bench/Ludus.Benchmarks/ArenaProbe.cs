@@ -8,7 +8,8 @@ namespace Ludus.Benchmarks;
 /// boss and bottles, and every perk mode on from each fight's start): the fight of the largest layout from its
 /// first second to its end, run <c>passes</c> times in one process so that the JIT has long
 /// settled, then printed second by second: the best wall time of the later passes, the bytes the
-/// last pass allocated (and how many of them the rigid-body library's step took) and the foes left. The benchmark measures one second of this; the probe
+/// last pass allocated (and how many of them the rigid-body library's step took) and the foes left, with the
+/// best processor time of the main thread beside the wall time (steadier on a busy machine). The benchmark measures one second of this; the probe
 /// shows the whole fight, its peak included, and can be run under a profiler.
 /// </summary>
 internal static class ArenaProbe
@@ -25,10 +26,12 @@ internal static class ArenaProbe
         var boss = args.Length > 5 && args[5] == "boss";
         var bosses = new int[seconds];
         var best = new double[seconds];
+        var bestCpu = new double[seconds];
         var bytes = new long[seconds];
         var inside = new long[seconds];
         var foes = new int[seconds];
         Array.Fill(best, double.MaxValue);
+        Array.Fill(bestCpu, double.MaxValue);
         for (var pass = 0; pass < passes; pass++)
         {
             var run = ArenaBenchmarks.ArenaRun.Largest(thinning, circling: false, bossAndPerks: boss);
@@ -67,9 +70,11 @@ internal static class ArenaProbe
                 var simulation = run.SimulationAllocatedBytes;
                 var watch = new Stopwatch();
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                var cpu = ThreadClock.Now();
                 watch.Start();
                 run.Run(60);
                 watch.Stop();
+                cpu = (ThreadClock.Now() - cpu) * 1000.0;
                 bytes[s] = GC.GetAllocatedBytesForCurrentThread() - before;
                 inside[s] = run.SimulationAllocatedBytes - simulation;
                 foes[s] = run.LiveFoes;
@@ -85,6 +90,7 @@ internal static class ArenaProbe
                 if (pass >= passes / 2)
                 {
                     best[s] = Math.Min(best[s], watch.Elapsed.TotalMilliseconds);
+                    bestCpu[s] = Math.Min(bestCpu[s], cpu);
                 }
             }
 
@@ -92,12 +98,13 @@ internal static class ArenaProbe
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pass {pass + 1,2}: busiest second {passPeakSecond} {passPeak,6:F2} ms, fight {passTotal,7:F1} ms"));
         }
 
-        Console.WriteLine("second  best ms   bytes  of which in the rigid-body step  foes left  bosses");
+        Console.WriteLine("second  best ms  best cpu ms   bytes  of which in the rigid-body step  foes left  bosses");
         for (var s = 0; s < seconds; s++)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s,6}  {best[s],7:F2}  {bytes[s],6}  {inside[s],31}  {foes[s],9}  {bosses[s],6}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{s,6}  {best[s],7:F2}  {bestCpu[s],11:F2}  {bytes[s],6}  {inside[s],31}  {foes[s],9}  {bosses[s],6}"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak {best.Max():F2} ms, mean {best.Average():F2} ms per simulated second"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"processor time of the main thread: peak {bestCpu.Max():F2} ms, mean {bestCpu.Average():F2} ms per simulated second"));
     }
 }

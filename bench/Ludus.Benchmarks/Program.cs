@@ -12,6 +12,9 @@ public static class Program
                 return ArenaTrialsCommand.Trials(args);
             case "arena-session":
                 return ArenaTrialsCommand.Session(args);
+            case "probe-hub":
+                HubProbe.Run(args);
+                return 0;
             case "probe-crowd":
                 CrowdProbe.Run(args);
                 return 0;

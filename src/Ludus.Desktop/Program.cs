@@ -16,6 +16,7 @@ public static class Program
     [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The last line of defence: whatever escapes is reported in one line, and the finally blocks that save the progress still run.")]
     public static int Main(string[] args)
     {
+        StartupTimes.Mark("main");
         try
         {
             return Run(args, Console.Out, Console.Error);
@@ -31,6 +32,11 @@ public static class Program
             // without running the finally blocks that save the progress and close the store.
             Console.Error.WriteLine(Echo.Line($"ludus: internal error: {e.GetType().Name}: {e.Message}"));
             return 1;
+        }
+        finally
+        {
+            StartupTimes.Mark("end");
+            StartupTimes.Report(Console.Error);
         }
     }
 
@@ -51,6 +57,7 @@ public static class Program
         var dataDir = options.DataDir ?? DefaultDataDir();
         CheckOutputs(options, dataDir);
         var script = options.InputFile == null ? null : new ScriptPlayer(InputScript.Load(options.InputFile));
+        StartupTimes.Mark("parsed");
         var scenes = CreateScenes();
         var sceneIndex = GameScenes.Hub;
         if (options.Scene != null && !scenes.TryResolve(options.Scene, out sceneIndex))
@@ -64,16 +71,27 @@ public static class Program
             throw new UsageException($"this run would take more than {RunLimits.MaxFrames} frames; use a shorter run or a longer --frame-dt");
         }
 
+        StartupTimes.Mark("scenes");
         using var stop = new StopSignals();
+        if (!options.Headless)
+        {
+            StartupWarmup.Start(sceneIndex, options.Seed, window: true);
+        }
 
         // The window opens before the store is touched: without one, nothing is written.
+        StartupTimes.Mark("signals");
         var settings = options.Headless ? null : WindowHost.LoadSettings(options);
-        using var platform = settings == null ? null : WindowHost.Open(settings);
+        StartupTimes.Mark("checked");
+        // The store opens on another thread as soon as the window is open, while its painters are made.
+        Task<(IProgressStore, string?)>? opening = null;
+        using var platform = settings == null ? null : OpenWindow(settings, () => opening = Task.Run(() => ProgressStoreFactory.Open(dataDir)), () => opening);
+        StartupTimes.Mark("window");
         IProgressStore store;
         string? warning;
         try
         {
-            (store, warning) = ProgressStoreFactory.Open(dataDir);
+            (store, warning) = opening?.GetAwaiter().GetResult() ?? ProgressStoreFactory.Open(dataDir);
+            StartupTimes.Mark("store");
         }
         catch (DataDirInUseException e)
         {
@@ -98,6 +116,7 @@ public static class Program
             }
 
             (store as IDisposable)?.Dispose();
+            StartupTimes.Mark("stored");
         }
     }
 
@@ -123,7 +142,9 @@ public static class Program
             Tell(idWarning);
         }
 
+        StartupTimes.Mark("installid");
         var session = WindowHost.PrepareRecording(options, store);
+        WindowHost.BeginRecording(session);
         var world = new World(new WorldOptions { Scenes = scenes, Store = store, Seed = options.Seed });
         DeviceServices.Of(world).DeviceId = installId;
         StoredValueReport.Of(world).Reported += Tell;
@@ -149,7 +170,9 @@ public static class Program
         }
 
         GameReport.AddSections(context);
+        StartupTimes.Mark("world");
         world.LoadSceneNow(sceneIndex);
+        StartupTimes.Mark("scene");
 
         var code = 0;
         if (platform == null)
@@ -159,6 +182,7 @@ public static class Program
             try
             {
                 cutShort = !HeadlessRunner.Run(world, options, script, null, () => stop.Requested);
+                StartupTimes.Mark("ran");
             }
             finally
             {
@@ -195,7 +219,35 @@ public static class Program
             ReportWriter.Write(options.ReportFile, world, context);
         }
 
+        StartupTimes.Mark("played");
         return code;
+    }
+
+    /// <summary>The window, calling <paramref name="opened"/> once it is open; when making the rest of it
+    /// fails after that, the store <paramref name="opening"/> then gives is closed again.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The window's own failure is the one reported; the store opened meanwhile is only closed, whatever its open ended with.")]
+    private static RaylibPlatform OpenWindow(GameSettings settings, Action opened, Func<Task<(IProgressStore Store, string? Warning)>?> opening)
+    {
+        try
+        {
+            return WindowHost.Open(settings, opened);
+        }
+        catch
+        {
+            try
+            {
+                if (opening()?.GetAwaiter().GetResult().Store is IDisposable store)
+                {
+                    store.Dispose();
+                }
+            }
+            catch (Exception)
+            {
+                // See the justification above.
+            }
+
+            throw;
+        }
     }
 
     /// <summary>Refuses, before anything runs, an output file that could not be written or would overwrite the store.</summary>

@@ -13,16 +13,6 @@ public static class SettingsFile
 {
     public const string FileName = "settings.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>The settings in <paramref name="dataDir"/>, with a message naming the problem when the file is there but unusable.</summary>
@@ -37,7 +27,7 @@ public static class SettingsFile
         string? problem;
         try
         {
-            var settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json);
+            var settings = JsonSerializer.Deserialize(File.ReadAllText(path), SettingsJson.Default.GameSettings);
             problem = settings == null ? "it holds no settings" : settings.Problem();
             if (problem == null)
             {
@@ -59,10 +49,25 @@ public static class SettingsFile
         var temporary = path + ".tmp";
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            JsonSerializer.Serialize(stream, settings, Json);
+            JsonSerializer.Serialize(stream, settings, SettingsJson.Default.GameSettings);
             stream.Flush(flushToDisk: true);
         }
 
         File.Move(temporary, path, overwrite: true);
     }
 }
+
+/// <summary>
+/// How the settings file is read and written, made when the program is built rather than by
+/// reflection at run time: a returning player's start reads the file before the window opens,
+/// and reflection's first use cost tens of milliseconds there.
+/// </summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    WriteIndented = true,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;

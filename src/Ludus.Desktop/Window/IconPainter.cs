@@ -9,7 +9,8 @@ namespace Ludus.Desktop;
 /// a built-in vector icon (coin, heart, sword, shield, potion, bolt, star, flame, snowflake, gem,
 /// lock, drop, clock, hand, arrow, check, cross, pause, rage, speed, double); any other name gets a rounded tile with its
 /// first letter. The vector icons are painted once at start-up from raylib shapes, four times
-/// oversampled for smooth edges, at a few sizes into the UI atlas, so drawing one is a single quad.
+/// oversampled for smooth edges, at a few sizes into the UI atlas, so drawing one is a single quad;
+/// the baked pictures are kept in a cache file (<see cref="IconCache"/>), so later starts only read them.
 /// </summary>
 [SuppressMessage("Performance", "CA1814:Prefer jagged arrays over multidimensional", Justification = "The baked icon table is rectangular and read by two indices; a jagged array would only add an indirection.")]
 internal sealed class IconPainter : IDisposable
@@ -86,7 +87,44 @@ internal sealed class IconPainter : IDisposable
         Alias(Icon.Rage, "rage", "fury", "anger");
         Alias(Icon.Speed, "speed", "fast", "haste");
         Alias(Icon.Swords, "double", "swords", "doubleattack");
-        _baked = Bake(atlas, _extent);
+        _baked = AddToAtlas(atlas, BakedIcons(IconCache.DefaultPath()), _extent);
+    }
+
+    /// <summary>The icons from the cache file at <paramref name="cachePath"/> when it holds this build's, else baked now and written there.</summary>
+    internal static IconCache.Baked?[] BakedIcons(string? cachePath)
+    {
+        var count = Enum.GetValues<Icon>().Length;
+        if (cachePath != null && IconCache.Load(cachePath, IconCache.BuildKey, count, Sizes.Length) is { } cached)
+        {
+            return cached;
+        }
+
+        var baked = Bake();
+        if (cachePath != null)
+        {
+            IconCache.Save(cachePath, IconCache.BuildKey, baked, Sizes.Length);
+        }
+
+        return baked;
+    }
+
+    /// <summary>Puts every baked icon into the atlas in icon order; returns their atlas ids by icon and size.</summary>
+    private static int[,] AddToAtlas(UiAtlas atlas, IconCache.Baked?[] baked, Vector4[] extents)
+    {
+        var ids = new int[baked.Length, Sizes.Length];
+        for (var i = 0; i < baked.Length; i++)
+        {
+            if (baked[i] is { } icon)
+            {
+                extents[i] = icon.Extent;
+                for (var l = 0; l < Sizes.Length; l++)
+                {
+                    ids[i, l] = atlas.Add(icon.Levels[l].W, icon.Levels[l].H, icon.Levels[l].Rgba);
+                }
+            }
+        }
+
+        return ids;
     }
 
     /// <summary>Draws sprite <paramref name="name"/> fitted into <paramref name="box"/>, tinted.</summary>
@@ -144,14 +182,15 @@ internal sealed class IconPainter : IDisposable
     /// Each is cropped to what it covers, with a clear texel round it, so no pixel is spent on the
     /// empty margin of its cell.
     /// </summary>
-    private static int[,] Bake(UiAtlas atlas, Vector4[] extents)
+    private static IconCache.Baked?[] Bake()
     {
-        // Crops snap to this many texels of the largest size, so every smaller size crops on whole texels too.
-        var snap = 1 << (Sizes.Length - 1);
         var icons = Enum.GetValues<Icon>();
-        var ids = new int[icons.Length, Sizes.Length];
         var cell = (int)MathF.Round(Sizes[0] * (1f + (2f * Margin)));
         var canvas = cell * Oversample;
+
+        // Painting and reading back need the GL context, so they stay on this thread; averaging
+        // each picture down and cropping it is plain CPU work, done meanwhile on worker threads.
+        var baked = new Task<IconCache.Baked>?[icons.Length];
         var target = Raylib.LoadRenderTexture(canvas, canvas);
         try
         {
@@ -172,27 +211,7 @@ internal sealed class IconPainter : IDisposable
                 Raylib.EndTextureMode();
 
                 var image = Raylib.LoadImageFromTexture(target.Texture);
-                try
-                {
-                    var level = Downsample(image, canvas, Oversample, flip: true);
-                    var (x0, y0, x1, y1) = Covered(level, cell, snap);
-                    extents[(int)icon] = new Vector4((float)x0 / cell, (float)y0 / cell, (float)x1 / cell, (float)y1 / cell);
-                    var size = cell;
-                    for (var l = 0; l < Sizes.Length; l++)
-                    {
-                        var step = 1 << l;
-                        ids[(int)icon, l] = atlas.Add((x1 - x0) / step, (y1 - y0) / step, Crop(level, size, x0 / step, y0 / step, (x1 - x0) / step, (y1 - y0) / step));
-                        if (l + 1 < Sizes.Length)
-                        {
-                            level = Halve(level, size);
-                            size /= 2;
-                        }
-                    }
-                }
-                finally
-                {
-                    Raylib.UnloadImage(image);
-                }
+                baked[(int)icon] = Task.Run(() => Reduce(image, canvas, cell));
             }
         }
         finally
@@ -200,7 +219,50 @@ internal sealed class IconPainter : IDisposable
             Raylib.UnloadRenderTexture(target);
         }
 
-        return ids;
+        var result = new IconCache.Baked?[icons.Length];
+        for (var i = 0; i < icons.Length; i++)
+        {
+            result[i] = baked[i]?.GetAwaiter().GetResult();
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// One painted icon (an oversampled render-texture picture, freed here) averaged down to the
+    /// largest baked size, cropped to what it covers, and halved for each smaller size.
+    /// </summary>
+    private static IconCache.Baked Reduce(Image image, int canvas, int cell)
+    {
+        // Crops snap to this many texels of the largest size, so every smaller size crops on whole texels too.
+        var snap = 1 << (Sizes.Length - 1);
+        byte[] level;
+        try
+        {
+            level = Downsample(image, canvas, Oversample, flip: true);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        var (x0, y0, x1, y1) = Covered(level, cell, snap);
+        var extent = new Vector4((float)x0 / cell, (float)y0 / cell, (float)x1 / cell, (float)y1 / cell);
+        var levels = new (int W, int H, byte[] Rgba)[Sizes.Length];
+        var size = cell;
+        for (var l = 0; l < Sizes.Length; l++)
+        {
+            var step = 1 << l;
+            var (w, h) = ((x1 - x0) / step, (y1 - y0) / step);
+            levels[l] = (w, h, Crop(level, size, x0 / step, y0 / step, w, h));
+            if (l + 1 < Sizes.Length)
+            {
+                level = Halve(level, size);
+                size /= 2;
+            }
+        }
+
+        return new IconCache.Baked(extent, levels);
     }
 
     /// <summary>The texels of a square RGBA image that hold any coverage, widened by <paramref name="snap"/> and snapped to it: left, top, right, bottom (exclusive).</summary>

@@ -22,7 +22,9 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly UiPainter _ui;
     private string? _notice;
 
-    public RaylibPlatform(int width, int height, string title, bool limitFrameRate = true, (int X, int Y) position = default, bool fullscreen = false)
+    /// <param name="opened">Called once the window is open, before its painters and meshes are made:
+    /// work that needs an open window but not its GL context can start then on another thread.</param>
+    public RaylibPlatform(int width, int height, string title, bool limitFrameRate = true, (int X, int Y) position = default, bool fullscreen = false, Action? opened = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -41,15 +43,22 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         Raylib.SetWindowMinSize(GameSettings.MinWindowSize, GameSettings.MinWindowSize);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses instead of closing
         Raylib.SetTargetFPS(limitFrameRate ? 60 : 0);
+        StartupTimes.Mark("initwindow");
+        opened?.Invoke();
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         _batch = new UiBatch();
         _atlas = new UiAtlas();
         _labels = new LabelCache();
-        _text = new TextPainter(Path.Combine(assets, "fonts", "DejaVuSans-Bold.ttf"), _atlas, _batch, _labels);
+        StartupTimes.Mark("batch");
+        _text = new TextPainter(StartupWarmup.Glyphs(StartupWarmup.FontPath), _atlas, _batch, _labels);
+        StartupTimes.Mark("text");
         _icons = new IconPainter(Path.Combine(assets, "sprites"), _text, _atlas, _batch);
+        StartupTimes.Mark("icons");
         _atlas.Build();
         _batch.AtlasTexture = _atlas.TextureId;
+        StartupTimes.Mark("atlas");
         _scene = new SceneRenderer();
+        StartupTimes.Mark("meshes");
         _ui = new UiPainter(_batch, _text, _icons);
     }
 
@@ -224,7 +233,9 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         _icons.Dispose();
         _atlas.Dispose();
         _batch.Dispose();
+        StartupTimes.Mark("unloaded");
         Raylib.CloseWindow();
+        StartupTimes.Mark("closed");
     }
 
     private static void SaveScreenshot(string path)

@@ -56,11 +56,58 @@ internal sealed unsafe class TextPainter
     private int _charCount;
 
     public TextPainter(string fontPath, UiAtlas atlas, UiBatch batch, LabelCache cache)
+        : this(LoadGlyphs(fontPath), atlas, batch, cache)
+    {
+    }
+
+    /// <summary>A painter for glyphs already rasterised by <see cref="LoadGlyphs"/> (on another thread, while the window opens).</summary>
+    public TextPainter(GlyphSet glyphs, UiAtlas atlas, UiBatch batch, LabelCache cache)
     {
         _atlas = atlas;
         _batch = batch;
         _cache = cache;
         _region = atlas.Reserve(cache.Width, cache.Height);
+        _glyphs = new Glyph[glyphs.Count];
+        Array.Fill(_ascii, -1);
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs.Glyphs[i];
+            _glyphs[i] = new Glyph { OffsetX = g.OffsetX, OffsetY = g.OffsetY, Advance = g.Advance };
+            if (g.Codepoint is >= 0 and < 256)
+            {
+                _ascii[g.Codepoint] = i;
+            }
+            else
+            {
+                _extra[g.Codepoint] = i;
+            }
+
+            if (g.Field is byte[] rgba)
+            {
+                _glyphs[i].AtlasId = atlas.Add(g.Width, g.Height, rgba);
+                _glyphs[i].Width = g.Width;
+                _glyphs[i].Height = g.Height;
+                _glyphs[i].Visible = true;
+            }
+        }
+
+        _fallback = _ascii['?'] >= 0 ? _ascii['?'] : 0;
+    }
+
+    /// <summary>One glyph of the font as rasterised: its metrics and its distance field (RGBA, white with the field in alpha), none for a blank glyph.</summary>
+    internal readonly record struct GlyphImage(int Codepoint, float OffsetX, float OffsetY, float Advance, int Width, int Height, byte[]? Field);
+
+    /// <summary>The glyphs the painter draws, rasterised and turned into distance fields; made without the window or its GL context.</summary>
+    internal sealed class GlyphSet(GlyphImage[] glyphs)
+    {
+        public GlyphImage[] Glyphs { get; } = glyphs;
+
+        public int Count => Glyphs.Length;
+    }
+
+    /// <summary>Reads the font at <paramref name="fontPath"/> and makes the distance field of every glyph the game draws. Pure CPU work, safe on any thread.</summary>
+    public static GlyphSet LoadGlyphs(string fontPath)
+    {
         if (!File.Exists(fontPath))
         {
             throw new FileNotFoundException($"the bundled font is missing: {fontPath}");
@@ -92,45 +139,39 @@ internal sealed unsafe class TextPainter
             throw new InvalidDataException($"the font could not be read: {fontPath}");
         }
 
-        // Distance fields of every glyph into the atlas, in alpha (white in colour, which only images read).
-        _glyphs = new Glyph[points.Length];
-        Array.Fill(_ascii, -1);
-        for (var i = 0; i < points.Length; i++)
+        // Distance fields of every glyph, in alpha (white in colour, which only images read).
+        var glyphs = new GlyphImage[points.Length];
+        try
         {
-            var g = raw[i];
-            _glyphs[i] = new Glyph { OffsetX = g.OffsetX, OffsetY = g.OffsetY, Advance = g.AdvanceX };
-            if (g.Value is >= 0 and < 256)
+            for (var i = 0; i < points.Length; i++)
             {
-                _ascii[g.Value] = i;
-            }
-            else
-            {
-                _extra[g.Value] = i;
-            }
-
-            var image = g.Image;
-            if (g.Value != ' ' && image.Data != null && image.Width > 0 && image.Height > 0)
-            {
-                var coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
-                var field = DistanceField.Build(coverage, image.Width, image.Height, Spread, out var w, out var h);
-                var rgba = new byte[w * h * 4];
-                for (var p = 0; p < field.Length; p++)
+                var g = raw[i];
+                var image = g.Image;
+                byte[]? rgba = null;
+                int w = 0, h = 0;
+                if (g.Value != ' ' && image.Data != null && image.Width > 0 && image.Height > 0)
                 {
-                    rgba[(p * 4) + 0] = 255;
-                    rgba[(p * 4) + 1] = 255;
-                    rgba[(p * 4) + 2] = 255;
-                    rgba[(p * 4) + 3] = field[p];
+                    var coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+                    var field = DistanceField.Build(coverage, image.Width, image.Height, Spread, out w, out h);
+                    rgba = new byte[w * h * 4];
+                    for (var p = 0; p < field.Length; p++)
+                    {
+                        rgba[(p * 4) + 0] = 255;
+                        rgba[(p * 4) + 1] = 255;
+                        rgba[(p * 4) + 2] = 255;
+                        rgba[(p * 4) + 3] = field[p];
+                    }
                 }
 
-                _glyphs[i].AtlasId = atlas.Add(w, h, rgba);
-                _glyphs[i].Width = w;
-                _glyphs[i].Height = h;
-                _glyphs[i].Visible = true;
+                glyphs[i] = new GlyphImage(g.Value, g.OffsetX, g.OffsetY, g.AdvanceX, w, h, rgba);
             }
         }
+        finally
+        {
+            Raylib.UnloadFontData(raw, points.Length);
+        }
 
-        Raylib.UnloadFontData(raw, points.Length);
-        _fallback = _ascii['?'] >= 0 ? _ascii['?'] : 0;
+        return new GlyphSet(glyphs);
     }
 
     /// <summary>Width and height in pixels of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>

@@ -63,8 +63,10 @@ public static class WindowHost
         var dataDir = options.DataDir ?? Program.DefaultDataDir();
 
         // Recorded only once there is a window to play in, so a failed start leaves no empty record.
-        using var recorder = session == null ? null : Record(session);
+        using var recorder = session == null ? null : Recorded(session);
+        StartupTimes.Mark("record");
         using var audio = GameAudio.Open(out var silent);
+        StartupTimes.Mark("audio");
         if (audio == null)
         {
             Console.Error.WriteLine($"ludus: {silent}; the game runs silent");
@@ -83,6 +85,7 @@ public static class WindowHost
         };
         ready?.Invoke(loop);
         var code = loop.Run();
+        StartupTimes.Mark("saved");
         if (DeviceServices.Of(world).Sound is DesktopSound played)
         {
             played.Played = null;
@@ -105,9 +108,20 @@ public static class WindowHost
             ? null
             : new SessionStart(options.DataDir ?? Program.DefaultDataDir(), store.ReadAll(), options.Seed, options.Scene ?? "0");
 
-    private static SessionRecorder? Record(SessionStart session)
+    /// <summary>Starts writing <paramref name="session"/>'s record on another thread (the window is open
+    /// by now), so the scene can load meanwhile; <see cref="Play"/> takes the recorder.</summary>
+    public static void BeginRecording(SessionStart? session)
     {
-        var (recorder, _, warning) = SessionArchive.Start(session.DataDir, session.Entries, session.Seed, session.Scene);
+        if (session != null)
+        {
+            session.Recording = Task.Run(() => SessionArchive.Start(session.DataDir, session.Entries, session.Seed, session.Scene));
+        }
+    }
+
+    private static SessionRecorder? Recorded(SessionStart session)
+    {
+        var (recorder, _, warning) = session.Recording?.GetAwaiter().GetResult()
+            ?? SessionArchive.Start(session.DataDir, session.Entries, session.Seed, session.Scene);
         if (warning != null)
         {
             Console.Error.WriteLine($"ludus: {warning}");
@@ -129,7 +143,7 @@ public static class WindowHost
     }
 
     /// <summary>The game's window, or a <see cref="UsageException"/> saying why none can be opened.</summary>
-    internal static RaylibPlatform Open(GameSettings settings)
+    internal static RaylibPlatform Open(GameSettings settings, Action? opened = null)
     {
         if (!HasDisplay(out var why))
         {
@@ -138,7 +152,7 @@ public static class WindowHost
 
         try
         {
-            return new RaylibPlatform(settings.WindowWidth, settings.WindowHeight, "Ludus", position: (settings.WindowX ?? 0, settings.WindowY ?? 0), fullscreen: settings.Fullscreen);
+            return new RaylibPlatform(settings.WindowWidth, settings.WindowHeight, "Ludus", position: (settings.WindowX ?? 0, settings.WindowY ?? 0), fullscreen: settings.Fullscreen, opened: opened);
         }
         catch (InvalidOperationException e)
         {

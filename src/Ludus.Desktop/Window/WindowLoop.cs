@@ -159,6 +159,11 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
             var last = (options.Frames is long frames && Frames >= frames)
                 || (options.Seconds is double seconds && world.Time.Time >= seconds - 1e-9);
             Render(last ? options.ScreenshotFile : null);
+            if (Frames == 1)
+            {
+                StartupTimes.Mark("frame");
+            }
+
             if (last)
             {
                 Finish(null);

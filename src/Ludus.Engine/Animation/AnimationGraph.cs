@@ -142,9 +142,9 @@ public sealed class AnimationGraph
 
     internal bool TryTriggerSlot(string name, out int slot) => _triggerSlots.TryGetValue(name, out slot);
 
-    internal IEnumerable<KeyValuePair<string, int>> BoolSlotNames => _boolSlots;
+    internal Dictionary<string, int> BoolSlotNames => _boolSlots;
 
-    internal IEnumerable<KeyValuePair<string, int>> TriggerSlotNames => _triggerSlots;
+    internal Dictionary<string, int> TriggerSlotNames => _triggerSlots;
 
     private int BoolSlot(string name)
     {

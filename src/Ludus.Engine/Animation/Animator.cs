@@ -170,7 +170,17 @@ public sealed class Animator : Component
     /// <summary>True while the trigger is set and not yet consumed by a clip.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
-    internal override void OnEngineCreate() => AnimationSystem.Of(World).Add(this);
+    internal override void OnEngineCreate()
+    {
+        AnimationSystem.Of(World).Add(this);
+
+        // The graph binds on the first advance, which may come in play (a foe released long
+        // after the scene loaded): its slots are made now, so that binding allocates nothing.
+        if (_graph != null)
+        {
+            SizeSlots(_graph);
+        }
+    }
 
     internal override void OnEngineRemove() => World.TryGetSystem<AnimationSystem>()?.Remove(this);
 
@@ -217,9 +227,10 @@ public sealed class Animator : Component
     {
         _boundGraph = graph;
         _boundVersion = graph.Version;
-        _boolSlots = new bool[graph.BoolSlotCount];
-        _triggerSlots = new bool[graph.TriggerSlotCount];
-        _turns = new int[graph.OneShots.Count];
+        SizeSlots(graph);
+        Array.Clear(_boolSlots);
+        Array.Clear(_triggerSlots);
+        Array.Clear(_turns);
         _family = graph.Poses.FamilyOf(_animationSet);
         foreach (var (name, slot) in graph.BoolSlotNames)
         {
@@ -233,6 +244,24 @@ public sealed class Animator : Component
 
         _oneShot = NoOneShot;
         _baseIndex = int.MinValue;
+    }
+
+    private void SizeSlots(AnimationGraph graph)
+    {
+        if (_boolSlots.Length != graph.BoolSlotCount)
+        {
+            _boolSlots = new bool[graph.BoolSlotCount];
+        }
+
+        if (_triggerSlots.Length != graph.TriggerSlotCount)
+        {
+            _triggerSlots = new bool[graph.TriggerSlotCount];
+        }
+
+        if (_turns.Length != graph.OneShots.Count)
+        {
+            _turns = new int[graph.OneShots.Count];
+        }
     }
 
     private float OneShotRate(AnimationGraph graph)

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Ludus.Engine;
@@ -34,18 +34,21 @@ internal static class ComponentCopier
 
     private static Action<Component, Component> CopierOf(Type type) => Copiers.GetOrAdd(type, static t => Compile(t));
 
+    // The copier is a small method emitted directly (cast both, then one load and store per
+    // field): building it costs far less than compiling an expression tree to the same code,
+    // which matters at scene load, where every pooled template's types get theirs.
     private static Action<Component, Component> Compile(Type type)
     {
-        var from = Expression.Parameter(typeof(Component), "from");
-        var to = Expression.Parameter(typeof(Component), "to");
-        var source = Expression.Variable(type, "source");
-        var target = Expression.Variable(type, "target");
-        var body = new List<Expression>
-        {
-            Expression.Assign(source, Expression.Convert(from, type)),
-            Expression.Assign(target, Expression.Convert(to, type)),
-        };
-
+        var method = new DynamicMethod("Copy" + type.Name, typeof(void), [typeof(Component), typeof(Component)], typeof(ComponentCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var source = il.DeclareLocal(type);
+        var target = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, source);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, target);
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -55,11 +58,14 @@ internal static class ComponentCopier
                     continue;
                 }
 
-                body.Add(Expression.Assign(Expression.Field(target, field), Expression.Field(source, field)));
+                il.Emit(OpCodes.Ldloc, target);
+                il.Emit(OpCodes.Ldloc, source);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Stfld, field);
             }
         }
 
-        var block = Expression.Block([source, target], body);
-        return Expression.Lambda<Action<Component, Component>>(block, from, to).Compile();
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, Component>>();
     }
 }

@@ -37,6 +37,7 @@ public sealed partial class World
 
     internal void OnComponentAdded(Component c)
     {
+        c.OnEngineAdded();
         if (c.SceneObject.ActiveInHierarchy)
         {
             _pendingCreate.Add(c);

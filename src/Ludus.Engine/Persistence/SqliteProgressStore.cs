@@ -166,6 +166,27 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs the store's own statements once on a throwaway store in memory, so the SQLite library,
+    /// its bindings and the code that drives them are loaded and compiled before a real store is
+    /// opened: a program can do this on another thread while it starts up. Touches no file.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var connection = Connect(":memory:", SqliteOpenMode.Memory);
+        Execute(connection, "PRAGMA journal_mode = WAL");
+        Execute(connection, "PRAGMA synchronous = FULL");
+        CreateSchema(connection);
+        Inspect(connection, ":memory:");
+        using var store = new SqliteProgressStore(":memory:", connection);
+        store.SaveInt("warm", 1);
+        store.SaveFloat("warm", 1f);
+        store.SaveBatch([new StoreEntry("warm", false, 2, 0f)]);
+        store.LoadInt("warm", 0);
+        store.LoadFloat("warm", 0f);
+        store.ReadAll();
+    }
+
     /// <summary>True for the failures that mean the file's content cannot be read as a store (as opposed to a folder or disk that cannot be used).</summary>
     public static bool IsUnreadable(Exception e) =>
         e is InvalidDataException ||

@@ -34,12 +34,19 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
 
     public bool InTree;
 
-    // The trigger pass: refreshed (moved, resized, shown) since the last pass; moved in this pass;
-    // the layer and trigger flag the last pass saw.
-    public bool TriggerDirty = true;
+    /// <summary>The next collider registered on the same object.</summary>
+    public ColliderProxy? NextOnObject;
+
+    /// <summary>The physics system the proxy is registered with (null while spare).</summary>
+    public PhysicsSystem? System;
+
+    /// <summary>Waiting in the system's list of colliders to synchronise.</summary>
+    public bool Queued;
+
+    // The trigger pass: refreshed (moved, resized, shown) or given another layer since the last
+    // pass, and listed for it; moved in this pass.
+    public bool TriggerDirty;
     public bool Moved;
-    public int SyncedLayer = int.MinValue;
-    public bool SyncedTrigger;
     public int SyncedPlacement = int.MinValue;
     public int SyncedShape = int.MinValue;
 
@@ -90,7 +97,7 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
     /// <summary>Recomputes the world shape from the object; true when the dimensions changed.</summary>
     public bool Refresh()
     {
-        TriggerDirty = true;
+        MarkTriggerDirty();
         var o = Collider.SceneObject;
         var m = o.LocalToWorld;
         var scale = Vector3.Abs(o.LossyScale);
@@ -170,10 +177,39 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
         _ => ColliderKind.Capsule,
     };
 
+    /// <summary>The object or the collider changed (placement, shown state, shape): synchronised at the next step or query.</summary>
+    public void NotePlacementChanged()
+    {
+        if (!Queued && System != null)
+        {
+            Queued = true;
+            System.QueueSync(this);
+        }
+    }
+
+    /// <summary>Makes the next trigger pass look for this collider's pairs afresh.</summary>
+    public void MarkTriggerDirty()
+    {
+        if (!TriggerDirty && System != null)
+        {
+            TriggerDirty = true;
+            System.QueueTriggerPass(this);
+        }
+    }
+
+    /// <summary>The object's layer changed: its pairs are looked for afresh, and it may search or stop searching.</summary>
+    public void NoteLayerChanged()
+    {
+        MarkTriggerDirty();
+        System?.NoteSearchersChanged();
+    }
+
     /// <summary>Lets go of the collider of an unloaded scene, so a spare proxy keeps nothing of it alive.</summary>
     public void Release()
     {
         Collider = null!;
+        NextOnObject = null;
+        System = null;
         Owner = null;
         Shape = null;
         StaticBody = null;

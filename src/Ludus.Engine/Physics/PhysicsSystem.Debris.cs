@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 using static Jitter2.Collision.SupportPrimitives;
 
@@ -14,6 +15,8 @@ public sealed partial class PhysicsSystem
     private const float BounceSpeed = 0.5f;
 
     private int _debrisBodies;
+
+    private readonly List<IDynamicTreeProxy> _debrisCandidates = new(256);
 
     /// <summary>
     /// Moves every shown, dynamic debris body: gravity, then its sphere pushed out of the solid
@@ -53,6 +56,8 @@ public sealed partial class PhysicsSystem
             var position = o.Position;
             var offset = p.Position.ToNumerics() - position;
             var grounded = false;
+            var gathered = false;
+            var reach = default(JBoundingBox);
             for (var k = 0; k < DebrisSubsteps; k++)
             {
                 if (rb.UseGravity)
@@ -61,8 +66,26 @@ public sealed partial class PhysicsSystem
                 }
 
                 position += v * h;
-                grounded |= Bounce(rb, p.Radius, offset, ref position, ref v);
+
+                // One tree query serves every sub-step of the step: it gathers around the first
+                // sub-step's sphere with room for the body's motion, and each sub-step keeps the
+                // candidates its own sphere's box touches (the ones, in the same order, that a
+                // query of that box would give). Only a sub-step that leaves the room queries again.
+                var center = position + offset;
+                var box = new JBoundingBox((center - new Vector3(p.Radius)).ToJ(), (center + new Vector3(p.Radius)).ToJ());
+                if (!gathered || reach.Contains(box) != JBoundingBox.ContainmentType.Contains)
+                {
+                    var room = new Vector3(p.Radius + (v.Length() * h * DebrisSubsteps));
+                    reach = new JBoundingBox(box.Min - room.ToJ(), box.Max + room.ToJ());
+                    _debrisCandidates.Clear();
+                    _tree.Query(_debrisCandidates, reach);
+                    gathered = true;
+                }
+
+                grounded |= Bounce(rb, p.Radius, offset, box, ref position, ref v);
             }
+
+            _debrisCandidates.Clear();
 
             o.Position = position;
             rb.DebrisPlacement = o.PlacementVersion;
@@ -74,20 +97,22 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Pushes the sphere out of every solid non-debris collider it overlaps; true when one of them holds it up.</summary>
-    private bool Bounce(RigidBody rb, float radius, Vector3 offset, ref Vector3 position, ref Vector3 v)
+    /// <summary>
+    /// Pushes the sphere out of every solid non-debris collider it overlaps among the gathered
+    /// candidates whose bounds touch <paramref name="box"/> (the sphere's at the sub-step's start);
+    /// true when one of them holds it up.
+    /// </summary>
+    private bool Bounce(RigidBody rb, float radius, Vector3 offset, in JBoundingBox box, ref Vector3 position, ref Vector3 v)
     {
         var center = position + offset;
-        var reach = new Vector3(radius);
-        GatherBox(center - reach, center + reach);
         var sphere = CreateSphere(radius);
         var identity = JQuaternion.Identity;
         var grounded = false;
         var self = rb.SceneObject;
-        for (var i = 0; i < _candidates.Count; i++)
+        for (var i = 0; i < _debrisCandidates.Count; i++)
         {
-            var q = (ColliderProxy)_candidates[i];
-            if (!q.InTree || q.Collider.IsTrigger || q.SceneObject == self
+            var q = (ColliderProxy)_debrisCandidates[i];
+            if (JBoundingBox.Disjoint(q.WorldBoundingBox, box) || !q.InTree || q.Collider.IsTrigger || q.SceneObject == self
                 || q.SceneObject.GetComponentInParent<RigidBody>() is { Debris: true })
             {
                 continue;
@@ -127,7 +152,6 @@ public sealed partial class PhysicsSystem
             v = slide + (away * (-bounce * vn));
         }
 
-        _candidates.Clear();
         return grounded;
     }
 }

@@ -68,16 +68,58 @@ public sealed partial class PhysicsSystem
         _queryFixedStep = _world.Time.FixedStepCount;
     }
 
+    // Colliders whose object's placement, shown state or shape changed since the last
+    // synchronisation: only these are looked at, so a resting collider costs nothing a step.
+    private readonly List<ColliderProxy> _toSync = new(256);
+
+    private int[] _syncOrder = new int[256];
+
+    internal void QueueSync(ColliderProxy p) => _toSync.Add(p);
+
+    /// <summary>Colliders looked at by synchronisations so far: those that changed, not every one.</summary>
+    internal long CollidersSynced { get; private set; }
+
     /// <summary>
-    /// Follows every collider's object: shown state (including a disabled component), placement,
-    /// lossy scale and shape parameters. O(colliders) version compares; only moved ones do work.
+    /// Follows the colliders that changed: shown state (including a disabled component),
+    /// placement, lossy scale and shape parameters. They are taken in registration-list order,
+    /// the order a pass over every collider would take them in, so the query tree is refiled in
+    /// the same order whatever order the changes came in.
     /// </summary>
     private void SyncColliders()
     {
-        for (var i = 0; i < _proxies.Count; i++)
+        if (_toSync.Count == 0)
         {
-            var p = _proxies[i];
+            return;
+        }
+
+        // Sorted as plain numbers (positions in the registration list), which is several times
+        // faster than sorting the proxies through a comparison; unregistered ones drop out here.
+        // Each registered collider is listed once at most.
+        if (_syncOrder.Length < _proxies.Count)
+        {
+            _syncOrder = new int[_proxies.Capacity];
+        }
+
+        var count = 0;
+        for (var i = 0; i < _toSync.Count; i++)
+        {
+            var q = _toSync[i];
+            q.Queued = false;
+            if (q.System == this && q.Collider.Proxy == q)
+            {
+                _syncOrder[count++] = q.Index;
+            }
+        }
+
+        _toSync.Clear();
+        var order = _syncOrder.AsSpan(0, count);
+        order.Sort();
+        CollidersSynced += count;
+        for (var i = 0; i < order.Length; i++)
+        {
+            var p = _proxies[order[i]];
             var c = p.Collider;
+
             var active = c.IsActive;
             if (active != p.InTree)
             {

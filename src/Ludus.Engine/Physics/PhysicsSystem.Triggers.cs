@@ -46,6 +46,7 @@ public sealed partial class PhysicsSystem
     public void SetPassiveTriggerLayer(int layer, bool passive = true)
     {
         _triggerRulesChanged = true;
+        _searchersStale = true;
         if (passive)
         {
             _passiveLayers |= 1 << (layer & 31);
@@ -62,6 +63,7 @@ public sealed partial class PhysicsSystem
     private const int PairRoom = 512;
     private List<TriggerPair> _pairs = new(PairRoom);
     private List<TriggerPair> _lastPairs = new(PairRoom);
+    private List<TriggerPair> _mergedPairs = new(PairRoom);
 
     private enum TriggerEvent
     {
@@ -76,6 +78,18 @@ public sealed partial class PhysicsSystem
 
     private readonly List<ColliderProxy> _movedProxies = new(256);
     private readonly List<ColliderProxy> _restingSearchers = new(64);
+
+    // Colliders refreshed or given another layer since the last pass: only these look for pairs.
+    private readonly List<ColliderProxy> _triggerDirty = new(256);
+
+    // Shown colliders that search (triggers not on a passive layer), gathered again only after a
+    // collider that searches was shown or hidden, or a trigger flag, layer or layer rule changed.
+    private readonly List<ColliderProxy> _searchers = new(64);
+    private bool _searchersStale = true;
+
+    internal void QueueTriggerPass(ColliderProxy p) => _triggerDirty.Add(p);
+
+    internal void NoteSearchersChanged() => _searchersStale = true;
 
     // The layer rules changed since the last pass: every pair is found afresh.
     private bool _triggerRulesChanged = true;
@@ -97,29 +111,65 @@ public sealed partial class PhysicsSystem
         _pairs.Clear();
         var full = _triggerRulesChanged;
         _triggerRulesChanged = false;
-        _movedProxies.Clear();
-        _restingSearchers.Clear();
-        for (var i = 0; i < _proxies.Count; i++)
+        for (var i = 0; i < _movedProxies.Count; i++)
         {
-            var p = _proxies[i];
-            var layer = p.SceneObject.Layer;
-            var trigger = p.Collider.IsTrigger;
-            if (layer != p.SyncedLayer || trigger != p.SyncedTrigger)
-            {
-                p.SyncedLayer = layer;
-                p.SyncedTrigger = trigger;
-                p.TriggerDirty = true;
-            }
+            _movedProxies[i].Moved = false;
+        }
 
-            p.Moved = p.InTree && (full || p.TriggerDirty);
-            p.TriggerDirty = false;
-            if (p.Moved)
+        _movedProxies.Clear();
+        if (full)
+        {
+            for (var i = 0; i < _proxies.Count; i++)
             {
-                _movedProxies.Add(p);
+                var p = _proxies[i];
+                if (p.InTree)
+                {
+                    p.Moved = true;
+                    _movedProxies.Add(p);
+                }
             }
-            else if (p.InTree && Searches(p))
+        }
+        else
+        {
+            for (var i = 0; i < _triggerDirty.Count; i++)
             {
-                _restingSearchers.Add(p);
+                var p = _triggerDirty[i];
+                if (p.TriggerDirty && p.InTree && p.System == this && p.Collider.Proxy == p)
+                {
+                    p.Moved = true;
+                    _movedProxies.Add(p);
+                }
+
+                p.TriggerDirty = false;
+            }
+        }
+
+        for (var i = 0; i < _triggerDirty.Count; i++)
+        {
+            _triggerDirty[i].TriggerDirty = false;
+        }
+
+        _triggerDirty.Clear();
+        if (_searchersStale)
+        {
+            _searchersStale = false;
+            _searchers.Clear();
+            for (var i = 0; i < _proxies.Count; i++)
+            {
+                var p = _proxies[i];
+                if (p.InTree && Searches(p))
+                {
+                    _searchers.Add(p);
+                }
+            }
+        }
+
+        _restingSearchers.Clear();
+        for (var i = 0; i < _searchers.Count; i++)
+        {
+            if (!_searchers[i].Moved)
+            {
+                _restingSearchers.Add(_searchers[i]);
             }
         }
 
@@ -136,6 +186,8 @@ public sealed partial class PhysicsSystem
             }
         }
 
+        // The pairs carried over are in key order already (the last pass's were sorted).
+        var kept = _pairs.Count;
         var direct = _restingSearchers.Count <= DirectTestLimit;
         for (var i = 0; i < _movedProxies.Count; i++)
         {
@@ -171,7 +223,7 @@ public sealed partial class PhysicsSystem
         }
 
         _candidates.Clear();
-        _pairs.Sort(TriggerPair.ByKey);
+        SortPairs(kept);
 
         var current = CollectionsMarshal.AsSpan(_pairs);
         int a = 0, b = 0;
@@ -211,6 +263,44 @@ public sealed partial class PhysicsSystem
             Deliver(pair.A, pair.B, TriggerEvent.Stay);
             Deliver(pair.B, pair.A, TriggerEvent.Stay);
         }
+    }
+
+    /// <summary>
+    /// Puts this pass's pairs in key order: the ones found afresh (after <paramref name="kept"/>)
+    /// are sorted and merged with the carried-over ones, which are in order already.
+    /// </summary>
+    private void SortPairs(int kept)
+    {
+        var pairs = CollectionsMarshal.AsSpan(_pairs);
+        if (pairs.Length == kept)
+        {
+            return;
+        }
+
+        pairs[kept..].Sort(TriggerPair.ByKey);
+        if (kept == 0 || pairs[kept - 1].Key < pairs[kept].Key)
+        {
+            return;
+        }
+
+        _mergedPairs.Clear();
+        int a = 0, b = kept;
+        while (a < kept && b < pairs.Length)
+        {
+            _mergedPairs.Add(pairs[a].Key < pairs[b].Key ? pairs[a++] : pairs[b++]);
+        }
+
+        while (a < kept)
+        {
+            _mergedPairs.Add(pairs[a++]);
+        }
+
+        while (b < pairs.Length)
+        {
+            _mergedPairs.Add(pairs[b++]);
+        }
+
+        (_pairs, _mergedPairs) = (_mergedPairs, _pairs);
     }
 
     /// <summary>

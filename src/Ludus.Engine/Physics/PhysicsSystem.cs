@@ -43,6 +43,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
     // Registered rigid bodies that hold a Jitter2 body now.
     private int _bodiesInPlay;
 
+    // Colliders and rigid bodies that joined objects of this scene (many of them hidden, like a
+    // foe's coins) and are not registered yet: the lists of registered ones have room for them
+    // all, so showing them in play grows no list.
+    private int _collidersWaiting;
+    private int _bodiesWaiting;
+
     // One shape lent to every new spare body for a moment, so its shape list has room before it
     // is first used.
     private readonly SphereShape _sizingShape = new(0.01f);
@@ -91,8 +97,29 @@ public sealed partial class PhysicsSystem : IWorldSystem
     {
         Array.Clear(_ignoredLayers);
         _passiveLayers = 0;
+        foreach (var p in _toSync)
+        {
+            p.Queued = false;
+        }
+
+        _toSync.Clear();
+        foreach (var p in _triggerDirty)
+        {
+            p.TriggerDirty = false;
+        }
+
+        _triggerDirty.Clear();
+        foreach (var p in _movedProxies)
+        {
+            p.Moved = false;
+        }
+
+        _movedProxies.Clear();
+        _searchers.Clear();
+        _searchersStale = true;
         foreach (var p in _proxies)
         {
+            p.Collider.SceneObject.FirstCollider = null;
             if (p.InTree)
             {
                 _tree.RemoveProxy(p);
@@ -120,6 +147,8 @@ public sealed partial class PhysicsSystem : IWorldSystem
         _bodies.Clear();
         _bodiesInPlay = 0;
         _debrisBodies = 0;
+        _collidersWaiting = 0;
+        _bodiesWaiting = 0;
         _pairs.Clear();
         _lastPairs.Clear();
         _triggerRulesChanged = true;
@@ -140,6 +169,44 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     // ---- colliders ------------------------------------------------------------------------
 
+    /// <summary>
+    /// Sets a proxy aside for a collider joining an object, hidden or not: a spare one, or a new
+    /// one now, while the scene is built or a copy spawned, rather than when it is first shown.
+    /// </summary>
+    internal void Reserve(Collider c)
+    {
+        if (c.Proxy != null || c.Reserved != null)
+        {
+            return;
+        }
+
+        c.Reserved = _spareProxies[(int)ColliderProxy.KindOf(c)].TryPop(out var spare) ? spare : new ColliderProxy(c, -1);
+
+        // The lists that hold registered colliders get room for this one now as well.
+        _collidersWaiting++;
+        var room = _proxies.Count + _collidersWaiting;
+        if (room > _proxies.Capacity)
+        {
+            _proxies.EnsureCapacity(room);
+            _toSync.EnsureCapacity(_proxies.Capacity);
+            _syncOrder = new int[_proxies.Capacity];
+            _movedProxies.EnsureCapacity(_proxies.Capacity);
+        }
+    }
+
+    /// <summary>Gives the list of registered bodies room for a rigid body joining an object, hidden or not.</summary>
+    internal void ReserveBody(RigidBody rb)
+    {
+        if (rb.Registered || rb.Waiting)
+        {
+            return;
+        }
+
+        rb.Waiting = true;
+        _bodiesWaiting++;
+        _bodies.EnsureCapacity(_bodies.Count + _bodiesWaiting);
+    }
+
     internal void Register(Collider c)
     {
         if (c.Proxy != null)
@@ -148,7 +215,14 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         ColliderProxy p;
-        if (_spareProxies[(int)ColliderProxy.KindOf(c)].TryPop(out var spare))
+        if (c.Reserved is { } reserved)
+        {
+            c.Reserved = null;
+            _collidersWaiting = Math.Max(0, _collidersWaiting - 1);
+            p = reserved;
+            p.Reuse(c, _nextId++);
+        }
+        else if (_spareProxies[(int)ColliderProxy.KindOf(c)].TryPop(out var spare))
         {
             p = spare;
             p.Reuse(c, _nextId++);
@@ -161,6 +235,11 @@ public sealed partial class PhysicsSystem : IWorldSystem
         p.Index = _proxies.Count;
         _proxies.Add(p);
         c.Proxy = p;
+        p.System = this;
+        p.TriggerDirty = false;
+        var o = c.SceneObject;
+        p.NextOnObject = o.FirstCollider;
+        o.FirstCollider = p;
         p.Refresh();
         if (c.IsActive)
         {
@@ -182,7 +261,30 @@ public sealed partial class PhysicsSystem : IWorldSystem
         last.Index = p.Index;
         _proxies.RemoveAt(_proxies.Count - 1);
         c.Proxy = null;
+        Unlink(c.SceneObject, p);
+        p.System = null;
         _spareProxies[(int)p.Kind].Push(p);
+    }
+
+    private static void Unlink(SceneObject o, ColliderProxy p)
+    {
+        if (o.FirstCollider == p)
+        {
+            o.FirstCollider = p.NextOnObject;
+        }
+        else
+        {
+            for (var q = o.FirstCollider; q != null; q = q.NextOnObject)
+            {
+                if (q.NextOnObject == p)
+                {
+                    q.NextOnObject = p.NextOnObject;
+                    break;
+                }
+            }
+        }
+
+        p.NextOnObject = null;
     }
 
     internal void OnActiveChanged(Collider c)
@@ -211,6 +313,9 @@ public sealed partial class PhysicsSystem : IWorldSystem
         {
             return;
         }
+
+        // The trigger flag may have changed.
+        _searchersStale = true;
 
         p.Refresh();
         File(p, force: true);
@@ -277,6 +382,11 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     private void Activate(ColliderProxy p)
     {
+        if (Searches(p))
+        {
+            _searchersStale = true;
+        }
+
         // Bodies and shapes coming or going change what touches what: the next step runs.
         _wakePending = true;
         if (!p.InTree)
@@ -295,6 +405,11 @@ public sealed partial class PhysicsSystem : IWorldSystem
 
     private void Deactivate(ColliderProxy p)
     {
+        if (Searches(p))
+        {
+            _searchersStale = true;
+        }
+
         _wakePending = true;
         if (p.InTree)
         {
@@ -425,6 +540,12 @@ public sealed partial class PhysicsSystem : IWorldSystem
         }
 
         rb.Registered = true;
+        if (rb.Waiting)
+        {
+            rb.Waiting = false;
+            _bodiesWaiting = Math.Max(0, _bodiesWaiting - 1);
+        }
+
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
         _debrisBodies += rb.Debris ? 1 : 0;

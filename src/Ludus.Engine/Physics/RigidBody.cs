@@ -40,6 +40,10 @@ public sealed class RigidBody : Component
     /// </summary>
     public bool Debris { get; init; }
     internal bool Registered;
+
+    /// <summary>Joined an object and counted among the bodies the physics system keeps room for, not registered yet.</summary>
+    [KeepOnReuse]
+    internal bool Waiting;
     internal bool WasActive;
 
     /// <summary>The object's placement version last written by, or read into, the body.</summary>
@@ -230,6 +234,8 @@ public sealed class RigidBody : Component
             _angularVelocity = Body.AngularVelocity.ToNumerics();
         }
     }
+
+    internal override void OnEngineAdded() => PhysicsSystem.Of(World).ReserveBody(this);
 
     internal override void OnEngineCreate() => PhysicsSystem.Of(World).RegisterBody(this);
 

@@ -33,6 +33,13 @@ public abstract class Collider : Component
 
     internal ColliderProxy? Proxy;
 
+    /// <summary>
+    /// The proxy set aside for this collider when it joined its object, so that registering it
+    /// in play (a hidden coin shown on a death) takes no allocation; kept by a pooled copy.
+    /// </summary>
+    [KeepOnReuse]
+    internal ColliderProxy? Reserved;
+
     /// <summary>Bumped by any change of the shape's own parameters (size, centre, trigger flag).</summary>
     internal int ShapeVersion;
 
@@ -42,10 +49,16 @@ public abstract class Collider : Component
         if (Proxy != null)
         {
             PhysicsSystem.Of(World).OnShapeChanged(this);
+            Proxy.NotePlacementChanged();
         }
     }
 
+    internal override void OnEngineAdded() => PhysicsSystem.Of(World).Reserve(this);
+
     internal override void OnEngineCreate() => PhysicsSystem.Of(World).Register(this);
+
+    // Shown or not now: the next synchronisation adds it to the tree or takes it out.
+    internal override void OnEngineEnabledChanged() => Proxy?.NotePlacementChanged();
 
     internal override void OnEngineActiveChanged(bool active) => PhysicsSystem.Of(World).OnActiveChanged(this);
 

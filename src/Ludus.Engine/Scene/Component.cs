@@ -43,8 +43,21 @@ public abstract class Component
     /// <summary>The world of the object, kept here too: hooks read the clock through it every tick, and one object less to visit per tick matters with thousands of components.</summary>
     public World World { get; private set; } = null!;
 
+    private bool _enabled = true;
+
     /// <summary>A disabled component gets no ticks and no events, but keeps its state.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                OnEngineEnabledChanged();
+            }
+        }
+    }
 
     /// <summary>False once the component or its object has been removed.</summary>
     public bool Exists => !IsRemoved;
@@ -82,6 +95,12 @@ public abstract class Component
     internal virtual void OnEngineCreate() { }
 
     internal virtual void OnEngineActiveChanged(bool active) { }
+
+    /// <summary>After <see cref="Enabled"/> changed, created or not.</summary>
+    internal virtual void OnEngineEnabledChanged() { }
+
+    /// <summary>When the component joins a scene object (built, spawned or a pooled copy revived), before any creation.</summary>
+    internal virtual void OnEngineAdded() { }
 
     internal virtual void OnEngineRemove() { }
 

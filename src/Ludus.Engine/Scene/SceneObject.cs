@@ -33,8 +33,26 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = "";
 
+    private int _layer;
+
     /// <summary>Layer index 0..31, tested against layer masks by physics probes.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+            {
+                return;
+            }
+
+            _layer = value;
+            for (var p = FirstCollider; p != null; p = p.NextOnObject)
+            {
+                p.NoteLayerChanged();
+            }
+        }
+    }
 
     /// <summary>The object's own shown flag.</summary>
     public bool ActiveSelf { get; private set; } = true;
@@ -341,6 +359,13 @@ public sealed class SceneObject
 
     internal bool IsRemovalPending;
 
+    /// <summary>
+    /// The colliders registered on this object, linked through <see cref="ColliderProxy.NextOnObject"/>:
+    /// told of every placement change (a stale object's subtree is told once, when it goes stale),
+    /// so the physics system follows only colliders that moved.
+    /// </summary>
+    internal ColliderProxy? FirstCollider;
+
     /// <summary>Bumped each time a pooled copy brings the object back; delayed removals asked in an earlier life are dropped.</summary>
     internal int Life;
 
@@ -461,6 +486,11 @@ public sealed class SceneObject
 
         _placementVersion++;
         _dirty = true;
+        for (var p = FirstCollider; p != null; p = p.NextOnObject)
+        {
+            p.NotePlacementChanged();
+        }
+
         foreach (var child in _children)
         {
             child.MarkDirty();

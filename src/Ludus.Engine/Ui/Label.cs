@@ -12,7 +12,10 @@ namespace Ludus.Engine;
 public sealed class Label : UiElement
 {
     private string _text = "";
-    private char[]? _buffer;
+
+    // Made with the label, so its first changed number in play (a purse, a tally on a result
+    // panel) allocates nothing; longer text grows it.
+    private char[] _buffer = new char[16];
     private int _length;
     private bool _inBuffer;
 
@@ -23,7 +26,7 @@ public sealed class Label : UiElement
         {
             if (_inBuffer)
             {
-                _text = new string(_buffer!, 0, _length);
+                _text = new string(_buffer, 0, _length);
                 _inBuffer = false;
             }
 
@@ -60,7 +63,7 @@ public sealed class Label : UiElement
             return;
         }
 
-        if (_buffer == null || _buffer.Length < text.Length)
+        if (_buffer.Length < text.Length)
         {
             _buffer = new char[Math.Max(16, text.Length * 2)];
         }

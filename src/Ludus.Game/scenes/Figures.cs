@@ -151,12 +151,16 @@ public static class Figures
         return new GladiatorFigure(root, root.Add(FigureAnimations.NewAnimator()), rig, point, upgrade, barbell);
     }
 
-    /// <summary>A stat marker: "+N Stat" in the stat's colour over the gladiator, rising for a moment.</summary>
+    /// <summary>A stat marker: "+N Stat" in the stat's colour over the gladiator, rising for a moment.
+    /// Pooled: a workout shows one at every gain.</summary>
     public static Template StatMarker(string name, string text, Rgba colour) => new(name, root =>
     {
         root.Add(new Label { Text = text, FontSize = 34f, Color = colour, WorldTarget = root, Size = new Vector2(220, 48) });
         root.Add(new FloatingMarker());
-    });
+    })
+    {
+        Pooled = true,
+    };
 
     /// <summary>A child object drawn as one lit shape.</summary>
     public static SceneObject Part(World world, SceneObject parent, string name, ShapeKind shape, Vector3 size, Vector3 localPosition, Rgba colour, float emissive = 0f)

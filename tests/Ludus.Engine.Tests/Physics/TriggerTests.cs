@@ -309,3 +309,83 @@ public sealed class TriggerTests
         Assert.Equal(["8 hitbox enter guest", "8 hitbox stay guest", "9 hitbox exit guest"], events);
     }
 }
+
+public sealed class TriggerFollowTests
+{
+    public enum Arrival
+    {
+        OwnPosition,
+        ParentMoved,
+        ParentMovedAfterItsOwnMove,
+        MovedWhileDisabledThenEnabled,
+        Grown,
+        ParentScaled,
+    }
+
+    /// <summary>
+    /// A guest resting apart from a resting zone, brought into it by game code in each way a
+    /// placement or shape can change: it enters at the next step and stays. While nothing moves,
+    /// the physics steps look at no collider at all.
+    /// </summary>
+    [Theory]
+    [InlineData(Arrival.OwnPosition)]
+    [InlineData(Arrival.ParentMoved)]
+    [InlineData(Arrival.ParentMovedAfterItsOwnMove)]
+    [InlineData(Arrival.MovedWhileDisabledThenEnabled)]
+    [InlineData(Arrival.Grown)]
+    [InlineData(Arrival.ParentScaled)]
+    public void RestingGuest_MovedByGameCode_EntersTheRestingZone(Arrival arrival)
+    {
+        var t = NewWorld();
+        var events = new List<string>();
+        SceneObject rig = null!, guest = null!;
+        t.Build(w =>
+        {
+            Box(w, "zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).Log(events);
+            rig = w.CreateObject("rig");
+            rig.Position = new Vector3(-4, 0, 0);
+            guest = Sphere(w, "guest", new Vector3(-4, 0, 0), 0.5f, parent: rig);
+        });
+
+        t.Frames(3, Step);
+        var physics = PhysicsSystem.Of(t.World);
+        var synced = physics.CollidersSynced;
+        t.Frames(3, Step);
+        Assert.Equal(synced, physics.CollidersSynced);
+        Assert.Empty(events);
+
+        var collider = guest.GetComponent<SphereCollider>()!;
+        switch (arrival)
+        {
+            case Arrival.OwnPosition:
+                guest.Position = new Vector3(0.5f, 0, 0);
+                break;
+            case Arrival.ParentMoved:
+                rig.Position = new Vector3(0.5f, 0, 0);
+                break;
+            case Arrival.ParentMovedAfterItsOwnMove:
+                // The guest goes stale first; the parent's move then stops marking at it.
+                guest.LocalPosition = new Vector3(0.1f, 0, 0);
+                rig.Position = new Vector3(0.5f, 0, 0);
+                break;
+            case Arrival.MovedWhileDisabledThenEnabled:
+                collider.Enabled = false;
+                t.Frame(Step);
+                guest.Position = new Vector3(0.5f, 0, 0);
+                t.Frame(Step);
+                collider.Enabled = true;
+                break;
+            case Arrival.Grown:
+                collider.Radius = 3.5f;
+                break;
+            case Arrival.ParentScaled:
+                rig.LocalScale = new Vector3(7f);
+                break;
+        }
+
+        events.Clear();
+        t.Frames(2, Step);
+        var step = t.Time.FixedStepCount - 1;
+        Assert.Equal([$"{step} zone enter guest", $"{step} zone stay guest", $"{step + 1} zone stay guest"], events);
+    }
+}
