@@ -23,11 +23,7 @@ internal sealed class GridPathfinder
     private const float Diagonal = 1.41421356f;
 
     private readonly NavGrid _grid;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _stamp;
-    private readonly bool[] _closed;
-    private readonly int[] _heapPos;
+    private readonly Node[] _nodes;
     private readonly int[] _heap;
     private readonly float[] _heapKey;
     private readonly int[] _cells;
@@ -43,8 +39,6 @@ internal sealed class GridPathfinder
     private long _treeRekeyed;
     private bool _byDistance;
     private readonly int[] _ringHead;
-    private readonly int[] _ringNext;
-    private readonly int[] _ringPrev;
     private int _ringLow;
     private int _ringHigh;
 
@@ -52,17 +46,11 @@ internal sealed class GridPathfinder
     {
         _grid = grid;
         var n = grid.CellCount;
-        _g = new float[n];
-        _parent = new int[n];
-        _stamp = new int[n];
-        _closed = new bool[n];
-        _heapPos = new int[n];
+        _nodes = new Node[n];
         _heap = new int[n];
         _heapKey = new float[n];
         _cells = new int[n];
         _corners = new int[n];
-        _ringNext = new int[n];
-        _ringPrev = new int[n];
         // A distance is at most a diagonal step (under 1.5) for every cell.
         _ringHead = new int[(int)(n * 1.5f) + 2];
         Array.Fill(_ringHead, -1);
@@ -72,7 +60,7 @@ internal sealed class GridPathfinder
     internal bool TreeGrowsByDistance => _byDistance;
 
     /// <summary>The kept tree's distance from its root to <paramref name="cell"/>, in cells, or null when the tree has not closed it.</summary>
-    internal float? TreeDistance(int cell) => IsClosed(cell) ? _g[cell] : null;
+    internal float? TreeDistance(int cell) => IsClosed(cell) ? _nodes[cell].G : null;
 
     /// <summary>Cells taken off the open set by the last search.</summary>
     public int LastExpanded { get; private set; }
@@ -103,7 +91,7 @@ internal sealed class GridPathfinder
         var end = Search(start, goal);
         reachedGoal = end == goal;
         var count = 0;
-        for (var c = end; c != -1; c = _parent[c])
+        for (var c = end; c != -1; c = _nodes[c].Parent)
         {
             _cells[count++] = c;
         }
@@ -177,7 +165,7 @@ internal sealed class GridPathfinder
 
         // Parents run start → goal; _cells wants goal → start.
         var n = 0;
-        for (var c = start; c != -1; c = _parent[c])
+        for (var c = start; c != -1; c = _nodes[c].Parent)
         {
             _cells[n++] = c;
         }
@@ -213,7 +201,7 @@ internal sealed class GridPathfinder
         return !_grid.IsBlocked(cell) ? cell : _grid.NearestFree(to);
     }
 
-    private bool IsClosed(int cell) => _stamp[cell] == _generation && _closed[cell];
+    private bool IsClosed(int cell) => _nodes[cell].Stamp == _generation && _nodes[cell].Closed;
 
     private void PlantTree(int root)
     {
@@ -251,7 +239,7 @@ internal sealed class GridPathfinder
                 for (var i = 0; i < _heapCount; i++)
                 {
                     var cell = _heap[i];
-                    _heapKey[i] = _g[cell] + Heuristic(cell % width, cell / width, tx, tz);
+                    _heapKey[i] = _nodes[cell].G + Heuristic(cell % width, cell / width, tx, tz);
                 }
 
                 for (var i = (_heapCount / 2) - 1; i >= 0; i--)
@@ -264,7 +252,7 @@ internal sealed class GridPathfinder
         var expanded = 0;
         while (TakeOpen(out var current))
         {
-            _closed[current] = true;
+            _nodes[current].Closed = true;
             expanded++;
             Expand(current, tx, tz);
             if (current == target)
@@ -294,7 +282,7 @@ internal sealed class GridPathfinder
         for (var i = 0; i < _heapCount; i++)
         {
             var cell = _heap[i];
-            _heapPos[cell] = -1;
+            _nodes[cell].HeapPos = -1;
             Link(cell);
         }
 
@@ -326,32 +314,32 @@ internal sealed class GridPathfinder
         return false;
     }
 
-    /// <summary>Files an open cell in the ring of its distance (kept in <c>_heapPos</c> while rings are in use).</summary>
+    /// <summary>Files an open cell in the ring of its distance (kept in <see cref="Node.HeapPos"/> while rings are in use).</summary>
     private void Link(int cell)
     {
-        var ring = (int)_g[cell];
+        var ring = (int)_nodes[cell].G;
         var head = _ringHead[ring];
-        _ringNext[cell] = head;
-        _ringPrev[cell] = -1;
+        _nodes[cell].RingNext = head;
+        _nodes[cell].RingPrev = -1;
         if (head >= 0)
         {
-            _ringPrev[head] = cell;
+            _nodes[head].RingPrev = cell;
         }
 
         _ringHead[ring] = cell;
-        _heapPos[cell] = ring;
+        _nodes[cell].HeapPos = ring;
         _ringLow = Math.Min(_ringLow, ring);
         _ringHigh = Math.Max(_ringHigh, ring);
     }
 
     private void Unlink(int cell)
     {
-        var ring = _heapPos[cell];
-        var prev = _ringPrev[cell];
-        var next = _ringNext[cell];
+        var ring = _nodes[cell].HeapPos;
+        var prev = _nodes[cell].RingPrev;
+        var next = _nodes[cell].RingNext;
         if (prev >= 0)
         {
-            _ringNext[prev] = next;
+            _nodes[prev].RingNext = next;
         }
         else
         {
@@ -360,10 +348,10 @@ internal sealed class GridPathfinder
 
         if (next >= 0)
         {
-            _ringPrev[next] = prev;
+            _nodes[next].RingPrev = prev;
         }
 
-        _heapPos[cell] = -1;
+        _nodes[cell].HeapPos = -1;
     }
 
     /// <summary>Empties the rings of a tree that grew by distance, and goes back to the heap.</summary>
@@ -381,7 +369,11 @@ internal sealed class GridPathfinder
     {
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_stamp);
+            for (var i = 0; i < _nodes.Length; i++)
+            {
+                _nodes[i].Stamp = 0;
+            }
+
             _generation = 1;
         }
     }
@@ -391,7 +383,7 @@ internal sealed class GridPathfinder
         var width = _grid.Width;
         var cx = current % width;
         var cz = current / width;
-        var g = _g[current];
+        var g = _nodes[current].G;
         var freeE = !_grid.BlockedAt(cx + 1, cz);
         var freeW = !_grid.BlockedAt(cx - 1, cz);
         var freeN = !_grid.BlockedAt(cx, cz + 1);
@@ -460,7 +452,7 @@ internal sealed class GridPathfinder
                 break;
             }
 
-            _closed[current] = true;
+            _nodes[current].Closed = true;
             var h = Heuristic(current % width, current / width, gx, gz);
             if (h < bestH)
             {
@@ -483,20 +475,20 @@ internal sealed class GridPathfinder
             return;
         }
 
-        if (_stamp[cell] == _generation)
+        if (_nodes[cell].Stamp == _generation)
         {
-            if (_closed[cell] || g >= _g[cell])
+            if (_nodes[cell].Closed || g >= _nodes[cell].G)
             {
                 return;
             }
 
-            _g[cell] = g;
-            _parent[cell] = from;
+            _nodes[cell].G = g;
+            _nodes[cell].Parent = from;
             var key = Key(cell, g, gx, gz);
-            if (_heapPos[cell] >= 0)
+            if (_nodes[cell].HeapPos >= 0)
             {
-                _heapKey[_heapPos[cell]] = key;
-                SiftUp(_heapPos[cell]);
+                _heapKey[_nodes[cell].HeapPos] = key;
+                SiftUp(_nodes[cell].HeapPos);
             }
             else
             {
@@ -515,14 +507,14 @@ internal sealed class GridPathfinder
 
     private void RelaxByDistance(int cell, float g, int from)
     {
-        if (_stamp[cell] == _generation)
+        if (_nodes[cell].Stamp == _generation)
         {
-            if (_closed[cell] || g >= _g[cell])
+            if (_nodes[cell].Closed || g >= _nodes[cell].G)
             {
                 return;
             }
 
-            if (_heapPos[cell] >= 0)
+            if (_nodes[cell].HeapPos >= 0)
             {
                 Unlink(cell);
             }
@@ -532,18 +524,18 @@ internal sealed class GridPathfinder
             Touch(cell, g, from);
         }
 
-        _g[cell] = g;
-        _parent[cell] = from;
+        _nodes[cell].G = g;
+        _nodes[cell].Parent = from;
         Link(cell);
     }
 
     private void Touch(int cell, float g, int parent)
     {
-        _stamp[cell] = _generation;
-        _closed[cell] = false;
-        _g[cell] = g;
-        _parent[cell] = parent;
-        _heapPos[cell] = -1;
+        _nodes[cell].Stamp = _generation;
+        _nodes[cell].Closed = false;
+        _nodes[cell].G = g;
+        _nodes[cell].Parent = parent;
+        _nodes[cell].HeapPos = -1;
     }
 
     // Octile distance, nudged up a little so that ties favour cells nearer the goal.
@@ -561,20 +553,20 @@ internal sealed class GridPathfinder
         var i = _heapCount++;
         _heap[i] = cell;
         _heapKey[i] = key;
-        _heapPos[cell] = i;
+        _nodes[cell].HeapPos = i;
         SiftUp(i);
     }
 
     private int Pop()
     {
         var top = _heap[0];
-        _heapPos[top] = -1;
+        _nodes[top].HeapPos = -1;
         _heapCount--;
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
             _heapKey[0] = _heapKey[_heapCount];
-            _heapPos[_heap[0]] = 0;
+            _nodes[_heap[0]].HeapPos = 0;
             SiftDown(0);
         }
 
@@ -595,13 +587,13 @@ internal sealed class GridPathfinder
 
             _heap[i] = _heap[parent];
             _heapKey[i] = _heapKey[parent];
-            _heapPos[_heap[i]] = i;
+            _nodes[_heap[i]].HeapPos = i;
             i = parent;
         }
 
         _heap[i] = cell;
         _heapKey[i] = key;
-        _heapPos[cell] = i;
+        _nodes[cell].HeapPos = i;
     }
 
     private void SiftDown(int i)
@@ -628,13 +620,13 @@ internal sealed class GridPathfinder
 
             _heap[i] = _heap[child];
             _heapKey[i] = _heapKey[child];
-            _heapPos[_heap[i]] = i;
+            _nodes[_heap[i]].HeapPos = i;
             i = child;
         }
 
         _heap[i] = cell;
         _heapKey[i] = key;
-        _heapPos[cell] = i;
+        _nodes[cell].HeapPos = i;
     }
 
     /// <summary>
@@ -701,5 +693,19 @@ internal sealed class GridPathfinder
         }
 
         corners[written++] = p;
+    }
+
+    /// <summary>One cell's search state, kept together so a step of the search reads one place per cell.</summary>
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Stamp;
+
+        /// <summary>The cell's place in the heap, or its ring while the tree grows by distance; −1 when in neither.</summary>
+        public int HeapPos;
+        public int RingNext;
+        public int RingPrev;
+        public bool Closed;
     }
 }
