@@ -10,10 +10,13 @@ namespace Ludus.RenderBench;
 /// <c>arena-frames WAVE FROM [rounds]</c>: the window frame (devices, world step, camera, 3D, the
 /// fight's UI) through one simulated second of a coliseum wave, from second FROM on (a trained
 /// fighter, prepared headless as <see cref="ArenaShot"/> does), uncapped at 1280x720, each frame
-/// timed alone; each round starts the wave afresh, and after it the plain instanced loop draws
-/// the shapes of that second's middle frame for as many frames. Prints the median, 99th
-/// percentile and worst of our frames, how many took over 8.3 ms, and the ratio of our median
-/// to the plain loop's.
+/// timed alone; each round starts the wave afresh. After each of our frames the plain instanced
+/// loop draws that frame's shapes twice, each timed alone: its opaque shapes only, and every
+/// pass's (opaque, shadows, transparent, particles), so the machine's drifting load hits all
+/// three alike. Prints the median, 99th percentile and worst of our frames, how many took over
+/// 8.3 ms, the world step's median share, and our median over each plain loop's, with and
+/// without the world step (the game's own work, which the plain loops do not do), and the bytes
+/// our counted frames allocated.
 /// </summary>
 internal static class ArenaFrameBench
 {
@@ -32,66 +35,86 @@ internal static class ArenaFrameBench
         var rounds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 10;
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena frame bench", limitFrameRate: false);
         var ours = new List<double>();
-        var plain = new List<double>();
+        var drawing = new List<double>();
+        var steps = new List<double>();
+        var renders = new List<double>();
+        var renderWatch = new Stopwatch();
+        var plainOpaque = new List<double>();
+        var plainEvery = new List<double>();
         var capture = new InputCapture();
         var pause = new PauseMenu();
+        var snapshot = platform.Scene.NewPlainFrame();
         var watch = new Stopwatch();
+        var stepWatch = new Stopwatch();
+        long allocated = 0;
+        long drawingAllocated = 0;
         var shapes = 0;
         var vertices = 0;
         for (var round = 0; round < rounds; round++)
         {
             var world = Prepare(wave, from);
-            List<(Mesh Mesh, System.Numerics.Matrix4x4[] Items)>? batches = null;
-            CameraPose pose = default;
+            // The first rounds warm the JIT and the driver; only the later half is counted.
+            var counted = round >= rounds / 2;
             for (var f = 0; f < FramesPerSecond; f++)
             {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
                 var raw = platform.Poll();
                 UiSystem.Of(world).ScreenSize = raw.WindowSize;
                 capture.Apply(raw, world.Input);
+                stepWatch.Restart();
                 world.Step(1f / FramesPerSecond);
+                stepWatch.Stop();
                 world.TryGetSystem<CameraSystem>()?.Recompute();
+                var beforeDrawing = GC.GetAllocatedBytesForCurrentThread();
+                renderWatch.Restart();
                 platform.Render(world, pause, null);
+                renderWatch.Stop();
+                var drawingBytes = GC.GetAllocatedBytesForCurrentThread() - beforeDrawing;
                 watch.Stop();
-                // The first rounds warm the JIT and the driver; only the later half is counted.
-                if (round >= rounds / 2)
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                shapes = Math.Max(shapes, platform.Scene.DrawnShapes);
+                vertices = Math.Max(vertices, platform.Scene.DrawnVertices);
+                var pose = CameraSystem.Of(world).Pose;
+                platform.Scene.Snapshot(world, pose, platform.WindowSize, snapshot);
+                var opaque = Plain(platform, pose, snapshot, every: false);
+                var every = Plain(platform, pose, snapshot, every: true);
+                if (counted)
                 {
                     ours.Add(watch.Elapsed.TotalMilliseconds);
-                }
-
-                if (f == FramesPerSecond / 2)
-                {
-                    pose = CameraSystem.Of(world).Pose;
-                    batches = platform.Scene.SnapshotOpaque(world, pose, platform.WindowSize);
-                    shapes = Math.Max(shapes, platform.Scene.DrawnShapes);
-                    vertices = Math.Max(vertices, platform.Scene.DrawnVertices);
-                }
-            }
-
-            for (var f = 0; f < FramesPerSecond; f++)
-            {
-                watch.Restart();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Colors.SkyHorizon);
-                platform.Scene.DrawPlain(pose, batches!);
-                Raylib.EndDrawing();
-                watch.Stop();
-                if (round >= rounds / 2)
-                {
-                    plain.Add(watch.Elapsed.TotalMilliseconds);
+                    allocated += bytes;
+                    drawingAllocated += drawingBytes;
+                    drawing.Add(watch.Elapsed.TotalMilliseconds - stepWatch.Elapsed.TotalMilliseconds);
+                    steps.Add(stepWatch.Elapsed.TotalMilliseconds);
+                    renders.Add(renderWatch.Elapsed.TotalMilliseconds);
+                    plainOpaque.Add(opaque);
+                    plainEvery.Add(every);
                 }
             }
         }
 
         ours.Sort();
-        plain.Sort();
         var median = Timing.Median(ours);
-        var plainMedian = Timing.Median(plain);
         var p99 = ours[Math.Min(ours.Count - 1, (int)Math.Ceiling(ours.Count * 0.99) - 1)];
         var over = ours.Count(t => t > 8.3);
+        var opaqueMedian = Timing.Median(plainOpaque);
+        var everyMedian = Timing.Median(plainEvery);
+        var drawingMedian = Timing.Median(drawing);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"wave {wave}, second {from}: {ours.Count} frames, median {median:0.00} ms, p99 {p99:0.00} ms, worst {ours[^1]:0.00} ms, {over} over 8.3 ms; plain loop median {plainMedian:0.00} ms, ours {median / plainMedian:0.00}x; up to {shapes} shapes, {vertices} vertices"));
+            $"wave {wave}, second {from}: {ours.Count} frames, median {median:0.00} ms, p99 {p99:0.00} ms, worst {ours[^1]:0.00} ms, {over} over 8.3 ms (medians: world step {Timing.Median(steps):0.00} ms, drawing and swapping {Timing.Median(renders):0.00} ms); up to {shapes} shapes, {vertices} vertices, {allocated} bytes allocated in the counted frames ({drawingAllocated} in drawing them)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"plain loop median: opaque shapes {opaqueMedian:0.00} ms, ours {median / opaqueMedian:0.00}x; every pass's shapes {everyMedian:0.00} ms, ours {median / everyMedian:0.00}x; our frame without the world step {drawingMedian:0.00} ms, {drawingMedian / opaqueMedian:0.00}x and {drawingMedian / everyMedian:0.00}x"));
         return 0;
+    }
+
+    private static double Plain(RaylibPlatform platform, in CameraPose pose, PlainFrame frame, bool every)
+    {
+        var watch = Stopwatch.StartNew();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Colors.SkyHorizon);
+        platform.Scene.DrawPlain(pose, frame, every);
+        Raylib.EndDrawing();
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     private static World Prepare(int wave, double seconds)

@@ -52,12 +52,13 @@ internal static class FrameTimeBench
             }
 
             var pose = CameraSystem.Of(world).Pose;
-            var batches = platform.Scene.SnapshotOpaque(world, pose, platform.WindowSize);
+            var batches = platform.Scene.NewPlainFrame();
+            platform.Scene.Snapshot(world, pose, platform.WindowSize, batches);
             void PlainFrame()
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Colors.SkyHorizon);
-                platform.Scene.DrawPlain(pose, batches);
+                platform.Scene.DrawPlain(pose, batches, every: false);
                 Raylib.EndDrawing();
             }
 
@@ -81,7 +82,7 @@ internal static class FrameTimeBench
             var o = Median(ours);
             var p = Median(plain);
             worst = Math.Max(worst, o / p);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{shapes,6}  {o,7:0.00}  {p,8:0.00}  {o / p,5:0.00}  {1000 / o,8:0.0}   (without the UI {Median(noUi):0.00} ms; {platform.Scene.DrawnShapes} shapes, {batches.Count} batches)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{shapes,6}  {o,7:0.00}  {p,8:0.00}  {o / p,5:0.00}  {1000 / o,8:0.0}   (without the UI {Median(noUi):0.00} ms; {platform.Scene.DrawnShapes} shapes, {batches.Opaque.Count(b => b.Count > 0)} batches)"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst ratio {worst:0.00}"));

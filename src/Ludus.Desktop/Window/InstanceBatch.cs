@@ -41,7 +41,17 @@ internal sealed class InstanceBatch(Mesh mesh)
         return m;
     }
 
-    public Matrix4x4[] CopyItems() => _items.AsSpan(0, Count).ToArray();
+    /// <summary>Makes this batch hold what <paramref name="other"/> holds (growing only when it must).</summary>
+    public void CopyFrom(InstanceBatch other)
+    {
+        if (_items.Length < other.Count)
+        {
+            _items = new Matrix4x4[other._items.Length];
+        }
+
+        other._items.AsSpan(0, other.Count).CopyTo(_items);
+        Count = other.Count;
+    }
 
     public unsafe void Draw(Material material)
     {

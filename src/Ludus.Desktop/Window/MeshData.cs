@@ -261,4 +261,33 @@ internal sealed class MeshData
         m.AddTriangle(a, c, d);
         return m;
     }
+
+    /// <summary>
+    /// The blob shadows' mesh, in place of <see cref="Quad"/>: a <paramref name="sides"/>-sided
+    /// polygon in XZ inscribed in the unit quad's circle (radius 0.5), texture coordinates as the
+    /// quad's and its triangles wound the same way. The shadow shader fades a disc out to that
+    /// circle, so the quad's corners are never seen and the polygon draws the same picture with
+    /// fewer pixels to fill (with 16 sides its rim is cut off only where the fade is under 0.3 %,
+    /// which the shader discards anyway).
+    /// </summary>
+    public static MeshData Disc(int sides)
+    {
+        var m = new MeshData();
+        var n = Vector3.UnitY;
+        var centre = m.AddVertex(Vector3.Zero, n, new Vector2(0.5f, 0.5f));
+        for (var i = 0; i < sides; i++)
+        {
+            // Clockwise in (x, z), as the quad's corners run.
+            var theta = -MathF.PI * 2f * i / sides;
+            var p = new Vector3(MathF.Cos(theta) * 0.5f, 0, MathF.Sin(theta) * 0.5f);
+            m.AddVertex(p, n, new Vector2(p.X + 0.5f, p.Z + 0.5f));
+        }
+
+        for (var i = 0; i < sides; i++)
+        {
+            m.AddTriangle(centre, 1 + i, 1 + ((i + 1) % sides));
+        }
+
+        return m;
+    }
 }

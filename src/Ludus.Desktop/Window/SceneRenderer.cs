@@ -10,7 +10,7 @@ namespace Ludus.Desktop;
 /// colours), soft blob shadows under shadow casters, and particles. Capsules of different
 /// proportions get meshes of their own so their caps stay round.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int CapsuleBuckets = 29; // height/diameter 1 to 8 in quarter steps
     private const int BoxSlot = 0;
@@ -30,16 +30,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Shader _lit;
     private readonly Shader _soft;
+    private readonly Shader _shadow;
     private readonly Material _litMaterial;
     private readonly Material _softMaterial;
+    private readonly Material _shadowMaterial;
     private readonly int _litCamera;
     private readonly int _softRight;
     private readonly int _softUp;
-    private readonly int _softBillboard;
     private readonly InstanceBatch[] _opaque;
     private readonly InstanceBatch[] _transparent;
     private readonly Mesh[] _meshes;
     private readonly Mesh _softQuad;
+    private readonly Mesh _shadowDisc;
     private readonly InstanceBatch _shadows;
     private readonly InstanceBatch _particles;
     private Floor[] _floors = new Floor[8];
@@ -58,18 +60,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _lit = Compile(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
         _soft = Compile(ShaderSources.SoftVertex, ShaderSources.SoftFragment, "soft");
+        _shadow = Compile(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "shadow");
         BindInstancing(ref _lit);
         BindInstancing(ref _soft);
+        BindInstancing(ref _shadow);
         _litCamera = Raylib.GetShaderLocation(_lit, "cameraPosition");
         _softRight = Raylib.GetShaderLocation(_soft, "cameraRight");
         _softUp = Raylib.GetShaderLocation(_soft, "cameraUp");
-        _softBillboard = Raylib.GetShaderLocation(_soft, "billboard");
         SetLighting();
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _softMaterial = Raylib.LoadMaterialDefault();
         _softMaterial.Shader = _soft;
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadow;
 
         // Round shapes come in three levels of detail, by how large they are on screen.
         _meshes = new Mesh[CapsuleSlot + (CapsuleBuckets * Levels)];
@@ -96,17 +101,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _transparent[i] = new InstanceBatch(_meshes[i]);
         }
 
-        // The soft quads get their own mesh: a vertex array is only ever drawn with one shader.
+        // The soft shapes get meshes of their own: a vertex array is only ever drawn with one shader.
+        // Shadows are discs, not squares: they are large, and a square's corners are pixels the
+        // rasteriser would shade only to throw away. Particles are small and many, so there the
+        // disc's sixteen triangles would cost more to set up than its corners save: a square.
         _softQuad = Upload(MeshData.Quad());
-        _shadows = new InstanceBatch(_softQuad);
+        _shadowDisc = Upload(MeshData.Disc(16));
+        _shadows = new InstanceBatch(_shadowDisc);
         _particles = new InstanceBatch(_softQuad);
     }
 
     /// <summary>Shapes drawn in the last frame.</summary>
     public int DrawnShapes { get; private set; }
 
+    /// <summary>Shown shapes left out of the last frame because they lay wholly outside the view.</summary>
+    public int CulledShapes { get; private set; }
+
     /// <summary>Vertices of the lit shapes drawn in the last frame.</summary>
     public int DrawnVertices { get; private set; }
+
+    /// <summary>The passes drawn; all but in frame-time breakdowns.</summary>
+    internal ScenePasses Passes { get; set; } = ScenePasses.All;
 
     public static Camera3D ToCamera(in CameraPose pose) => new()
     {
@@ -159,64 +174,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var eye = pose.Position;
         Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
-        for (var i = 0; i < _opaque.Length; i++)
+        if ((Passes & ScenePasses.Opaque) != 0)
         {
-            _opaque[i].Draw(_litMaterial);
+            // Opaque shapes replace what is under them, so blending is off: the rasteriser then
+            // writes each pixel without reading the one behind it (the same picture, as an alpha
+            // of one blends to the source colour exactly).
+            Rlgl.DisableColorBlend();
+            for (var i = 0; i < _opaque.Length; i++)
+            {
+                _opaque[i].Draw(_litMaterial);
+            }
+
+            Rlgl.EnableColorBlend();
         }
 
         // Soft things blend over the opaque scene without writing depth, so they never hide each other.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        var right = pose.Right;
-        var up = pose.Up;
-        var flat = 0;
-        var billboard = 1;
-        Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_soft, _softBillboard, &flat, ShaderUniformDataType.Int);
-        _shadows.Draw(_softMaterial);
-        for (var i = 0; i < _transparent.Length; i++)
+        if ((Passes & ScenePasses.Shadows) != 0)
         {
-            _transparent[i].Draw(_litMaterial);
+            _shadows.Draw(_shadowMaterial);
         }
 
-        Raylib.SetShaderValue(_soft, _softBillboard, &billboard, ShaderUniformDataType.Int);
-        _particles.Draw(_softMaterial);
+        if ((Passes & ScenePasses.Transparent) != 0)
+        {
+            for (var i = 0; i < _transparent.Length; i++)
+            {
+                _transparent[i].Draw(_litMaterial);
+            }
+        }
+
+        if ((Passes & ScenePasses.Particles) != 0 && _particles.Count > 0)
+        {
+            var right = pose.Right;
+            var up = pose.Up;
+            Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
+            _particles.Draw(_softMaterial);
+        }
         Rlgl.EnableDepthMask();
-
-        Raylib.EndMode3D();
-    }
-
-    /// <summary>Copies of this frame's opaque instance buffers, one per mesh that has any, for a
-    /// plain raylib loop to draw the same shapes the same way (the frame-time comparison).</summary>
-    internal List<(Mesh Mesh, Matrix4x4[] Items)> SnapshotOpaque(World world, in CameraPose pose, Vector2 window)
-    {
-        Collect(world, pose, window);
-        var copies = new List<(Mesh, Matrix4x4[])>();
-        foreach (var b in _opaque)
-        {
-            if (b.Count > 0)
-            {
-                copies.Add((b.Mesh, b.CopyItems()));
-            }
-        }
-
-        return copies;
-    }
-
-    /// <summary>Draws prepared instance buffers with the lit shader and nothing else: one instanced call per mesh.</summary>
-    internal void DrawPlain(in CameraPose pose, List<(Mesh Mesh, Matrix4x4[] Items)> batches)
-    {
-        Raylib.BeginMode3D(ToCamera(pose));
-        var eye = pose.Position;
-        Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
-        foreach (var (mesh, items) in batches)
-        {
-            fixed (Matrix4x4* p = items)
-            {
-                Raylib.DrawMeshInstanced(mesh, _litMaterial, p, items.Length);
-            }
-        }
 
         Raylib.EndMode3D();
     }
@@ -229,9 +225,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.UnloadMesh(_softQuad);
+        Raylib.UnloadMesh(_shadowDisc);
 
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_soft);
+        Raylib.UnloadShader(_shadow);
     }
 
     /// <summary>The capsule mesh bucket for a height/diameter ratio.</summary>
@@ -258,7 +256,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Clear();
         DrawnShapes = 0;
         DrawnVertices = 0;
+        CulledShapes = 0;
 
+        var view = new ViewFrustum(pose.ViewProjection(window));
         var shapes = ShapeSystem.Of(world).Shapes;
         _floorCount = 0;
         for (var i = 0; i < shapes.Count; i++)
@@ -279,6 +279,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var m = s.WorldMatrix;
+            if (s.CastsShadow)
+            {
+                // The blob lies on the floor under the shape, which may be in view when the shape is not.
+                AddShadow(m, s);
+            }
+
+            if (!view.Sees(m.Translation, ViewFrustum.CubeRadius(m)))
+            {
+                CulledShapes++;
+                continue;
+            }
+
             int slot;
             switch (s.Shape)
             {
@@ -298,7 +310,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         {
                             var bucket = CapsuleBucket(width > 1e-6f ? height / width : 1f);
                             slot = CapsuleSlot + (bucket * Levels) + coarse;
-                            m = Matrix4x4.CreateScale(1f, 1f / CapsuleHeight(bucket), 1f) * m;
+                            // The bucket's mesh is already that tall: scale the placement's Y axis back by its height.
+                            var shrink = 1f / CapsuleHeight(bucket);
+                            m.M21 *= shrink;
+                            m.M22 *= shrink;
+                            m.M23 *= shrink;
                         }
                         else
                         {
@@ -312,10 +328,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             (s.Color.A == 255 ? _opaque : _transparent)[slot].Add(m, s.Color, s.Emissive);
             DrawnShapes++;
             DrawnVertices += _meshes[slot].VertexCount;
-            if (s.CastsShadow)
-            {
-                AddShadow(m, s);
-            }
         }
 
         CollectParticles(world);

@@ -61,7 +61,9 @@ internal static class ShaderSources
             float wrap = clamp(dot(n, sunDirection) * 0.6 + 0.4, 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             // Rim light outlines silhouettes; floors and tops seen at a glancing angle get none.
-            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0) * (1.0 - clamp(n.y, 0.0, 1.0));
+            // The cube as a product: a power goes through a logarithm and an exponential on a software rasteriser.
+            float edge = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float rim = edge * edge * edge * (1.0 - clamp(n.y, 0.0, 1.0));
             vec3 lit = albedo * (ambient + sunColor * wrap) + rimColor * rim * 0.4;
             lit = mix(lit, albedo * 1.15 + vec3(0.08), emissive);
             float fog = smoothstep(fogRange.x, fogRange.y, distance) * (1.0 - emissive * 0.5);
@@ -80,7 +82,45 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Soft round quads: blob shadows lying on the floor, or particles turned to face the camera.</summary>
+    /// <summary>
+    /// Blob shadows: soft discs lying on the floor. A program of their own, apart from the
+    /// particles': a software rasteriser runs every path of a shader whatever the branches say, so
+    /// the shadows' many pixels pay neither for the particles' bright core nor for their
+    /// billboarding.
+    /// </summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 vCentred;
+        out vec4 vColor;
+        out float vEmissive;
+        void main()
+        {
+        """ + UnpackInstance + """
+            // From the centre, -1 to 1 across: linear, so worked out here once a vertex.
+            vCentred = vertexTexCoord * 2.0 - 1.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 vCentred;
+        in vec4 vColor;
+        out vec4 finalColor;
+        void main()
+        {
+            // Fades smoothly from the centre, as the particles' body does.
+            float a = vColor.a * (1.0 - smoothstep(0.35, 1.0, length(vCentred)));
+            if (a < 0.004) discard;
+            finalColor = vec4(vColor.rgb, a);
+        }
+        """;
+
+    /// <summary>Particles: soft discs turned to face the camera.</summary>
     public const string SoftVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -89,24 +129,15 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform vec3 cameraRight;
         uniform vec3 cameraUp;
-        uniform int billboard;
         out vec2 vUv;
         out vec4 vColor;
         out float vEmissive;
         void main()
         {
         """ + UnpackInstance + """
-            vec3 world;
-            if (billboard == 1)
-            {
-                // The quad lies in XZ; a billboard stands it up facing the camera, sized by the matrix's X scale.
-                float size = length(m[0].xyz);
-                world = m[3].xyz + (cameraRight * vertexPosition.x - cameraUp * vertexPosition.z) * size;
-            }
-            else
-            {
-                world = (m * vec4(vertexPosition, 1.0)).xyz;
-            }
+            // The disc lies in XZ; it is stood up facing the camera, sized by the matrix's X scale.
+            float size = length(m[0].xyz);
+            vec3 world = m[3].xyz + (cameraRight * vertexPosition.x - cameraUp * vertexPosition.z) * size;
             vUv = vertexTexCoord;
             gl_Position = mvp * vec4(world, 1.0);
         }
@@ -121,7 +152,7 @@ internal static class ShaderSources
         void main()
         {
             float d = length(vUv * 2.0 - 1.0);
-            // Emissive share here means a brighter core (sparks); plain quads fade smoothly from the centre.
+            // Emissive share here means a brighter core (sparks); plain particles fade smoothly from the centre.
             float body = 1.0 - smoothstep(0.35, 1.0, d);
             float core = (1.0 - smoothstep(0.0, 0.45, d)) * vEmissive;
             float a = vColor.a * body;

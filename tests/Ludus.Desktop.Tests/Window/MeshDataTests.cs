@@ -49,4 +49,43 @@ public sealed class MeshDataTests
 
         Assert.All(edges, e => Assert.Equal(2, e.Value));
     }
+
+    /// <summary>
+    /// The soft shapes' disc stands in for the unit quad: its triangles face the way the quad's do
+    /// (so the same side survives back-face culling), its texture coordinates are the quad's at
+    /// the same points, and it covers the quad's inscribed circle but for a rim under 2 %.
+    /// </summary>
+    [Fact]
+    public void Disc_FacesAndMapsAsTheQuad_AndCoversItsCircle()
+    {
+        var disc = MeshData.Disc(16);
+        var quad = MeshData.Quad();
+        var quadFace = Face(quad, 0);
+        for (var t = 0; t < disc.Indices.Count; t += 3)
+        {
+            Assert.True(Vector3.Dot(Face(disc, t), quadFace) > 0f, $"triangle {t / 3} faces the other way");
+        }
+
+        Assert.Equal(16, disc.Indices.Count / 3);
+        for (var i = 0; i < disc.Positions.Count; i++)
+        {
+            var p = disc.Positions[i];
+            Assert.Equal(new Vector2(p.X + 0.5f, p.Z + 0.5f), disc.TexCoords[i]);
+            Assert.True(new Vector2(p.X, p.Z).Length() <= 0.5f + 1e-6f);
+        }
+
+        // Each triangle fans from the centre; the middle of its outer edge is where the rim cuts in most.
+        for (var t = 0; t < disc.Indices.Count; t += 3)
+        {
+            Assert.Equal(Vector3.Zero, disc.Positions[disc.Indices[t]]);
+            var middle = (disc.Positions[disc.Indices[t + 1]] + disc.Positions[disc.Indices[t + 2]]) * 0.5f;
+            Assert.True(middle.Length() > 0.49f, $"triangle {t / 3}'s rim cuts in to {middle.Length()}");
+        }
+    }
+
+    private static Vector3 Face(MeshData m, int t)
+    {
+        var a = m.Positions[m.Indices[t]];
+        return Vector3.Cross(m.Positions[m.Indices[t + 1]] - a, m.Positions[m.Indices[t + 2]] - a);
+    }
 }

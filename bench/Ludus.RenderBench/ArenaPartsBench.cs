@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ludus.Desktop;
+using Ludus.Engine;
+using Raylib_cs;
+using static Ludus.RenderBench.Timing;
+
+namespace Ludus.RenderBench;
+
+/// <summary>
+/// <c>arena-parts WAVE AT [frames] [rounds]</c>: where a window frame of a coliseum wave goes. The
+/// wave is run headless to second AT (as <see cref="ArenaShot"/> does), then that one moment is
+/// drawn again and again, uncapped at 1280x720, in alternating blocks of frames: our whole frame,
+/// our frame with one pass left out at a time, our opaque pass alone, and the plain instanced
+/// loop drawing the same shapes (the opaque ones alone, and every pass's), plus the opaque plain
+/// loop behind a one-pixel scissor (its vertex work without the pixels). The main thread's time
+/// in collecting the instance buffers and in building the UI is timed on its own.
+/// </summary>
+internal static class ArenaPartsBench
+{
+    public static int Run(string[] args)
+    {
+        if (!WindowHost.HasDisplay(out var why))
+        {
+            Console.Error.WriteLine($"bench: {why}");
+            return 1;
+        }
+
+        var wave = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var at = double.Parse(args[2], CultureInfo.InvariantCulture);
+        var frames = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 60;
+        var rounds = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 8;
+        var world = ArenaShot.Prepare(wave, at, carriers: false);
+        world.MakeCurrent();
+        using var platform = new RaylibPlatform(1280, 720, "Ludus arena parts bench", limitFrameRate: false);
+        var pause = new PauseMenu();
+        var scene = platform.Scene;
+        UiSystem.Of(world).ScreenSize = platform.WindowSize;
+        world.TryGetSystem<CameraSystem>()?.Recompute();
+        var pose = CameraSystem.Of(world).Pose;
+        var window = platform.WindowSize;
+        var all = scene.NewPlainFrame();
+        scene.Snapshot(world, pose, window, all);
+
+        void Ours(ScenePasses passes, bool ui)
+        {
+            platform.Poll();
+            scene.Passes = passes;
+            platform.DrawUi = ui;
+            platform.Render(world, pause, null);
+            scene.Passes = ScenePasses.All;
+            platform.DrawUi = true;
+        }
+
+        void Plain(bool every, bool scissor)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Colors.SkyHorizon);
+            if (scissor)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginScissorMode(0, 0, 1, 1);
+            }
+
+            scene.DrawPlain(pose, all, every);
+
+            if (scissor)
+            {
+                Raylib.EndScissorMode();
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        (string Name, Action Frame)[] variants =
+        [
+            ("ours, whole frame", () => Ours(ScenePasses.All, true)),
+            ("ours without the UI", () => Ours(ScenePasses.All, false)),
+            ("ours without shadows", () => Ours(ScenePasses.All & ~ScenePasses.Shadows, true)),
+            ("ours without transparent shapes", () => Ours(ScenePasses.All & ~ScenePasses.Transparent, true)),
+            ("ours without particles", () => Ours(ScenePasses.All & ~ScenePasses.Particles, true)),
+            ("ours, opaque pass and sky only", () => Ours(ScenePasses.Opaque, false)),
+            ("ours, sky and UI only", () => Ours(ScenePasses.None, true)),
+            ("ours, sky only", () => Ours(ScenePasses.None, false)),
+            ("plain loop, opaque shapes", () => Plain(false, false)),
+            ("plain loop, every pass's shapes", () => Plain(true, false)),
+            ("plain loop, opaque, 1-pixel scissor", () => Plain(false, true)),
+            ("devices read, clear and swap", () => { platform.Poll(); Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); Raylib.EndDrawing(); }),
+            ("buffers collected, clear and swap", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); scene.CollectOnly(world, pose, window); Raylib.EndDrawing(); }),
+            ("clear and swap only", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); Raylib.EndDrawing(); }),
+        ];
+
+        foreach (var (_, frame) in variants)
+        {
+            Block(frame, 20);
+        }
+
+        // One frame of each in turn, each timed alone, so the machine's drifting load hits every
+        // variant alike; the median and the lower quartile of each variant's frames are printed.
+        var times = new List<double>[variants.Length];
+        for (var v = 0; v < variants.Length; v++)
+        {
+            times[v] = [];
+        }
+
+        var frameWatch = new Stopwatch();
+        for (var round = 0; round < rounds * frames; round++)
+        {
+            for (var v = 0; v < variants.Length; v++)
+            {
+                frameWatch.Restart();
+                variants[v].Frame();
+                times[v].Add(frameWatch.Elapsed.TotalMilliseconds);
+            }
+        }
+
+        // Main-thread time of collecting the buffers and of building the UI (its draws flushed).
+        var watch = new Stopwatch();
+        const int cpuReps = 200;
+        watch.Restart();
+        for (var i = 0; i < cpuReps; i++)
+        {
+            scene.CollectOnly(world, pose, window);
+        }
+
+        var collect = watch.Elapsed.TotalMilliseconds / cpuReps;
+        watch.Restart();
+        for (var i = 0; i < cpuReps; i++)
+        {
+            UiSystem.Of(world).Layout(window);
+        }
+
+        var layout = watch.Elapsed.TotalMilliseconds / cpuReps;
+        var ui = 0.0;
+        for (var i = 0; i < cpuReps; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Colors.SkyHorizon);
+            watch.Restart();
+            platform.Ui.Draw(world, window);
+            Rlgl.DrawRenderBatchActive();
+            ui += watch.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wave {wave} at {at} s: {scene.DrawnShapes} shapes, {scene.DrawnVertices} vertices; {rounds * frames}, frames each, interleaved"));
+        var whole = Median(times[0]);
+        for (var v = 0; v < variants.Length; v++)
+        {
+            var m = Median(times[v]);
+            var q1 = times[v][times[v].Count / 4];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name,-40} {m,6:0.00} ms  ({m - whole:+0.00;-0.00} against the whole frame; lower quartile {q1:0.00})"));
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  main thread: collecting the instance buffers {collect:0.000} ms; laying out, building and issuing the UI {ui / cpuReps:0.000} ms, of which the layout {layout:0.000} ms ({platform.UiBatch.LastQuads} quads in {platform.UiBatch.LastDrawCalls} draw calls)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ours / plain opaque {whole / Median(times[8]):0.00}x, ours / plain every pass {whole / Median(times[9]):0.00}x"));
+        return 0;
+    }
+}

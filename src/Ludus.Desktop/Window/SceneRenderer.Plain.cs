@@ -1,0 +1,80 @@
+using System.Numerics;
+using Ludus.Engine;
+using Raylib_cs;
+
+namespace Ludus.Desktop;
+
+/// <summary>
+/// The frame-time comparison's side: copies of a frame's instance buffers, drawn by a plain
+/// raylib loop with the same shaders and meshes and nothing else (one <c>DrawMeshInstanced</c>
+/// per buffer with shapes, in raylib's default state: no collecting, no sky, no UI).
+/// </summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    /// <summary>Buffers shaped like this renderer's, for <see cref="Snapshot"/>.</summary>
+    internal PlainFrame NewPlainFrame()
+    {
+        var opaque = new InstanceBatch[_opaque.Length];
+        var transparent = new InstanceBatch[_transparent.Length];
+        for (var i = 0; i < opaque.Length; i++)
+        {
+            opaque[i] = new InstanceBatch(_opaque[i].Mesh);
+            transparent[i] = new InstanceBatch(_transparent[i].Mesh);
+        }
+
+        return new PlainFrame(opaque, new InstanceBatch(_shadows.Mesh), transparent, new InstanceBatch(_particles.Mesh));
+    }
+
+    /// <summary>Collects the shapes of <paramref name="world"/> as a frame would and copies every instance buffer into <paramref name="into"/>.</summary>
+    internal void Snapshot(World world, in CameraPose pose, Vector2 window, PlainFrame into)
+    {
+        Collect(world, pose, window);
+        for (var i = 0; i < _opaque.Length; i++)
+        {
+            into.Opaque[i].CopyFrom(_opaque[i]);
+            into.Transparent[i].CopyFrom(_transparent[i]);
+        }
+
+        into.Shadows.CopyFrom(_shadows);
+        into.Particles.CopyFrom(_particles);
+    }
+
+    /// <summary>Collects the shapes of <paramref name="world"/> as a frame would, drawing nothing (timing the collection).</summary>
+    internal void CollectOnly(World world, in CameraPose pose, Vector2 window) => Collect(world, pose, window);
+
+    /// <summary>
+    /// Draws a snapshot the plain way: the opaque buffers with the lit shader, and with
+    /// <paramref name="every"/> also the shadows, transparent shapes and particles layered as
+    /// <see cref="DrawWorld"/> layers them (over the opaque scene, depth not written).
+    /// </summary>
+    internal void DrawPlain(in CameraPose pose, PlainFrame frame, bool every)
+    {
+        Raylib.BeginMode3D(ToCamera(pose));
+        var eye = pose.Position;
+        Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
+        foreach (var b in frame.Opaque)
+        {
+            b.Draw(_litMaterial);
+        }
+
+        if (every)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            var right = pose.Right;
+            var up = pose.Up;
+            Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
+            frame.Shadows.Draw(_shadowMaterial);
+            foreach (var b in frame.Transparent)
+            {
+                b.Draw(_litMaterial);
+            }
+
+            frame.Particles.Draw(_softMaterial);
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib.EndMode3D();
+    }
+}
