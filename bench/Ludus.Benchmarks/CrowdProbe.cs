@@ -8,13 +8,15 @@ namespace Ludus.Benchmarks;
 /// circling target among pillars and walls) for each agent count in turn, alternating the counts
 /// over several rounds in one process, printed as the best time a frame and an agent of each, and
 /// each count's cost per agent against the first count's. With <c>spread</c> the arena grows with
-/// the count so that every crowd is as dense as the first one's; without, all share the 60 m arena
-/// (where 10,000 agents of radius 0.4 cover more than the floor: they cannot all stand apart).
+/// the count so that every crowd is as dense as the first one's (the target circling it at the same
+/// speed); without, all share the 60 m arena (where 10,000 agents of radius 0.4 cover more than the
+/// floor: they cannot all stand apart).
 /// </summary>
 internal static class CrowdProbe
 {
-    private const int Rounds = 5;
-    private const int FramesTimed = 120;
+    // Many short rounds, the best of each count kept: a busy machine's slow spells drop out.
+    private const int Rounds = 15;
+    private const int FramesTimed = 40;
 
     public static void Run(string[] args)
     {

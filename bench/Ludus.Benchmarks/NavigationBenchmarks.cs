@@ -26,7 +26,11 @@ public class NavigationBenchmarks
     [Params(false, true)]
     public bool WithPhysics { get; set; }
 
-    /// <summary>How much wider the arena, its pillars' and walls' spacing and the target's circle are than the 60 m base (1: the benchmark's own).</summary>
+    /// <summary>
+    /// How much wider the arena, its pillars' and walls' spacing and the target's circle are than
+    /// the 60 m base (1: the benchmark's own). The target keeps its speed (2.8 m/s) round the
+    /// wider circle, so the agents chase it as they do in the base arena.
+    /// </summary>
     public float ArenaScale { get; set; } = 1f;
 
     /// <summary>Trigger events the hitbox received in the last frame; keeps the trigger work observable.</summary>
@@ -109,7 +113,8 @@ public class NavigationBenchmarks
     [Benchmark]
     public void Frame()
     {
-        _angle += 0.2f / 60f;
+        // The circle grows with the arena at the same speed along it.
+        _angle += 0.2f / 60f / ArenaScale;
         _target.Position = new Vector3(MathF.Cos(_angle) * 14f * ArenaScale, 0f, MathF.Sin(_angle) * 14f * ArenaScale);
         var destination = _target.Position;
         for (var i = 0; i < _agents.Count; i++)

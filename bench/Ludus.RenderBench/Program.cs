@@ -9,7 +9,7 @@ namespace Ludus.RenderBench;
 /// <c>ui [frames] [repeats]</c> times the screen-space UI pass alone;
 /// <c>shot FILE [frames]</c> runs the showcase in a window and saves its last frame;
 /// <c>arena-shot FILE WAVE SECONDS [carriers]</c> saves a frame of a coliseum wave (see <see cref="ArenaShot"/>);
-/// <c>arena-frames WAVE FROM [rounds]</c> times the window frames of one second of a wave (see <see cref="ArenaFrameBench"/>);
+/// <c>arena-frames WAVE FROM [rounds] [split]</c> times the window frames of one second of a wave (see <see cref="ArenaFrameBench"/>);
 /// <c>arena-parts WAVE AT [frames] [rounds]</c> splits one frame of a wave into its passes (see <see cref="ArenaPartsBench"/>);
 /// <c>arena-still FILE WAVE AT</c> saves one unstepped moment of a wave, the same in every build (see <see cref="ArenaStill"/>).
 /// </summary>
@@ -58,7 +58,7 @@ public static class Program
             return UiPassBench.Run(frames, repeats);
         }
 
-        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] | arena-parts WAVE AT [frames] [rounds] | arena-still FILE WAVE AT");
+        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] [split] | arena-parts WAVE AT [frames] [rounds] | arena-still FILE WAVE AT");
         return 2;
     }
 }

@@ -9,5 +9,6 @@ internal enum ScenePasses
     Shadows = 2,
     Transparent = 4,
     Particles = 8,
-    All = Opaque | Shadows | Transparent | Particles,
+    Sky = 16,
+    All = Opaque | Shadows | Transparent | Particles | Sky,
 }

@@ -154,7 +154,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             horizon = CameraPose.Project(viewProjection, far, window, out var at, out _) ? at.Y : (forward.Y < 0 ? -1f : window.Y);
         }
 
-        if (horizon <= 0f)
+        if (horizon <= 0f || (Passes & ScenePasses.Sky) == 0)
         {
             return;
         }

@@ -19,6 +19,7 @@ internal sealed unsafe class UiBatch : IDisposable
     private const int MaxWaiting = 64;
     private const int BoxProgram = 0;
     private const int TexturedProgram = 1;
+    private const int ImageProgram = 2;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
@@ -99,7 +100,6 @@ internal sealed unsafe class UiBatch : IDisposable
         flat in vec4 shape;
         flat in vec4 fill;
         flat in vec4 line;
-        flat in float kind;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
@@ -109,21 +109,38 @@ internal sealed unsafe class UiBatch : IDisposable
             float inner = clamp(0.5 - d, 0.0, 1.0);
             float outer = clamp(0.5 - d + shape.y, 0.0, 1.0);
             vec4 c = fill * inner + line * (outer - inner);
-            c = kind > 1.5 ? t * fill : c;
+            if (c.a < 0.002) discard;
+            finalColor = c;
+        }
+        """;
+
+    // Images (icons and the cached pictures of labels, most of the textured pixels) are only
+    // tinted: a program without the glyphs' distance-field edge, which a software rasteriser would
+    // run for every pixel of them whatever the branch says.
+    private const string ImageShader = """
+        #version 330
+        noperspective in vec2 uv;
+        flat in vec4 fill;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, uv) * fill;
             if (c.a < 0.002) discard;
             finalColor = c;
         }
         """;
 
     private readonly UiVertex[] _vertices = new UiVertex[MaxQuads * 4];
-    private readonly Shader[] _programs = new Shader[2];
-    private readonly int[] _screenSizeLocations = new int[2];
+    private readonly Shader[] _programs = new Shader[3];
+    private readonly int[] _screenSizeLocations = new int[3];
     private readonly uint _vao;
     private readonly uint _vbo;
     private readonly uint _ebo;
     private readonly UiVertex[] _waitingVertices = new UiVertex[MaxWaiting * 4];
     private readonly Vector4[] _waitingBounds = new Vector4[MaxWaiting];
     private readonly uint[] _waitingTextures = new uint[MaxWaiting];
+    private readonly int[] _waitingPrograms = new int[MaxWaiting];
     private int _waiting;
     private Segment[] _segments = new Segment[8];
     private int _segmentCount;
@@ -142,14 +159,19 @@ internal sealed unsafe class UiBatch : IDisposable
     {
         _programs[BoxProgram] = Compile(BoxShader, "box");
         _programs[TexturedProgram] = Compile(TexturedShader, "textured");
+        _programs[ImageProgram] = Compile(ImageShader, "image");
         for (var i = 0; i < _programs.Length; i++)
         {
             _screenSizeLocations[i] = Raylib.GetShaderLocation(_programs[i], "screenSize");
         }
 
         var slot = 0;
-        Rlgl.EnableShader(_programs[TexturedProgram].Id);
-        Rlgl.SetUniform(Raylib.GetShaderLocation(_programs[TexturedProgram], "texture0"), &slot, (int)ShaderUniformDataType.Int, 1);
+        foreach (var program in (ReadOnlySpan<int>)[TexturedProgram, ImageProgram])
+        {
+            Rlgl.EnableShader(_programs[program].Id);
+            Rlgl.SetUniform(Raylib.GetShaderLocation(_programs[program], "texture0"), &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+
         Rlgl.DisableShader();
 
         _vao = Rlgl.LoadVertexArray();
@@ -337,7 +359,7 @@ internal sealed unsafe class UiBatch : IDisposable
             }
         }
 
-        var quad = boxKind ? Reserve(BoxProgram, texture) : Wait(bounds, texture);
+        var quad = boxKind ? Reserve(BoxProgram, texture) : Wait(bounds, kind == UiVertex.ImageKind ? ImageProgram : TexturedProgram, texture);
         // Top-left, bottom-left, bottom-right, top-right: counter-clockwise as seen on screen.
         ref var first = ref quad[0];
         first.Shape = shape;
@@ -357,7 +379,7 @@ internal sealed unsafe class UiBatch : IDisposable
     }
 
     /// <summary>Room for one more textured quad in the waiting list, which goes out in order when a box would cover one of them, or at the end.</summary>
-    private Span<UiVertex> Wait(Vector4 bounds, uint texture)
+    private Span<UiVertex> Wait(Vector4 bounds, int program, uint texture)
     {
         if (_waiting == MaxWaiting)
         {
@@ -366,6 +388,7 @@ internal sealed unsafe class UiBatch : IDisposable
 
         _waitingBounds[_waiting] = bounds;
         _waitingTextures[_waiting] = texture;
+        _waitingPrograms[_waiting] = program;
         return _waitingVertices.AsSpan(_waiting++ * 4, 4);
     }
 
@@ -373,7 +396,7 @@ internal sealed unsafe class UiBatch : IDisposable
     {
         for (var i = 0; i < _waiting; i++)
         {
-            _waitingVertices.AsSpan(i * 4, 4).CopyTo(Reserve(TexturedProgram, _waitingTextures[i]));
+            _waitingVertices.AsSpan(i * 4, 4).CopyTo(Reserve(_waitingPrograms[i], _waitingTextures[i]));
         }
 
         _waiting = 0;

@@ -11,7 +11,11 @@ namespace Ludus.Engine;
 /// goal toward the agent and keeps the search tree. Every closed cell then knows its shortest way
 /// to the goal (step costs are symmetric and the heuristic consistent), so another agent whose
 /// start is already closed gets its path by following parents, and one whose start is not yet
-/// reached resumes the same search toward it, the open set re-keyed for the new start.
+/// reached resumes the same search toward it, the open set re-keyed for the new start. Re-keying
+/// costs the whole open set each time, so a tree that has served many starts (a large crowd
+/// asking from all round) stops aiming at each one and grows outward by distance alone, in
+/// rings of unit width that need no heap: it then costs at most one pass over the grid, however
+/// many agents it serves.
 /// </para>
 /// </summary>
 internal sealed class GridPathfinder
@@ -19,11 +23,7 @@ internal sealed class GridPathfinder
     private const float Diagonal = 1.41421356f;
 
     private readonly NavGrid _grid;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _stamp;
-    private readonly bool[] _closed;
-    private readonly int[] _heapPos;
+    private readonly Node[] _nodes;
     private readonly int[] _heap;
     private readonly float[] _heapKey;
     private readonly int[] _cells;
@@ -33,21 +33,34 @@ internal sealed class GridPathfinder
     private int _treeRoot = -1;
     private int _treeTarget = -1;
     private bool _treeComplete;
+    /// <summary>Passes over the grid's cells a shared tree may spend re-keying before it grows by distance alone.</summary>
+    private const int RekeyPasses = 4;
+
+    private long _treeRekeyed;
+    private bool _byDistance;
+    private readonly int[] _ringHead;
+    private int _ringLow;
+    private int _ringHigh;
 
     public GridPathfinder(NavGrid grid)
     {
         _grid = grid;
         var n = grid.CellCount;
-        _g = new float[n];
-        _parent = new int[n];
-        _stamp = new int[n];
-        _closed = new bool[n];
-        _heapPos = new int[n];
+        _nodes = new Node[n];
         _heap = new int[n];
         _heapKey = new float[n];
         _cells = new int[n];
         _corners = new int[n];
+        // A distance is at most a diagonal step (under 1.5) for every cell.
+        _ringHead = new int[(int)(n * 1.5f) + 2];
+        Array.Fill(_ringHead, -1);
     }
+
+    /// <summary>Whether the kept search tree grows by distance alone (it has served many starts), rather than toward each start.</summary>
+    internal bool TreeGrowsByDistance => _byDistance;
+
+    /// <summary>The kept tree's distance from its root to <paramref name="cell"/>, in cells, or null when the tree has not closed it.</summary>
+    internal float? TreeDistance(int cell) => IsClosed(cell) ? _nodes[cell].G : null;
 
     /// <summary>Cells taken off the open set by the last search.</summary>
     public int LastExpanded { get; private set; }
@@ -78,7 +91,7 @@ internal sealed class GridPathfinder
         var end = Search(start, goal);
         reachedGoal = end == goal;
         var count = 0;
-        for (var c = end; c != -1; c = _parent[c])
+        for (var c = end; c != -1; c = _nodes[c].Parent)
         {
             _cells[count++] = c;
         }
@@ -152,7 +165,7 @@ internal sealed class GridPathfinder
 
         // Parents run start → goal; _cells wants goal → start.
         var n = 0;
-        for (var c = start; c != -1; c = _parent[c])
+        for (var c = start; c != -1; c = _nodes[c].Parent)
         {
             _cells[n++] = c;
         }
@@ -188,10 +201,11 @@ internal sealed class GridPathfinder
         return !_grid.IsBlocked(cell) ? cell : _grid.NearestFree(to);
     }
 
-    private bool IsClosed(int cell) => _stamp[cell] == _generation && _closed[cell];
+    private bool IsClosed(int cell) => _nodes[cell].Stamp == _generation && _nodes[cell].Closed;
 
     private void PlantTree(int root)
     {
+        ClearRings();
         NextGeneration();
         _heapCount = 0;
         Touch(root, 0f, -1);
@@ -199,6 +213,7 @@ internal sealed class GridPathfinder
         _treeRoot = root;
         _treeTarget = -1;
         _treeComplete = false;
+        _treeRekeyed = 0;
     }
 
     /// <summary>Expands the kept tree until <paramref name="target"/> is closed; false when the tree is exhausted first.</summary>
@@ -207,27 +222,37 @@ internal sealed class GridPathfinder
         var width = _grid.Width;
         var tx = target % width;
         var tz = target / width;
-        if (_treeTarget != target)
+        if (_treeTarget != target && !_byDistance)
         {
-            // Re-key the open set for the new start and restore the heap order.
+            // Re-key the open set for the new start and restore the heap order. A tree re-keyed for
+            // four times as many cells as the grid holds (many starts round a wide open set) grows
+            // by distance alone from then on (see SwitchToRings), so the re-keying of one tree
+            // stays within a few passes over the grid however many agents it serves.
             _treeTarget = target;
-            for (var i = 0; i < _heapCount; i++)
+            _treeRekeyed += _heapCount;
+            if (_treeRekeyed > (long)_grid.CellCount * RekeyPasses)
             {
-                var cell = _heap[i];
-                _heapKey[i] = _g[cell] + Heuristic(cell % width, cell / width, tx, tz);
+                SwitchToRings();
             }
-
-            for (var i = (_heapCount / 2) - 1; i >= 0; i--)
+            else
             {
-                SiftDown(i);
+                for (var i = 0; i < _heapCount; i++)
+                {
+                    var cell = _heap[i];
+                    _heapKey[i] = _nodes[cell].G + Heuristic(cell % width, cell / width, tx, tz);
+                }
+
+                for (var i = (_heapCount / 2) - 1; i >= 0; i--)
+                {
+                    SiftDown(i);
+                }
             }
         }
 
         var expanded = 0;
-        while (_heapCount > 0)
+        while (TakeOpen(out var current))
         {
-            var current = Pop();
-            _closed[current] = true;
+            _nodes[current].Closed = true;
             expanded++;
             Expand(current, tx, tz);
             if (current == target)
@@ -242,11 +267,113 @@ internal sealed class GridPathfinder
         return false;
     }
 
+    /// <summary>
+    /// Moves the open set from the heap into rings of unit width by distance from the root
+    /// (<c>_ring[k]</c> lists the open cells whose distance lies in [k, k + 1)), and keys the
+    /// tree by distance alone from then on: every step costs at least one, so no cell of a ring
+    /// can shorten another's distance, and the cells of the nearest ring are final in any order.
+    /// Taking and filing a cell are then constant-time, with no heap and no re-keying.
+    /// </summary>
+    private void SwitchToRings()
+    {
+        _byDistance = true;
+        _ringLow = int.MaxValue;
+        _ringHigh = -1;
+        for (var i = 0; i < _heapCount; i++)
+        {
+            var cell = _heap[i];
+            _nodes[cell].HeapPos = -1;
+            Link(cell);
+        }
+
+        _heapCount = 0;
+    }
+
+    /// <summary>Takes the open cell to expand next: the heap's top, or any cell of the nearest ring once the tree grows by distance.</summary>
+    private bool TakeOpen(out int cell)
+    {
+        if (!_byDistance)
+        {
+            cell = _heapCount > 0 ? Pop() : -1;
+            return cell >= 0;
+        }
+
+        while (_ringLow <= _ringHigh)
+        {
+            cell = _ringHead[_ringLow];
+            if (cell >= 0)
+            {
+                Unlink(cell);
+                return true;
+            }
+
+            _ringLow++;
+        }
+
+        cell = -1;
+        return false;
+    }
+
+    /// <summary>Files an open cell in the ring of its distance (kept in <see cref="Node.HeapPos"/> while rings are in use).</summary>
+    private void Link(int cell)
+    {
+        var ring = (int)_nodes[cell].G;
+        var head = _ringHead[ring];
+        _nodes[cell].RingNext = head;
+        _nodes[cell].RingPrev = -1;
+        if (head >= 0)
+        {
+            _nodes[head].RingPrev = cell;
+        }
+
+        _ringHead[ring] = cell;
+        _nodes[cell].HeapPos = ring;
+        _ringLow = Math.Min(_ringLow, ring);
+        _ringHigh = Math.Max(_ringHigh, ring);
+    }
+
+    private void Unlink(int cell)
+    {
+        var ring = _nodes[cell].HeapPos;
+        var prev = _nodes[cell].RingPrev;
+        var next = _nodes[cell].RingNext;
+        if (prev >= 0)
+        {
+            _nodes[prev].RingNext = next;
+        }
+        else
+        {
+            _ringHead[ring] = next;
+        }
+
+        if (next >= 0)
+        {
+            _nodes[next].RingPrev = prev;
+        }
+
+        _nodes[cell].HeapPos = -1;
+    }
+
+    /// <summary>Empties the rings of a tree that grew by distance, and goes back to the heap.</summary>
+    private void ClearRings()
+    {
+        if (_byDistance && _ringHigh >= _ringLow)
+        {
+            Array.Fill(_ringHead, -1, _ringLow, _ringHigh - _ringLow + 1);
+        }
+
+        _byDistance = false;
+    }
+
     private void NextGeneration()
     {
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_stamp);
+            for (var i = 0; i < _nodes.Length; i++)
+            {
+                _nodes[i].Stamp = 0;
+            }
+
             _generation = 1;
         }
     }
@@ -256,7 +383,7 @@ internal sealed class GridPathfinder
         var width = _grid.Width;
         var cx = current % width;
         var cz = current / width;
-        var g = _g[current];
+        var g = _nodes[current].G;
         var freeE = !_grid.BlockedAt(cx + 1, cz);
         var freeW = !_grid.BlockedAt(cx - 1, cz);
         var freeN = !_grid.BlockedAt(cx, cz + 1);
@@ -304,6 +431,7 @@ internal sealed class GridPathfinder
 
     private int Search(int start, int goal)
     {
+        ClearRings();
         NextGeneration();
         var width = _grid.Width;
         var gx = goal % width;
@@ -324,7 +452,7 @@ internal sealed class GridPathfinder
                 break;
             }
 
-            _closed[current] = true;
+            _nodes[current].Closed = true;
             var h = Heuristic(current % width, current / width, gx, gz);
             if (h < bestH)
             {
@@ -341,20 +469,26 @@ internal sealed class GridPathfinder
 
     private void Relax(int cell, float g, int from, int gx, int gz)
     {
-        if (_stamp[cell] == _generation)
+        if (_byDistance)
         {
-            if (_closed[cell] || g >= _g[cell])
+            RelaxByDistance(cell, g, from);
+            return;
+        }
+
+        if (_nodes[cell].Stamp == _generation)
+        {
+            if (_nodes[cell].Closed || g >= _nodes[cell].G)
             {
                 return;
             }
 
-            _g[cell] = g;
-            _parent[cell] = from;
-            var key = g + Heuristic(cell % _grid.Width, cell / _grid.Width, gx, gz);
-            if (_heapPos[cell] >= 0)
+            _nodes[cell].G = g;
+            _nodes[cell].Parent = from;
+            var key = Key(cell, g, gx, gz);
+            if (_nodes[cell].HeapPos >= 0)
             {
-                _heapKey[_heapPos[cell]] = key;
-                SiftUp(_heapPos[cell]);
+                _heapKey[_nodes[cell].HeapPos] = key;
+                SiftUp(_nodes[cell].HeapPos);
             }
             else
             {
@@ -365,16 +499,43 @@ internal sealed class GridPathfinder
         }
 
         Touch(cell, g, from);
-        Push(cell, g + Heuristic(cell % _grid.Width, cell / _grid.Width, gx, gz));
+        Push(cell, Key(cell, g, gx, gz));
+    }
+
+    /// <summary>The open-set key of a cell at distance <paramref name="g"/>: the distance alone for a tree keyed by distance, else plus the heuristic toward (gx, gz).</summary>
+    private float Key(int cell, float g, int gx, int gz) => g + Heuristic(cell % _grid.Width, cell / _grid.Width, gx, gz);
+
+    private void RelaxByDistance(int cell, float g, int from)
+    {
+        if (_nodes[cell].Stamp == _generation)
+        {
+            if (_nodes[cell].Closed || g >= _nodes[cell].G)
+            {
+                return;
+            }
+
+            if (_nodes[cell].HeapPos >= 0)
+            {
+                Unlink(cell);
+            }
+        }
+        else
+        {
+            Touch(cell, g, from);
+        }
+
+        _nodes[cell].G = g;
+        _nodes[cell].Parent = from;
+        Link(cell);
     }
 
     private void Touch(int cell, float g, int parent)
     {
-        _stamp[cell] = _generation;
-        _closed[cell] = false;
-        _g[cell] = g;
-        _parent[cell] = parent;
-        _heapPos[cell] = -1;
+        _nodes[cell].Stamp = _generation;
+        _nodes[cell].Closed = false;
+        _nodes[cell].G = g;
+        _nodes[cell].Parent = parent;
+        _nodes[cell].HeapPos = -1;
     }
 
     // Octile distance, nudged up a little so that ties favour cells nearer the goal.
@@ -392,20 +553,20 @@ internal sealed class GridPathfinder
         var i = _heapCount++;
         _heap[i] = cell;
         _heapKey[i] = key;
-        _heapPos[cell] = i;
+        _nodes[cell].HeapPos = i;
         SiftUp(i);
     }
 
     private int Pop()
     {
         var top = _heap[0];
-        _heapPos[top] = -1;
+        _nodes[top].HeapPos = -1;
         _heapCount--;
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
             _heapKey[0] = _heapKey[_heapCount];
-            _heapPos[_heap[0]] = 0;
+            _nodes[_heap[0]].HeapPos = 0;
             SiftDown(0);
         }
 
@@ -426,13 +587,13 @@ internal sealed class GridPathfinder
 
             _heap[i] = _heap[parent];
             _heapKey[i] = _heapKey[parent];
-            _heapPos[_heap[i]] = i;
+            _nodes[_heap[i]].HeapPos = i;
             i = parent;
         }
 
         _heap[i] = cell;
         _heapKey[i] = key;
-        _heapPos[cell] = i;
+        _nodes[cell].HeapPos = i;
     }
 
     private void SiftDown(int i)
@@ -459,13 +620,13 @@ internal sealed class GridPathfinder
 
             _heap[i] = _heap[child];
             _heapKey[i] = _heapKey[child];
-            _heapPos[_heap[i]] = i;
+            _nodes[_heap[i]].HeapPos = i;
             i = child;
         }
 
         _heap[i] = cell;
         _heapKey[i] = key;
-        _heapPos[cell] = i;
+        _nodes[cell].HeapPos = i;
     }
 
     /// <summary>
@@ -532,5 +693,19 @@ internal sealed class GridPathfinder
         }
 
         corners[written++] = p;
+    }
+
+    /// <summary>One cell's search state, kept together so a step of the search reads one place per cell.</summary>
+    private struct Node
+    {
+        public float G;
+        public int Parent;
+        public int Stamp;
+
+        /// <summary>The cell's place in the heap, or its ring while the tree grows by distance; −1 when in neither.</summary>
+        public int HeapPos;
+        public int RingNext;
+        public int RingPrev;
+        public bool Closed;
     }
 }

@@ -19,9 +19,6 @@ public sealed partial class NavigationSystem
     private Vector2[] _goals = new Vector2[64];
     private float[] _radii = new float[64];
     private byte[] _flags = new byte[64];
-    private Vector2[] _pairPush = new Vector2[64];
-    private Vector2[] _pairContact = new Vector2[64];
-    private bool[] _pairCrowded = new bool[64];
     private Vector2[] _sortedPositions = new Vector2[64];
     private float[] _sortedRadii = new float[64];
     private byte[] _sortedFlags = new byte[64];
@@ -41,9 +38,6 @@ public sealed partial class NavigationSystem
             _goals = new Vector2[size];
             _radii = new float[size];
             _flags = new byte[size];
-            _pairPush = new Vector2[size];
-            _pairContact = new Vector2[size];
-            _pairCrowded = new bool[size];
             _sortedPositions = new Vector2[size];
             _sortedRadii = new float[size];
             _sortedFlags = new byte[size];
@@ -80,6 +74,18 @@ public sealed partial class NavigationSystem
         return n;
     }
 
+    /// <summary>Gathers and separates the agents as a frame does, moving none; returns how many were gathered. For tests, with <see cref="SeparationOf"/>.</summary>
+    internal int SeparateOnly()
+    {
+        var n = Gather(out var maxRadius);
+        Separate(n, maxRadius);
+        return n;
+    }
+
+    /// <summary>What separation left for the agent gathered in <paramref name="slot"/> by <see cref="SeparateOnly"/>, and whether its neighbours were hashed.</summary>
+    internal (NavAgent Agent, Vector2 Push, Vector2 Contact, bool Crowded, bool Hashed) SeparationOf(int slot) =>
+        (_active[slot], _push[slot], _contact[slot], _crowded[slot], !_hash.IsDense);
+
     /// <summary>
     /// Pushes overlapping agents apart by their overlap, shared half and half, or taken whole by
     /// the one that can move when the other is held still (speed 0 or stopped). The rule for one
@@ -95,6 +101,12 @@ public sealed partial class NavigationSystem
         var cell = 2f * maxRadius;
         _hash.Build(_positions.AsSpan(0, n), cell);
         var entries = _hash.Entries;
+        if (_hash.IsDense)
+        {
+            SeparatePairs(n, entries);
+            return;
+        }
+
         // Neighbour data copied in bucket order, so the inner loop reads memory in sequence.
         var positions = _sortedPositions;
         var radii = _sortedRadii;
@@ -107,109 +119,7 @@ public sealed partial class NavigationSystem
             flags[k] = _flags[j];
         }
 
-        if (_hash.IsDense)
-        {
-            SeparatePairs(n, entries, SeparationKernel.TouchDistance(cell));
-        }
-        else
-        {
-            SeparateEach(n, entries);
-        }
-    }
-
-    /// <summary>
-    /// Dense grid: visits every pair of neighbours once, from the earlier of the two in bucket
-    /// order (its own cell and the next one in the row, and three cells of the next row), and
-    /// gives each side its share.
-    /// </summary>
-    private void SeparatePairs(int n, int[] entries, float maxTouch)
-    {
-        var positions = _sortedPositions;
-        var flags = _sortedFlags;
-        var maxTouch2 = maxTouch * maxTouch;
-        Array.Clear(_pairPush, 0, n);
-        Array.Clear(_pairContact, 0, n);
-        Array.Clear(_pairCrowded, 0, n);
-        for (var r = 0; r < n; r++)
-        {
-            if ((flags[r] & FlagAvoid) == 0)
-            {
-                continue;
-            }
-
-            var p = positions[r];
-            var cx = _hash.CellOf(p.X);
-            var cz = _hash.CellOf(p.Y);
-            // Most candidates are out of reach: rule them out before the full pair work.
-            _hash.Row(cx, cx + 1, cz, out var start, out var end);
-            for (var k = Math.Max(start, r + 1); k < end; k++)
-            {
-                if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
-                {
-                    Pair(r, k, entries);
-                }
-            }
-
-            _hash.Row(cx - 1, cx + 1, cz + 1, out start, out end);
-            for (var k = start; k < end; k++)
-            {
-                if (Vector2.DistanceSquared(p, positions[k]) < maxTouch2)
-                {
-                    Pair(r, k, entries);
-                }
-            }
-        }
-
-        for (var r = 0; r < n; r++)
-        {
-            var i = entries[r];
-            _push[i] = SeparationKernel.Limit(_pairPush[r], _sortedRadii[r]);
-            _contact[i] = _pairContact[r];
-            _crowded[i] = _pairCrowded[r];
-        }
-    }
-
-    /// <summary>Both sides of one pair of the dense pass, in bucket ranks.</summary>
-    private void Pair(int a, int b, int[] entries)
-    {
-        var flagsB = _sortedFlags[b];
-        if ((flagsB & FlagAvoid) == 0)
-        {
-            return;
-        }
-
-        var pa = _sortedPositions[a];
-        var pb = _sortedPositions[b];
-        var reach = _sortedRadii[a] + _sortedRadii[b];
-        var flagsA = _sortedFlags[a];
-        var heldA = (flagsA & FlagHeld) != 0;
-        var heldB = (flagsB & FlagHeld) != 0;
-        var ia = entries[a];
-        var ib = entries[b];
-        if (!SeparationKernel.Part(
-                pa, pb, reach, ia, ib, SeparationKernel.ShareOf(heldA, heldB), SeparationKernel.ShareOf(heldB, heldA),
-                ref _pairPush[a], ref _pairPush[b], ref _pairContact[a], ref _pairContact[b]))
-        {
-            return;
-        }
-
-        if ((flagsA & flagsB & FlagGoal) != 0)
-        {
-            var ga = _goals[ia];
-            if (SeparationKernel.ShareGoal(ga, _goals[ib], reach))
-            {
-                var aToGoal = Vector2.DistanceSquared(pa, ga);
-                var bToGoal = Vector2.DistanceSquared(pb, ga);
-                if (SeparationKernel.CrowdsOff(bToGoal, aToGoal, (flagsB & (FlagArrived | FlagHeld)) != 0, _sortedRadii[b]))
-                {
-                    _pairCrowded[a] = true;
-                }
-                else if (SeparationKernel.CrowdsOff(aToGoal, bToGoal, (flagsA & (FlagArrived | FlagHeld)) != 0, _sortedRadii[a]))
-                {
-                    _pairCrowded[b] = true;
-                }
-            }
-        }
+        SeparateEach(n, entries);
     }
 
     /// <summary>

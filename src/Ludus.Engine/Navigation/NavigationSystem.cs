@@ -25,7 +25,8 @@ namespace Ludus.Engine;
 /// Split by phase: this file holds the public face, registration and baking;
 /// <c>NavigationSystem.Planning.cs</c> the quick plans and the budgeted search queue;
 /// <c>NavigationSystem.Crowd.cs</c> gathering the agents and separating them, with the pair rule
-/// itself in <see cref="SeparationKernel"/>; <c>NavigationSystem.Steering.cs</c> walking the
+/// itself in <see cref="SeparationKernel"/> and the dense grid's pass over pairs in
+/// <c>NavigationSystem.CrowdPairs.cs</c>; <c>NavigationSystem.Steering.cs</c> walking the
 /// corners, turning and keeping off blocked cells.
 /// </remarks>
 public sealed partial class NavigationSystem : IWorldSystem

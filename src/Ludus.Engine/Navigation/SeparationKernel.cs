@@ -5,7 +5,9 @@ namespace Ludus.Engine;
 
 /// <summary>
 /// The rule that parts two navigation agents, written once for both ways the crowd visits
-/// neighbours (every pair once on a dense grid, every agent's neighbourhood on a sparse hash):
+/// neighbours (every pair once on a dense grid, every agent's neighbourhood on a sparse hash; the
+/// dense grid's pass works it four pairs at a time with the same arithmetic, see
+/// <c>NavigationSystem.CrowdPairs.cs</c>):
 /// agents in touch do not walk into each other, overlapping ones are pushed apart by their
 /// overlap, and one that reaches a shared goal behind another that already covers it stops.
 /// </summary>

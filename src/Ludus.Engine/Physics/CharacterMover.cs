@@ -66,6 +66,14 @@ public sealed class CharacterMover : Component
                 var freed = PushOut(physics, radius, halfLength, position, CollisionMask, o);
                 if (freed == position)
                 {
+                    // The sweep counts a capsule a hair's breadth from an edge as touching, while
+                    // the overlap test finds nothing that shallow: measured with the capsule grown
+                    // by the skin, the contact has a direction, and the figure steps out along it.
+                    freed = PushOut(physics, radius + Skin, halfLength, position, CollisionMask, o);
+                }
+
+                if (freed == position)
+                {
                     break;
                 }
 

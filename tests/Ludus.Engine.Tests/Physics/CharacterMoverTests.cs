@@ -134,4 +134,45 @@ public sealed class CharacterMoverTests
         // The crate's face is at x = 0: the capsule ends outside it, to the left.
         Assert.InRange(mover.SceneObject.Position.X, -Radius - 0.05f, -Radius + 1e-3f);
     }
+
+    /// <summary>
+    /// A figure left grazing a pillar's vertical edge, closer than the skin but too shallow for the
+    /// overlap test to find (the place a fighter was once held fast for a hundred seconds), must
+    /// still walk away from it and along it.
+    /// </summary>
+    [Theory]
+    [InlineData(-1e-4f, -1f, 0f)]  // grazing the edge, walking straight away along x
+    [InlineData(-1e-4f, -0.7f, -0.7f)] // away and to the side
+    [InlineData(-1e-5f, -1f, 0f)]
+    [InlineData(1e-6f, -1f, 0f)]   // a hair's breadth outside it
+    [InlineData(1.2e-5f, -1f, 0f)]
+    [InlineData(5e-5f, -1f, 0f)]
+    [InlineData(1.2e-5f, 0f, -1f)]
+    [InlineData(2e-3f, -1f, 0f)]   // inside the skin, not touching
+    [InlineData(-1e-4f, 0f, -1f)]  // along the pillar's face
+    public void Mover_WalksOff_APillarEdgeItGrazes(float gap, float dx, float dz)
+    {
+        var t = NewWorld();
+        CharacterMover mover = null!;
+        var edge = new Vector2(6.4f, -0.6f);
+        var away = Vector2.Normalize(new Vector2(-0.377f, -0.133f));
+        var axis = edge + (away * (Radius + gap));
+        t.Build(w =>
+        {
+            Floor(w);
+            Box(w, "pillar", new Vector3(7f, 1.95f, 0f), new Vector3(1.2f, 3.9f, 1.2f));
+            var figure = w.CreateObject("figure");
+            figure.Position = new Vector3(axis.X, CharacterMover.Skin, axis.Y);
+            mover = figure.Add(new CharacterMover { Radius = Radius, Height = 1.9f, Center = new Vector3(0, 0.95f, 0) });
+        });
+
+        var step = new Vector3(dx, 0f, dz) * 0.044f;
+        for (var i = 0; i < 10; i++)
+        {
+            mover.Move(step);
+        }
+
+        var moved = mover.SceneObject.Position - new Vector3(axis.X, CharacterMover.Skin, axis.Y);
+        Assert.True(Vector3.Dot(moved, Vector3.Normalize(step)) > 0.3f, $"held at the pillar: moved {moved}");
+    }
 }
