@@ -13,7 +13,7 @@ internal static partial class ThreadClock
 
     // Read into one buffer, so a reading allocates nothing (the probe counts a second's bytes around it).
     [ThreadStatic]
-    private static long[]? _spec;
+    private static long[]? _reading;
 
     private static readonly bool Available = OperatingSystem.IsLinux() && TryRead(out _);
 
@@ -22,18 +22,18 @@ internal static partial class ThreadClock
 
     private static bool TryRead(out double seconds)
     {
-        var spec = _spec ??= new long[2];
-        if (ClockGetTime(ThreadCpuTime, spec) != 0)
+        var reading = _reading ??= new long[2];
+        if (ClockGetTime(ThreadCpuTime, reading) != 0)
         {
             seconds = 0;
             return false;
         }
 
-        seconds = spec[0] + (spec[1] * 1e-9);
+        seconds = reading[0] + (reading[1] * 1e-9);
         return true;
     }
 
     [LibraryImport("libc.so.6", EntryPoint = "clock_gettime")]
     [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
-    private static partial int ClockGetTime(int clock, [Out] long[] spec);
+    private static partial int ClockGetTime(int clock, [Out] long[] secondsAndNanoseconds);
 }
