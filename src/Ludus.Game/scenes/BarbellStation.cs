@@ -45,22 +45,9 @@ public static class BarbellStation
         var trainerPoint = StationKit.Point(world, root, "BarbellTrainerPoint", new Vector3(0.6f, 0.05f, -1.9f), gladiatorPoint.LocalPosition);
         StationKit.Sign(world, root, "BarbellSign", "BARBELL", new Vector3(-1.2f, 2.4f, 1.9f), Palette.Force);
 
-        var cameras = managers.Cameras;
-        var views = cameras.forceTrainingCam;
-        var level = StationKit.View(world, root, "BarbellTrainingCam", new Vector3(3.6f, 3.0f, 1.3f), new Vector3(-1.1f, 0.7f, 0), ref views);
-        cameras.forceTrainingCam = views;
-
-        var station = root.Add(new ForceTrainingController
-        {
-            trainerPoint = trainerPoint,
-            galdiatorPoint = gladiatorPoint,
-            contactZone = zone,
-            lvlForceTraining = level,
-            needWave = [ForceNeedWave, ForceNeedWave, ForceNeedWave, ForceNeedWave, ForceNeedWave],
-            forceNeedWave = ForceNeedWave,
-        });
-        managers.Saves.forceTrainingControllers = [.. managers.Saves.forceTrainingControllers, station];
-        StationLockKit.Build(world, zone, station);
+        var station = StationKit.ForceStation(
+            world, managers, root, (zone, trainerPoint, gladiatorPoint),
+            ("BarbellTrainingCam", new Vector3(3.6f, 3.0f, 1.3f), new Vector3(-1.1f, 0.7f, 0)), ForceNeedWave);
 
         var (screen, panel, counter) = StationKit.WorkoutScreen(world, "PowerTrainingScreen", "Lift the barbell: tap for every lift", "Lifts", Palette.Force);
         var bar = world.CreateObject("PowerBar", panel);

@@ -54,24 +54,9 @@ public static class DummyStation
         var trainerPoint = StationKit.Point(world, root, "DummyTrainerPoint", new Vector3(0.4f, 0.05f, -2.3f), gladiatorPoint.LocalPosition);
         StationKit.Sign(world, root, "DummySign", "DUMMY", new Vector3(-1.2f, 2.4f, 1.9f), Palette.Force);
 
-        var cameras = managers.Cameras;
-        var views = cameras.forceTrainingCam;
-        var level = StationKit.View(world, root, "ForceTrainingCam", new Vector3(4.4f, 3.6f, 1.2f), new Vector3(-1.2f, 0.5f, 0.05f), ref views);
-        cameras.forceTrainingCam = views;
-
-        var station = root.Add(new ForceTrainingController
-        {
-            trainerPoint = trainerPoint,
-            galdiatorPoint = gladiatorPoint,
-            contactZone = zone,
-            lvlForceTraining = level,
-            needWave = [ForceNeedWave, ForceNeedWave, ForceNeedWave, ForceNeedWave, ForceNeedWave],
-            forceNeedWave = ForceNeedWave,
-            dummyPrefab = dummy,
-            pointSpawn = spot,
-        });
-        managers.Saves.forceTrainingControllers = [.. managers.Saves.forceTrainingControllers, station];
-        StationLockKit.Build(world, zone, station);
+        var station = StationKit.ForceStation(
+            world, managers, root, (zone, trainerPoint, gladiatorPoint),
+            ("ForceTrainingCam", new Vector3(4.4f, 3.6f, 1.2f), new Vector3(-1.2f, 0.5f, 0.05f)), ForceNeedWave, dummy, spot);
 
         var (screen, _, counter) = StationKit.WorkoutScreen(world, "ForceTrainingScreen", "Strike the dummy: tap for every blow", "Hits left", Palette.Force);
         counter.SceneObject.Add(new WorkoutCounter { label = counter, spot = spot });

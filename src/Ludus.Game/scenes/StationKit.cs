@@ -54,6 +54,42 @@ public static class StationKit
         return index;
     }
 
+    /// <summary>
+    /// A force station's controller on <paramref name="root"/>: its camera view joins the hub's
+    /// force views, it opens once <paramref name="needWave"/> waves are won, the save manager lists
+    /// it and its zone gets the lock sign. A dummy station passes its dummy and the spot it stands on.
+    /// </summary>
+    public static ForceTrainingController ForceStation(
+        World world,
+        HubScene.Managers managers,
+        SceneObject root,
+        (SceneObject Zone, SceneObject Trainer, SceneObject Gladiator) places,
+        (string Name, Vector3 Position, Vector3 LookAt) view,
+        int needWave,
+        Template? dummy = null,
+        SceneObject? spot = null)
+    {
+        var cameras = managers.Cameras;
+        var views = cameras.forceTrainingCam;
+        var level = View(world, root, view.Name, view.Position, view.LookAt, ref views);
+        cameras.forceTrainingCam = views;
+
+        var station = root.Add(new ForceTrainingController
+        {
+            trainerPoint = places.Trainer,
+            galdiatorPoint = places.Gladiator,
+            contactZone = places.Zone,
+            lvlForceTraining = level,
+            needWave = [needWave, needWave, needWave, needWave, needWave],
+            forceNeedWave = needWave,
+            dummyPrefab = dummy,
+            pointSpawn = spot,
+        });
+        managers.Saves.forceTrainingControllers = [.. managers.Saves.forceTrainingControllers, station];
+        StationLockKit.Build(world, places.Zone, station);
+        return station;
+    }
+
     /// <summary>A workout screen, hidden: a panel at the bottom with the title, a counter with its caption,
     /// and a big "TAP!" above it that swells at every press. Returns the screen, its panel and the counter's label.</summary>
     public static (SceneObject Screen, SceneObject Panel, Label Counter) WorkoutScreen(World world, string name, string title, string caption, Rgba colour)
