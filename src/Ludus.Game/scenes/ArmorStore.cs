@@ -41,12 +41,7 @@ public static class ArmorStore
         });
         Figures.Part(world, rig.Head, "Bun", ShapeKind.Sphere, new Vector3(0.14f) * rig.Scale, new Vector3(0, 0.3f, 0.1f) * rig.Scale, Rgba.Hex("#BF360C"));
 
-        var zone = StoreKit.Zone(world, root, "ArmorStoreZone", Awning);
-        var trainerPoint = StoreKit.Point(world, root, "ArmorStoreTrainerPoint", StoreKit.TrainerPlace, 0f);
-        trainerPoint.LookAt(worker.Position with { Y = trainerPoint.Position.Y });
-        var gladiatorPoint = StoreKit.Point(world, root, "ArmorStoreGladiatorPoint", StoreKit.GladiatorPlace, StoreKit.GladiatorYaw);
-
-        var view = StoreKit.Camera(world, root, "ArmorStoreCam");
+        var (zone, trainerPoint, gladiatorPoint, view) = StoreKit.Places(world, root, "Armor", Awning, worker);
         managers.Cameras.armorStoreCam = view;
 
         var store = root.Add(new StoreController

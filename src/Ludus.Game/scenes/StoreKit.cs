@@ -141,6 +141,20 @@ public static class StoreKit
     }
 
     /// <summary>
+    /// A stall's places, named after <paramref name="name"/> ("Armor" gives "ArmorStoreZone" and so
+    /// on): the entry zone in the awning's colour, the trainer's place at the counter facing
+    /// <paramref name="worker"/>, the gladiator's place beside it, and the store's view.
+    /// </summary>
+    public static (SceneObject Zone, SceneObject Trainer, SceneObject Gladiator, SceneObject View) Places(World world, SceneObject root, string name, Rgba awning, SceneObject worker)
+    {
+        var zone = Zone(world, root, name + "StoreZone", awning);
+        var trainer = Point(world, root, name + "StoreTrainerPoint", TrainerPlace, 0f);
+        trainer.LookAt(worker.Position with { Y = trainer.Position.Y });
+        var gladiator = Point(world, root, name + "StoreGladiatorPoint", GladiatorPlace, GladiatorYaw);
+        return (zone, trainer, gladiator, Camera(world, root, name + "StoreCam"));
+    }
+
+    /// <summary>
     /// The store screen: a panel at the right with the title, the close control bound to
     /// <see cref="StoreController.CloseStore"/>, the card with the next item's picture, the
     /// price with the money icon or the "MAX" label in one row beside the buy control bound to the upgrade

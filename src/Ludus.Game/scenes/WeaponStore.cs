@@ -51,12 +51,7 @@ public static class WeaponStore
         var talk = StoreKit.Point(world, root, "SmithTalkFacing", StoreKit.WorkerPlace, 0f);
         worker.Rotation = craft.Rotation;
 
-        var zone = StoreKit.Zone(world, root, "WeaponStoreZone", Awning);
-        var trainerPoint = StoreKit.Point(world, root, "WeaponStoreTrainerPoint", StoreKit.TrainerPlace, 0f);
-        trainerPoint.LookAt(worker.Position with { Y = trainerPoint.Position.Y });
-        var gladiatorPoint = StoreKit.Point(world, root, "WeaponStoreGladiatorPoint", StoreKit.GladiatorPlace, StoreKit.GladiatorYaw);
-
-        var view = StoreKit.Camera(world, root, "WeaponStoreCam");
+        var (zone, trainerPoint, gladiatorPoint, view) = StoreKit.Places(world, root, "Weapon", Awning, worker);
         managers.Cameras.weaponStoreCam = view;
 
         var store = root.Add(new StoreController
