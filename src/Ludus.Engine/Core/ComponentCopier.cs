@@ -1,71 +1,77 @@
 using System.Collections.Concurrent;
-using System.Reflection;
-using System.Reflection.Emit;
-using System.Runtime.CompilerServices;
+using System.ComponentModel;
 
 namespace Ludus.Engine;
 
 /// <summary>
 /// Copies a component's own fields (those declared by its type and its bases below
-/// <see cref="Component"/>) from one instance to another of the same type with one compiled
-/// delegate per type: no reflection and no boxing per copy. Read-only fields keep their object
-/// (their contents are the component's own business), and fields marked
-/// <see cref="KeepOnReuseAttribute"/> keep the target's value.
+/// <see cref="Component"/>) from one instance to another of the same type: no reflection and no
+/// boxing per copy. Read-only fields keep their object (their contents are the component's own
+/// business), and fields marked <see cref="KeepOnReuseAttribute"/> keep the target's value.
+/// The copy of each class's own fields is written when its assembly is built (the
+/// Ludus.Generators project) and registered here as the assembly loads; a type's copier chains
+/// those of its class and its bases. The same code serves a program compiled at run time and one
+/// compiled ahead of time, where no code can be made while it runs.
 /// </summary>
-internal static class ComponentCopier
+public static class ComponentCopier
 {
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component>> OwnFields = new();
     private static readonly ConcurrentDictionary<Type, Action<Component, Component>> Copiers = new();
 
-    /// <summary>A new detached instance of <paramref name="source"/>'s type holding its field values.</summary>
-    public static Component Snapshot(Component source)
+    /// <summary>Called by the generated code of each assembly: <paramref name="copy"/> copies the fields <paramref name="type"/> itself declares.</summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
+    public static void Register(Type type, Action<Component, Component> copy)
     {
-        var copy = (Component)RuntimeHelpers.GetUninitializedObject(source.GetType());
-        CopierOf(source.GetType())(source, copy);
-        copy.Enabled = source.Enabled;
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(copy);
+        OwnFields[type] = copy;
+    }
+
+    /// <summary>A new detached instance of <paramref name="source"/>'s type holding its field values.</summary>
+    internal static Component Snapshot(Component source)
+    {
+        // A shallow clone holds every field value; only the copied ones are ever read back
+        // from it (Restore), so it restores exactly what a copy of those fields alone would.
+        var copy = source.CloneFields();
+        CopierOf(source.GetType());
         return copy;
     }
 
     /// <summary>Puts the field values of <paramref name="snapshot"/> back into <paramref name="target"/>.</summary>
-    public static void Restore(Component snapshot, Component target)
+    internal static void Restore(Component snapshot, Component target)
     {
         CopierOf(target.GetType())(snapshot, target);
         target.Enabled = snapshot.Enabled;
     }
 
-    private static Action<Component, Component> CopierOf(Type type) => Copiers.GetOrAdd(type, static t => Compile(t));
+    private static Action<Component, Component> CopierOf(Type type) => Copiers.GetOrAdd(type, static t => Chain(t));
 
-    // The copier is a small method emitted directly (cast both, then one load and store per
-    // field): building it costs far less than compiling an expression tree to the same code,
-    // which matters at scene load, where every pooled template's types get theirs.
-    private static Action<Component, Component> Compile(Type type)
+    private static Action<Component, Component> Chain(Type type)
     {
-        var method = new DynamicMethod("Copy" + type.Name, typeof(void), [typeof(Component), typeof(Component)], typeof(ComponentCopier).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        var source = il.DeclareLocal(type);
-        var target = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, source);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, target);
+        var parts = new List<Action<Component, Component>>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (!OwnFields.TryGetValue(t, out var own))
             {
-                if (field.IsInitOnly || field.IsDefined(typeof(KeepOnReuseAttribute)))
-                {
-                    continue;
-                }
-
-                il.Emit(OpCodes.Ldloc, target);
-                il.Emit(OpCodes.Ldloc, source);
-                il.Emit(OpCodes.Ldfld, field);
-                il.Emit(OpCodes.Stfld, field);
+                throw new InvalidOperationException(
+                    $"{t.FullName} has no generated field copier, so a pooled copy of {type.Name} cannot be reused: build its assembly with the Ludus.Generators analyzer");
             }
+
+            parts.Add(own);
         }
 
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<Component, Component>>();
+        if (parts.Count == 1)
+        {
+            return parts[0];
+        }
+
+        var all = parts.ToArray();
+        return (source, target) =>
+        {
+            foreach (var copy in all)
+            {
+                copy(source, target);
+            }
+        };
     }
 }

@@ -107,6 +107,9 @@ public abstract class Component
     /// <summary>A pooled copy is coming back: its fields already hold their built values; clear runtime state they do not cover.</summary>
     internal virtual void OnEngineReuse() { }
 
+    /// <summary>A detached shallow copy, the snapshot a pooled copy's fields come back from.</summary>
+    internal Component CloneFields() => (Component)MemberwiseClone();
+
     /// <summary>Hook order first, then creation order: the order of creation and start hooks and of every hook list.</summary>
     internal static int CompareHookOrder(Component a, Component b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Serial.CompareTo(b.Serial);
