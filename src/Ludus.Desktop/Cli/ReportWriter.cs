@@ -136,7 +136,7 @@ public static class ReportWriter
     }
 
     /// <summary>Writes the public instance fields of <paramref name="component"/> that are numbers, text or flags.</summary>
-    public static void WritePublicFields(Utf8JsonWriter w, object? component)
+    public static void WritePublicFields(Utf8JsonWriter w, Component? component)
     {
         if (component == null)
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Ludus.Engine;
@@ -8,6 +9,10 @@ namespace Ludus.Engine;
 /// that scene data sets, and driven by the hook interfaces it implements (<see cref="ICreateHook"/>,
 /// <see cref="IStartHook"/>, <see cref="IFrameTick"/>, …). Only implemented hooks are dispatched.
 /// </summary>
+// Operations are found by name (delayed calls, button bindings) and a report lists public
+// fields, so every component type keeps its methods and public fields when the program is
+// trimmed and compiled ahead of time.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.PublicFields)]
 public abstract class Component
 {
     private static readonly ConcurrentDictionary<Type, int> OrderByType = new();
@@ -86,7 +91,7 @@ public abstract class Component
     /// once, <paramref name="delay"/> seconds of game time from now. Never withdrawn; dropped if
     /// the object has been removed by then.
     /// </summary>
-    public void Invoke(string operation, float delay) => World.Scheduler.Call(this, ResolveOperation(GetType(), operation), delay);
+    public void Invoke(string operation, float delay) => World.Scheduler.Call(this, ComponentOperations.Resolve(GetType(), operation), delay);
 
     /// <summary>Removes this component's object at the end of the frame.</summary>
     public void RemoveObject() => World.Remove(SceneObject);
@@ -116,32 +121,4 @@ public abstract class Component
 
     internal static int OrderOf(Type type) =>
         OrderByType.GetOrAdd(type, static t => t.GetCustomAttribute<HookOrderAttribute>(inherit: true)?.Order ?? 0);
-
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> Operations = new();
-
-    private static Action<Component> ResolveOperation(Type type, string operation) =>
-        Operations.GetOrAdd((type, operation), static key =>
-        {
-            var (t, name) = key;
-            MethodInfo? method = null;
-            for (var k = t; k != null && method == null; k = k.BaseType)
-            {
-                method = k.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            }
-
-            if (method == null)
-            {
-                throw new ArgumentException($"{t.Name} has no parameterless operation named '{name}'", nameof(operation));
-            }
-
-            var build = typeof(Component).GetMethod(nameof(BuildCall), BindingFlags.Static | BindingFlags.NonPublic)!
-                .MakeGenericMethod(method.DeclaringType!);
-            return (Action<Component>)build.Invoke(null, [method])!;
-        });
-
-    private static Action<Component> BuildCall<T>(MethodInfo method) where T : Component
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return c => call((T)c);
-    }
 }

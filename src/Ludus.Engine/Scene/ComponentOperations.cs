@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
+namespace Ludus.Engine;
+
+/// <summary>
+/// The parameterless operations of component types, found by name once per type and name and
+/// called on any instance of the type (<see cref="Component.Invoke"/>).
+/// </summary>
+internal static class ComponentOperations
+{
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> Operations = new();
+
+    public static Action<Component> Resolve(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string operation)
+    {
+        if (Operations.TryGetValue((type, operation), out var call))
+        {
+            return call;
+        }
+
+        var method = FindOperation(type, operation)
+            ?? throw new ArgumentException($"{type.Name} has no parameterless operation named '{operation}'", nameof(operation));
+
+        // An invoker calls the method found on any instance of the type without boxing or an
+        // argument array, and raises what the operation throws as it is; unlike a delegate typed
+        // by the method's class, it needs no code made for that type while the program runs.
+        var invoker = MethodInvoker.Create(method);
+        call = c => invoker.Invoke(c);
+        return Operations.GetOrAdd((type, operation), call);
+    }
+
+    /// <summary>The parameterless instance method <paramref name="name"/> of the type or the nearest base declaring one, private ones included.</summary>
+    private static MethodInfo? FindOperation(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var method = type.GetMethod(name, Declared, Type.EmptyTypes);
+        if (method == null && type.BaseType is { } parent && parent != typeof(Component) && parent.IsSubclassOf(typeof(Component)))
+        {
+            method = FindOperation(AsComponentType(parent), name);
+        }
+
+        return method;
+    }
+
+    // Every class between a component type and Component derives from Component itself, so the
+    // annotation on Component keeps its methods too; the analysis does not carry that through
+    // Type.BaseType, so the base is handed on as the annotated type it is. Only called with
+    // such a base (checked by the caller).
+    [UnconditionalSuppressMessage("Trimming", "IL2068", Justification = "Only given classes deriving from Component, whose type-wide annotation keeps these members on all of them.")]
+    [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
+    private static Type AsComponentType(Type type) => type;
+}
