@@ -158,7 +158,7 @@ internal sealed class Scheduler(World world)
                 AddDue(_far.Dequeue());
             }
 
-            _due.AsSpan(0, _dueCount).Sort();
+            Sorting.Sort(_due.AsSpan(0, _dueCount));
         }
 
         _cursor = last;

@@ -113,7 +113,7 @@ public sealed partial class PhysicsSystem
 
         _toSync.Clear();
         var order = _syncOrder.AsSpan(0, count);
-        order.Sort();
+        Sorting.Sort(order);
         CollidersSynced += count;
         for (var i = 0; i < order.Length; i++)
         {
