@@ -17,11 +17,13 @@ internal static class ComponentOperations
     public static Action<Component> Resolve(
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string operation)
     {
-        if (Operations.TryGetValue((type, operation), out var call))
-        {
-            return call;
-        }
+        return Operations.TryGetValue((type, operation), out var call) ? call : Add(type, operation);
+    }
 
+    // Apart from the look-up, so that the look-up itself allocates no closure.
+    private static Action<Component> Add(
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string operation)
+    {
         var method = FindOperation(type, operation)
             ?? throw new ArgumentException($"{type.Name} has no parameterless operation named '{operation}'", nameof(operation));
 
@@ -29,8 +31,7 @@ internal static class ComponentOperations
         // argument array, and raises what the operation throws as it is; unlike a delegate typed
         // by the method's class, it needs no code made for that type while the program runs.
         var invoker = MethodInvoker.Create(method);
-        call = c => invoker.Invoke(c);
-        return Operations.GetOrAdd((type, operation), call);
+        return Operations.GetOrAdd((type, operation), c => invoker.Invoke(c));
     }
 
     /// <summary>The parameterless instance method <paramref name="name"/> of the type or the nearest base declaring one, private ones included.</summary>
