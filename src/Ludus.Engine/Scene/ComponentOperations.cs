@@ -10,9 +10,7 @@ namespace Ludus.Engine;
 /// </summary>
 internal static class ComponentOperations
 {
-    // Keyed through a comparer of our own: compiled ahead of time, the default comparer of a
-    // tuple key boxes it on every look-up.
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> Operations = new(KeyComparer.Instance);
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> Operations = new();
 
     public static Action<Component> Resolve(
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string operation)
@@ -55,13 +53,4 @@ internal static class ComponentOperations
     [UnconditionalSuppressMessage("Trimming", "IL2068", Justification = "Only given classes deriving from Component, whose type-wide annotation keeps these members on all of them.")]
     [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
     private static Type AsComponentType(Type type) => type;
-
-    private sealed class KeyComparer : IEqualityComparer<(Type Type, string Name)>
-    {
-        public static readonly KeyComparer Instance = new();
-
-        public bool Equals((Type Type, string Name) x, (Type Type, string Name) y) => x.Type == y.Type && string.Equals(x.Name, y.Name, StringComparison.Ordinal);
-
-        public int GetHashCode((Type Type, string Name) obj) => HashCode.Combine(obj.Type, StringComparer.Ordinal.GetHashCode(obj.Name));
-    }
 }
