@@ -10,7 +10,8 @@ namespace Ludus.Benchmarks;
 /// each count's cost per agent against the first count's. With <c>spread</c> the arena grows with
 /// the count so that every crowd is as dense as the first one's (the target circling it at the same
 /// speed); without, all share the 60 m arena (where 10,000 agents of radius 0.4 cover more than the
-/// floor: they cannot all stand apart).
+/// floor: they cannot all stand apart). Last comes a digest of each crowd's positions and
+/// velocities, the same from two builds that move the crowd alike to the bit.
 /// </summary>
 internal static class CrowdProbe
 {
@@ -51,6 +52,12 @@ internal static class CrowdProbe
             var perAgent = best[k] * 1000 / counts[k];
             var first = best[0] * 1000 / counts[0];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{counts[k],6}  {best[k],10:F0}  {perAgent,11:F1}  {perAgent / first,6:F2}×"));
+        }
+
+        // Every count has run the same frames by now: the digests tell whether two builds move the crowd alike.
+        for (var k = 0; k < counts.Length; k++)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{counts[k],6}  crowd digest {runs[k].CrowdDigest():x16}"));
         }
     }
 }

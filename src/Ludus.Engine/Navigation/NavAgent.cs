@@ -31,6 +31,7 @@ public sealed class NavAgent : Component
     internal Vector3 CachedPosition;
     internal float CachedYaw;
     internal int CachedVersion = -1;
+    internal int CachedWrites = -1;
     internal float PushedSinceCheck;
 
     /// <summary>Top speed in units per second. 0 (or less) stops the agent where it stands.</summary>
@@ -146,20 +147,34 @@ public sealed class NavAgent : Component
 
     /// <summary>
     /// The object's world position and heading, read back from the object only when its placement
-    /// changed since the navigation last wrote it (a move by other code, a parent that moved).
+    /// changed since the navigation last wrote it (a move by other code, a parent that moved). An
+    /// object without a parent is checked by its count of writes, which leaves its placement
+    /// stale, so the navigation's own moves never rebuild its matrices.
     /// </summary>
     internal Vector3 CurrentPosition()
     {
         var o = SceneObject;
-        if (o.PlacementVersion != CachedVersion)
+        if (o.Parent == null ? o.PlacementWrites != CachedWrites : o.PlacementVersion != CachedVersion)
         {
             CachedPosition = o.Position;
             var forward = o.Forward;
             CachedYaw = MathF.Atan2(-forward.X, -forward.Z);
             CachedVersion = o.PlacementVersion;
+            CachedWrites = o.PlacementWrites;
         }
 
         return CachedPosition;
+    }
+
+    /// <summary>Notes that the navigation itself placed the object at <paramref name="placed"/>, so the next frame need not read the placement back.</summary>
+    internal void NotePlaced(SceneObject o, Vector3 placed)
+    {
+        CachedPosition = placed;
+        CachedWrites = o.PlacementWrites;
+        if (o.Parent != null)
+        {
+            CachedVersion = o.PlacementVersion;
+        }
     }
 
     internal override void OnEngineCreate() => NavigationSystem.Of(World).Add(this);

@@ -83,6 +83,13 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// Bumped by every change to the object's own placement, stale or not (where
+    /// <see cref="PlacementVersion"/> counts only the first change after a read), and read without
+    /// bringing the placement up to date. An object without a parent moves only with it.
+    /// </summary>
+    internal int PlacementWrites { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -452,6 +459,7 @@ public sealed class SceneObject
         _children.Clear();
         _components.Clear();
         _placementVersion++;
+        PlacementWrites++;
         _dirty = true;
     }
 
@@ -479,6 +487,7 @@ public sealed class SceneObject
     // marking stops there: posing a figure part by part costs one pass over it, not one per part.
     private void MarkDirty()
     {
+        PlacementWrites++;
         if (_dirty)
         {
             return;
