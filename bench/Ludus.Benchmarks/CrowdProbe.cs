@@ -15,9 +15,13 @@ namespace Ludus.Benchmarks;
 /// </summary>
 internal static class CrowdProbe
 {
-    // Many short rounds, the best of each count kept: a busy machine's slow spells drop out.
+    // Many short rounds, the best of each count kept: a busy machine's slow spells drop out. Every
+    // round moves as many agents (the largest count's 40 frames, more frames for fewer agents),
+    // so each count's rounds last about as long and meet as many slow spells; with the same
+    // frames for every count, the smallest crowd's rounds were over ten times shorter, and its
+    // best round far likelier to have missed them all.
     private const int Rounds = 15;
-    private const int FramesTimed = 40;
+    private const int FramesOfLargest = 40;
 
     public static void Run(string[] args)
     {
@@ -30,6 +34,7 @@ internal static class CrowdProbe
             run.Setup();
         }
 
+        var frames = counts.Select(n => (int)Math.Max(1L, (long)FramesOfLargest * counts.Max() / n)).ToArray();
         var best = new double[counts.Length];
         Array.Fill(best, double.MaxValue);
         for (var round = 0; round < Rounds; round++)
@@ -37,12 +42,12 @@ internal static class CrowdProbe
             for (var k = 0; k < runs.Length; k++)
             {
                 var watch = Stopwatch.StartNew();
-                for (var f = 0; f < FramesTimed; f++)
+                for (var f = 0; f < frames[k]; f++)
                 {
                     runs[k].Frame();
                 }
 
-                best[k] = Math.Min(best[k], watch.Elapsed.TotalMicroseconds / FramesTimed);
+                best[k] = Math.Min(best[k], watch.Elapsed.TotalMicroseconds / frames[k]);
             }
         }
 
