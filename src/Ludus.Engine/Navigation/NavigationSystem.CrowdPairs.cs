@@ -49,6 +49,7 @@ public sealed partial class NavigationSystem
         FillLanes(n, entries);
         var flags = _laneFlags;
         var wide = UseWideLanes;
+        Span<float> sums = stackalloc float[4 * WideLanes];
         for (var r = 0; r < n; r++)
         {
             if ((flags[r] & FlagAvoid) == 0)
@@ -63,7 +64,7 @@ public sealed partial class NavigationSystem
             _hash.Row(cx - 1, cx + 1, cz + 1, out var nextStart, out var nextEnd);
             if (wide)
             {
-                PairWideLanes(ref side, Math.Max(start, r + 1), end, nextStart, nextEnd, entries);
+                PairWideLanes(ref side, Math.Max(start, r + 1), end, nextStart, nextEnd, entries, sums);
             }
             else
             {
@@ -245,8 +246,8 @@ public sealed partial class NavigationSystem
         }
     }
 
-    /// <summary>As <see cref="PairLanes"/>, eight candidates at a time.</summary>
-    private void PairWideLanes(ref LaneSide side, int start, int end, int nextStart, int nextEnd, int[] entries)
+    /// <summary>As <see cref="PairLanes"/>, eight candidates at a time; <paramref name="sums"/> holds a step's four vectors of this side's terms.</summary>
+    private void PairWideLanes(ref LaneSide side, int start, int end, int nextStart, int nextEnd, int[] entries, Span<float> sums)
     {
         ref var x = ref MemoryMarshal.GetArrayDataReference(_laneX);
         ref var z = ref MemoryMarshal.GetArrayDataReference(_laneZ);
@@ -340,13 +341,17 @@ public sealed partial class NavigationSystem
             // This side's sums take the lanes in touch in rank order, as one candidate at a time
             // would. The others hold zeros, and a sum that starts at +0 is never -0, so leaving
             // them out changes no bit.
+            nx.CopyTo(sums);
+            nz.CopyTo(sums[WideLanes..]);
+            pax.CopyTo(sums[(2 * WideLanes)..]);
+            paz.CopyTo(sums[(3 * WideLanes)..]);
             for (var lanes = Vector256.ExtractMostSignificantBits(inTouch); lanes != 0; lanes &= lanes - 1)
             {
                 var lane = BitOperations.TrailingZeroCount(lanes);
-                side.ContactX += nx.GetElement(lane);
-                side.ContactZ += nz.GetElement(lane);
-                side.PushX += pax.GetElement(lane);
-                side.PushZ += paz.GetElement(lane);
+                side.ContactX += sums[lane];
+                side.ContactZ += sums[WideLanes + lane];
+                side.PushX += sums[(2 * WideLanes) + lane];
+                side.PushZ += sums[(3 * WideLanes) + lane];
             }
 
             // Crowding off a shared goal (SeparationKernel.ShareGoal and CrowdsOff).
