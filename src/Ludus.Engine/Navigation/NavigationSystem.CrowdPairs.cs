@@ -6,10 +6,11 @@ using System.Runtime.Intrinsics;
 namespace Ludus.Engine;
 
 /// <summary>
-/// The dense grid's pair pass, four candidates at a time. A packed crowd has several agents in
-/// touch of each one and as many candidates out of reach, about even odds, so testing them one
-/// by one costs a mispredicted branch per candidate; here a whole run of candidates is tested and
-/// worked out in lanes, with one branch per four. The sums are added in the same order and with
+/// The dense grid's pair pass, eight candidates at a time (four where the processor has no
+/// 256-bit vectors). A packed crowd has several agents in touch of each one and as many
+/// candidates out of reach, about even odds, so testing them one by one costs a mispredicted
+/// branch per candidate; here a whole run of candidates is tested and worked out in lanes, with
+/// one branch per step. The sums are added in the same order and with
 /// the same arithmetic as <see cref="SeparationKernel.Part"/>,
 /// so the result is the same to the bit.
 /// </summary>

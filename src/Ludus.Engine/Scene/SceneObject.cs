@@ -84,9 +84,10 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Bumped by every change to the object's own placement, stale or not (where
-    /// <see cref="PlacementVersion"/> counts only the first change after a read), and read without
-    /// bringing the placement up to date. An object without a parent moves only with it.
+    /// Bumped by every change to the object's own placement and by a change of parent, stale or
+    /// not (where <see cref="PlacementVersion"/> counts only the first change after a read), and
+    /// read without bringing the placement up to date. An object without a parent moves only with
+    /// it; a parent's move need not bump it, so a carried object's readers check the version too.
     /// </summary>
     internal int PlacementWrites { get; private set; }
 
