@@ -12,9 +12,13 @@ namespace Ludus.Desktop;
 /// until a box would cover one of them, so a frame's UI is one upload and a handful of draw calls,
 /// where the immediate-mode shapes it replaces cost thousands of thin triangles and dozens of draw
 /// calls, which a software rasteriser pays for dearly.
+/// <para>Building touches no GL state (<see cref="Finish"/>), so a frame can build its UI while the
+/// data it reads is still in the caches, right after the world has stepped, and draw it later on top
+/// of the 3D view (<see cref="Submit"/>).</para>
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
+    /// <summary>Quads the vertex buffer takes at once; a larger UI is drawn in parts of this many.</summary>
     private const int MaxQuads = 8192;
     private const int MaxWaiting = 64;
     private const int BoxProgram = 0;
@@ -131,7 +135,7 @@ internal sealed unsafe class UiBatch : IDisposable
         }
         """;
 
-    private readonly UiVertex[] _vertices = new UiVertex[MaxQuads * 4];
+    private UiVertex[] _vertices = new UiVertex[MaxQuads * 4];
     private readonly Shader[] _programs = new Shader[3];
     private readonly int[] _screenSizeLocations = new int[3];
     private readonly uint _vao;
@@ -146,6 +150,7 @@ internal sealed unsafe class UiBatch : IDisposable
     private int _segmentCount;
     private int _quads;
     private Vector2 _window;
+    private Vector2 _uniformWindow;
     private int _drawCalls;
 
     private struct Segment
@@ -263,7 +268,16 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Draws everything added since <see cref="Begin"/>, in order.</summary>
     public void End()
     {
-        ReleaseWaiting();
+        Finish();
+        Submit();
+    }
+
+    /// <summary>Ends the building: what was added since <see cref="Begin"/> is ready to draw. No GL work.</summary>
+    public void Finish() => ReleaseWaiting();
+
+    /// <summary>Draws what was built, in order (after <see cref="Finish"/>; the quads stay until the next <see cref="Begin"/>).</summary>
+    public void Submit()
+    {
         Draw();
         LastDrawCalls = _drawCalls;
     }
@@ -405,9 +419,9 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Room for one quad at the end of the stream, drawn by <paramref name="program"/> with <paramref name="texture"/>.</summary>
     private Span<UiVertex> Reserve(int program, uint texture)
     {
-        if (_quads == MaxQuads)
+        if (_quads * 4 == _vertices.Length)
         {
-            Draw();
+            Array.Resize(ref _vertices, _vertices.Length * 2);
         }
 
         if (_segmentCount == 0 || _segments[_segmentCount - 1].Program != program || _segments[_segmentCount - 1].Texture != texture)
@@ -442,38 +456,56 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        var size = _window;
-        for (var i = 0; i < _programs.Length; i++)
+        if (_uniformWindow != _window)
         {
-            Rlgl.EnableShader(_programs[i].Id);
-            Rlgl.SetUniform(_screenSizeLocations[i], &size, (int)ShaderUniformDataType.Vec2, 1);
+            // Programs keep their uniforms: the window's size is set again only when it changes.
+            var size = _window;
+            for (var i = 0; i < _programs.Length; i++)
+            {
+                Rlgl.EnableShader(_programs[i].Id);
+                Rlgl.SetUniform(_screenSizeLocations[i], &size, (int)ShaderUniformDataType.Vec2, 1);
+            }
+
+            _uniformWindow = size;
         }
 
         Rlgl.EnableVertexArray(_vao);
-        fixed (UiVertex* p = _vertices)
-        {
-            Rlgl.UpdateVertexBuffer(_vbo, p, _quads * 4 * sizeof(UiVertex), 0);
-        }
-
         Rlgl.ActiveTextureSlot(0);
         var current = -1;
-        for (var s = 0; s < _segmentCount; s++)
+        var bound = 0u;
+        for (var part = 0; part < _quads; part += MaxQuads)
         {
-            ref var segment = ref _segments[s];
-            var end = s + 1 < _segmentCount ? _segments[s + 1].Start : _quads;
-            if (segment.Program != current)
+            var partEnd = Math.Min(_quads, part + MaxQuads);
+            fixed (UiVertex* p = &_vertices[part * 4])
             {
-                current = segment.Program;
-                Rlgl.EnableShader(_programs[current].Id);
+                Rlgl.UpdateVertexBuffer(_vbo, p, (partEnd - part) * 4 * sizeof(UiVertex), 0);
             }
 
-            if (segment.Texture != 0)
+            for (var s = 0; s < _segmentCount; s++)
             {
-                Rlgl.EnableTexture(segment.Texture);
-            }
+                ref var segment = ref _segments[s];
+                var start = Math.Max(segment.Start, part);
+                var end = Math.Min(s + 1 < _segmentCount ? _segments[s + 1].Start : _quads, partEnd);
+                if (end <= start)
+                {
+                    continue;
+                }
 
-            Rlgl.DrawVertexArrayElements(segment.Start * 6, (end - segment.Start) * 6, null);
-            _drawCalls++;
+                if (segment.Program != current)
+                {
+                    current = segment.Program;
+                    Rlgl.EnableShader(_programs[current].Id);
+                }
+
+                if (segment.Texture != 0 && segment.Texture != bound)
+                {
+                    bound = segment.Texture;
+                    Rlgl.EnableTexture(bound);
+                }
+
+                Rlgl.DrawVertexArrayElements((start - part) * 6, (end - start) * 6, null);
+                _drawCalls++;
+            }
         }
 
         Rlgl.DisableVertexArray();
@@ -481,7 +513,5 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        _quads = 0;
-        _segmentCount = 0;
     }
 }
