@@ -88,11 +88,26 @@ internal sealed unsafe class UiBatch : IDisposable
         {
             float d = box(local);
             float inner = clamp(0.5 - d, 0.0, 1.0);
-            float outer = clamp(0.5 - d + shape.w, 0.0, 1.0);
-            vec4 c = fill * inner + line * (outer - inner);
+            vec4 c = fill * inner;
+            // A border and each dropped copy cost more work a pixel; a box without them skips it
+            // (the rasteriser takes the branch for a whole block of pixels of one box at a time).
+            if (shape.w > 0.0)
+            {
+                float outer = clamp(0.5 - d + shape.w, 0.0, 1.0);
+                c += line * (outer - inner);
+            }
+
             // The dropped copies show only where the box and its border leave room.
-            c += drop1 * (clamp(0.5 - box(local - vec2(0.0, drops.x)), 0.0, 1.0) * (1.0 - c.a));
-            c += drop2 * (clamp(0.5 - box(local - vec2(0.0, drops.y)), 0.0, 1.0) * (1.0 - c.a));
+            if (drops.x > 0.0)
+            {
+                c += drop1 * (clamp(0.5 - box(local - vec2(0.0, drops.x)), 0.0, 1.0) * (1.0 - c.a));
+            }
+
+            if (drops.y > 0.0)
+            {
+                c += drop2 * (clamp(0.5 - box(local - vec2(0.0, drops.y)), 0.0, 1.0) * (1.0 - c.a));
+            }
+
             if (c.a < 0.002) discard;
             finalColor = c;
         }
@@ -217,11 +232,14 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>The texture quads sample unless they name another: the glyph and icon atlas.</summary>
     public uint AtlasTexture { get; set; }
 
-    /// <summary>Draw calls the last <see cref="End"/> issued.</summary>
+    /// <summary>Draw calls the last <see cref="Submit"/> issued.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Quads the last <see cref="End"/> drew.</summary>
+    /// <summary>Quads built since the last <see cref="Begin"/>.</summary>
     public int LastQuads { get; private set; }
+
+    /// <summary>Window pixels the quads built since <see cref="Begin"/> cover, by program (boxes, glyphs, images), counting overlaps.</summary>
+    public double[] LastPixels { get; } = new double[3];
 
     /// <summary>Starts a frame's UI in a window of <paramref name="window"/> pixels.</summary>
     public void Begin(Vector2 window)
@@ -232,6 +250,7 @@ internal sealed unsafe class UiBatch : IDisposable
         _segmentCount = 0;
         _drawCalls = 0;
         LastQuads = 0;
+        Array.Clear(LastPixels);
     }
 
     /// <summary>A filled rounded rectangle; <paramref name="roundness"/> 0..1 of the shorter side, as raylib counts it.</summary>
@@ -278,6 +297,7 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Draws what was built, in order (after <see cref="Finish"/>; the quads stay until the next <see cref="Begin"/>).</summary>
     public void Submit()
     {
+        _drawCalls = 0;
         Draw();
         LastDrawCalls = _drawCalls;
     }
@@ -350,13 +370,16 @@ internal sealed unsafe class UiBatch : IDisposable
 
     private void Quad(float x0, float y0, float x1, float y1, Vector2 uv0, Vector2 uv1, Vector2 local0, Vector2 local1, Vector4 shape, Color fill, Color line, float kind, uint texture, Vector2 drops, Color drop1, Color drop2)
     {
-        // Nothing of it would show: skip it before it costs a vertex.
-        if (x1 <= 0f || y1 <= 0f || x0 >= _window.X || y0 >= _window.Y)
+        // Nothing of it would show: skip it before it costs a vertex. A textured quad whose fill and
+        // outline are both clear (a label faded out) colours no pixel either.
+        if (x1 <= 0f || y1 <= 0f || x0 >= _window.X || y0 >= _window.Y || (kind != UiVertex.BoxKind && fill.A == 0 && (line.A == 0 || kind == UiVertex.ImageKind)))
         {
             return;
         }
 
         var bounds = new Vector4(x0, y0, x1, y1);
+        var kindIndex = kind == UiVertex.BoxKind ? BoxProgram : kind == UiVertex.ImageKind ? ImageProgram : TexturedProgram;
+        LastPixels[kindIndex] += (Math.Min(x1, _window.X) - Math.Max(x0, 0f)) * (Math.Min(y1, _window.Y) - Math.Max(y0, 0f));
         var boxKind = kind == UiVertex.BoxKind;
         if (boxKind)
         {
@@ -373,7 +396,7 @@ internal sealed unsafe class UiBatch : IDisposable
             }
         }
 
-        var quad = boxKind ? Reserve(BoxProgram, texture) : Wait(bounds, kind == UiVertex.ImageKind ? ImageProgram : TexturedProgram, texture);
+        var quad = boxKind ? Reserve(BoxProgram, texture) : Wait(bounds, kindIndex, texture);
         // Top-left, bottom-left, bottom-right, top-right: counter-clockwise as seen on screen.
         ref var first = ref quad[0];
         first.Shape = shape;
