@@ -186,10 +186,12 @@ public sealed class HostileStartTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)] // no display at all
-    [InlineData(":59999")] // a display no server answers at, where the window library would crash the process
-    public void NoDisplay_IsRefusedWithExit2_BeforeTheDataFolderIsMade(string? display)
+    [InlineData(null, false)] // no display at all
+    [InlineData(":59999", false)] // a display no server answers at, where the window library would crash the process
+    [InlineData(":59998", true)] // a socket that takes the connection and hangs up: no X server speaks there
+    public void NoDisplay_IsRefusedWithExit2_BeforeTheDataFolderIsMade(string? display, bool hangUpServer)
     {
+        using var server = hangUpServer ? HangUpServer.Listen("\0/tmp/.X11-unix/X59998") : null;
         using var child = new ChildProgram(["--frames", "10", "--data-dir", Data], env =>
         {
             env["DISPLAY"] = display;
@@ -274,4 +276,43 @@ public sealed class HostileStartTests : IDisposable
     }
 
     private string StoreBytes() => Convert.ToHexString(File.ReadAllBytes(Path.Combine(Data, "progress.db")));
+}
+
+/// <summary>A Unix socket that accepts every connection and closes it at once.</summary>
+internal sealed class HangUpServer : IDisposable
+{
+    private readonly System.Net.Sockets.Socket _socket;
+
+    private HangUpServer(System.Net.Sockets.Socket socket) => _socket = socket;
+
+    public static HangUpServer Listen(string path)
+    {
+        var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        socket.Listen(16);
+        var server = new HangUpServer(socket);
+        _ = Task.Run(server.HangUpAll);
+        return server;
+    }
+
+    public void Dispose() => _socket.Dispose();
+
+    private async Task HangUpAll()
+    {
+        try
+        {
+            while (true)
+            {
+                using var client = await _socket.AcceptAsync().ConfigureAwait(false);
+            }
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            // The socket was closed: the test is over.
+        }
+        catch (ObjectDisposedException)
+        {
+            // The same, seen from the other side of the race.
+        }
+    }
 }
