@@ -32,13 +32,13 @@ internal static class ComponentOperations
         return Operations.GetOrAdd((type, operation), c => invoker.Invoke(c));
     }
 
-    /// <summary>The parameterless instance method <paramref name="name"/> of the type or the nearest base declaring one, private ones included.</summary>
+    /// <summary>The parameterless instance method <paramref name="name"/> of the type or the nearest base declaring one (Component's own included), private ones too.</summary>
     private static MethodInfo? FindOperation(
         [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
         const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var method = type.GetMethod(name, Declared, Type.EmptyTypes);
-        if (method == null && type.BaseType is { } parent && parent != typeof(Component) && parent.IsSubclassOf(typeof(Component)))
+        if (method == null && type.BaseType is { } parent && parent.IsAssignableTo(typeof(Component)))
         {
             method = FindOperation(AsComponentType(parent), name);
         }
@@ -46,11 +46,11 @@ internal static class ComponentOperations
         return method;
     }
 
-    // Every class between a component type and Component derives from Component itself, so the
-    // annotation on Component keeps its methods too; the analysis does not carry that through
-    // Type.BaseType, so the base is handed on as the annotated type it is. Only called with
-    // such a base (checked by the caller).
-    [UnconditionalSuppressMessage("Trimming", "IL2068", Justification = "Only given classes deriving from Component, whose type-wide annotation keeps these members on all of them.")]
+    // Every class from a component type's base down to Component is Component or derives from
+    // it, so the annotation on Component keeps its methods too; the analysis does not carry that
+    // through Type.BaseType, so the base is handed on as the annotated type it is. Only called
+    // with such a base (checked by the caller).
+    [UnconditionalSuppressMessage("Trimming", "IL2068", Justification = "Only given Component or classes deriving from it, whose type-wide annotation keeps these members on all of them.")]
     [return: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
     private static Type AsComponentType(Type type) => type;
 }
