@@ -11,6 +11,7 @@ namespace Ludus.RenderBench;
 /// <c>arena-shot FILE WAVE SECONDS [carriers]</c> saves a frame of a coliseum wave (see <see cref="ArenaShot"/>);
 /// <c>arena-frames WAVE FROM [rounds] [split]</c> times the window frames of one second of a wave (see <see cref="ArenaFrameBench"/>);
 /// <c>arena-parts WAVE AT [frames] [rounds]</c> splits one frame of a wave into its passes (see <see cref="ArenaPartsBench"/>);
+/// <c>arena-split WAVE AT [frames]</c> splits one frame's time into issuing, rasterising and the swap (see <see cref="ArenaSplitBench"/>);
 /// <c>arena-still FILE WAVE AT</c> saves one unstepped moment of a wave, the same in every build (see <see cref="ArenaStill"/>).
 /// </summary>
 public static class Program
@@ -36,6 +37,11 @@ public static class Program
             return ArenaStill.Run(args);
         }
 
+        if (args.Length >= 3 && args[0] == "arena-split")
+        {
+            return ArenaSplitBench.Run(args);
+        }
+
         if (args.Length >= 3 && args[0] == "arena-parts")
         {
             return ArenaPartsBench.Run(args);
@@ -58,7 +64,7 @@ public static class Program
             return UiPassBench.Run(frames, repeats);
         }
 
-        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] [split] | arena-parts WAVE AT [frames] [rounds] | arena-still FILE WAVE AT");
+        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] [split] | arena-parts WAVE AT [frames] [rounds] | arena-split WAVE AT [frames] | arena-still FILE WAVE AT");
         return 2;
     }
 }

@@ -53,16 +53,19 @@ internal sealed class InstanceBatch(Mesh mesh)
         Count = other.Count;
     }
 
-    public unsafe void Draw(Material material)
+    /// <summary>Draws the batch in one instanced call, if it holds anything; returns the calls made (0 or 1).</summary>
+    public unsafe int Draw(Material material)
     {
         if (Count == 0)
         {
-            return;
+            return 0;
         }
 
         fixed (Matrix4x4* p = _items)
         {
             Raylib.DrawMeshInstanced(Mesh, material, p, Count);
         }
+
+        return 1;
     }
 }

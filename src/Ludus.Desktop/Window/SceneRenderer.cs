@@ -120,6 +120,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Vertices of the lit shapes drawn in the last frame.</summary>
     public int DrawnVertices { get; private set; }
 
+    /// <summary>Instanced draw calls issued by the last frame's 3D passes.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>The passes drawn; all but in frame-time breakdowns.</summary>
     internal ScenePasses Passes { get; set; } = ScenePasses.All;
 
@@ -169,6 +172,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void DrawWorld(World world, in CameraPose pose, Vector2 window)
     {
         Collect(world, pose, window);
+        DrawCalls = 0;
         var camera = ToCamera(pose);
         Raylib.BeginMode3D(camera);
 
@@ -182,7 +186,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DisableColorBlend();
             for (var i = 0; i < _opaque.Length; i++)
             {
-                _opaque[i].Draw(_litMaterial);
+                DrawCalls += _opaque[i].Draw(_litMaterial);
             }
 
             Rlgl.EnableColorBlend();
@@ -193,14 +197,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         if ((Passes & ScenePasses.Shadows) != 0)
         {
-            _shadows.Draw(_shadowMaterial);
+            DrawCalls += _shadows.Draw(_shadowMaterial);
         }
 
         if ((Passes & ScenePasses.Transparent) != 0)
         {
             for (var i = 0; i < _transparent.Length; i++)
             {
-                _transparent[i].Draw(_litMaterial);
+                DrawCalls += _transparent[i].Draw(_litMaterial);
             }
         }
 
@@ -210,7 +214,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var up = pose.Up;
             Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
-            _particles.Draw(_softMaterial);
+            DrawCalls += _particles.Draw(_softMaterial);
         }
         Rlgl.EnableDepthMask();
 
