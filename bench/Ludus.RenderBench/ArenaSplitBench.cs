@@ -15,7 +15,8 @@ namespace Ludus.RenderBench;
 /// its time comes apart into three: the main thread issuing the draws (on a software rasteriser
 /// that includes transforming, lighting and clipping the vertices and sorting the triangles into
 /// the screen's tiles), the rasteriser's threads filling the tiles' pixels, and the swap. Pass
-/// sets are drawn one frame each in turn, so the machine's load hits them alike; the issuing
+/// sets, some with the finer meshes only (see <see cref="SceneRenderer.FinerMeshesOnly"/>), are
+/// drawn one frame each in turn, so the machine's load hits them alike; the issuing
 /// thread's processor time is printed too (clock 3 is the thread's own).
 /// </summary>
 internal static partial class ArenaSplitBench
@@ -40,12 +41,14 @@ internal static partial class ArenaSplitBench
         var pose = CameraSystem.Of(world).Pose;
         var window = platform.WindowSize;
 
-        (string Name, ScenePasses Passes)[] sets =
+        (string Name, ScenePasses Passes, bool Finer)[] sets =
         [
-            ("every pass", ScenePasses.All),
-            ("opaque and sky", ScenePasses.Opaque | ScenePasses.Sky),
-            ("sky, shadows, transparent, particles", ScenePasses.All & ~ScenePasses.Opaque),
-            ("sky only", ScenePasses.Sky),
+            ("every pass", ScenePasses.All, false),
+            ("every pass, finer meshes only", ScenePasses.All, true),
+            ("opaque and sky", ScenePasses.Opaque | ScenePasses.Sky, false),
+            ("opaque and sky, finer meshes only", ScenePasses.Opaque | ScenePasses.Sky, true),
+            ("sky, shadows, transparent, particles", ScenePasses.All & ~ScenePasses.Opaque, false),
+            ("sky only", ScenePasses.Sky, false),
         ];
 
         var issue = new List<double>[sets.Length];
@@ -69,6 +72,7 @@ internal static partial class ArenaSplitBench
                 watch.Restart();
                 Raylib.BeginDrawing();
                 scene.Passes = sets[s].Passes;
+                scene.FinerMeshesOnly = sets[s].Finer;
                 scene.DrawSky(window, pose);
                 scene.DrawWorld(world, pose, window);
                 Rlgl.DrawRenderBatchActive();
@@ -89,6 +93,7 @@ internal static partial class ArenaSplitBench
         }
 
         scene.Passes = ScenePasses.All;
+        scene.FinerMeshesOnly = false;
         Raylib.BeginDrawing();
         scene.DrawSky(window, pose);
         scene.DrawWorld(world, pose, window);
