@@ -14,7 +14,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int BoxSlot = 0;
     private const int PlaneSlot = 1;
-    private const int Levels = 4;
+    internal const int Levels = 4;
     private const int CylinderLevels = 3;
     private const int SphereSlot = 2;
     private const int CylinderSlot = SphereSlot + Levels;
@@ -103,17 +103,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes = new Mesh[SmallBoxSlot + 1];
         _meshes[BoxSlot] = Upload(MeshData.Box());
         _meshes[PlaneSlot] = Upload(MeshData.Grid(16));
-        _meshes[SphereSlot] = Upload(MeshData.Round(1f, 6, 18));
-        _meshes[SphereSlot + 1] = Upload(MeshData.Round(1f, 3, 10));
-        _meshes[SphereSlot + 2] = Upload(MeshData.Round(1f, 2, 8));
-        _meshes[SphereSlot + 3] = Upload(MeshData.Round(1f, 2, 6));
+        for (var level = 0; level < Levels; level++)
+        {
+            var (halfRings, slices) = RoundDetail(level, capsule: false);
+            _meshes[SphereSlot + level] = Upload(MeshData.Round(1f, halfRings, slices));
+            (halfRings, slices) = RoundDetail(level, capsule: true);
+            _meshes[CapsuleSlot + level] = Upload(MeshData.Round(ShaderSources.CapsuleMeshHeight, halfRings, slices));
+        }
+
         _meshes[CylinderSlot] = Upload(MeshData.Cylinder(20));
         _meshes[CylinderSlot + 1] = Upload(MeshData.Cylinder(10));
         _meshes[CylinderSlot + 2] = Upload(MeshData.Cylinder(8));
-        _meshes[CapsuleSlot] = Upload(MeshData.Round(ShaderSources.CapsuleMeshHeight, 5, 18));
-        _meshes[CapsuleSlot + 1] = Upload(MeshData.Round(ShaderSources.CapsuleMeshHeight, 3, 10));
-        _meshes[CapsuleSlot + 2] = Upload(MeshData.Round(ShaderSources.CapsuleMeshHeight, 2, 8));
-        _meshes[CapsuleSlot + 3] = Upload(MeshData.Round(ShaderSources.CapsuleMeshHeight, 2, 6));
         _meshes[SmallBoxSlot] = Upload(MeshData.FlatBox());
         _slotMaterials = new Material[_meshes.Length];
         Array.Fill(_slotMaterials, _litMaterial);
@@ -269,6 +269,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.UnloadShader(_soft);
         Raylib.UnloadShader(_shadow);
     }
+
+    /// <summary>The rings of each half and the slices of a round mesh at a level of detail (0 the finest).</summary>
+    internal static (int HalfRings, int Slices) RoundDetail(int level, bool capsule) => level switch
+    {
+        0 => (capsule ? 5 : 6, 18),
+        1 => (3, 10),
+        2 => (2, 8),
+        _ => (2, 6),
+    };
 
     /// <summary>
     /// The level of detail (0 the finest) for a round shape <paramref name="across"/> pixels
