@@ -14,7 +14,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int BoxSlot = 0;
     private const int PlaneSlot = 1;
-    internal const int Levels = 4;
+    internal const int Levels = 5;
     private const int CylinderLevels = 3;
     private const int SphereSlot = 2;
     private const int CylinderSlot = SphereSlot + Levels;
@@ -36,6 +36,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// under 0.8 of a pixel there (the small mesh, at its own limit, by 1.1), and a quarter fewer vertices and triangles than the small one.
     /// </summary>
     private const float SpeckPixels = 12f;
+
+    /// <summary>
+    /// Round shapes under this many pixels across (a far foe's hand or head) get a mesh of one
+    /// ring of six and the two poles: it strays by under a pixel there, with a third of the
+    /// triangles of the six-sided one.
+    /// </summary>
+    private const float DotPixels = 6f;
 
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, 0.85f, 0.4f));
 
@@ -276,7 +283,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         0 => (capsule ? 5 : 6, 18),
         1 => (3, 10),
         2 => (2, 8),
-        _ => (2, 6),
+        3 => (2, 6),
+        _ => (1, 6),
     };
 
     /// <summary>
@@ -284,7 +292,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// across on screen; cylinders, whose flat caps show their facets, stop at the small mesh.
     /// </summary>
     internal static int Level(float across, bool cylinder) =>
-        across >= DetailPixels ? 0 : across >= TinyPixels ? 1 : across >= SpeckPixels || cylinder ? 2 : 3;
+        across >= DetailPixels ? 0 : across >= TinyPixels ? 1 : across >= SpeckPixels || cylinder ? 2 : across >= DotPixels ? 3 : 4;
 
     private void Collect(World world, in CameraPose pose, Vector2 window)
     {

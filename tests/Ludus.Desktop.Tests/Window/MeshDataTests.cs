@@ -83,15 +83,15 @@ public sealed class MeshDataTests
     }
 
     /// <summary>
-    /// Round shapes get coarser meshes only as they get smaller on screen; the smallest mesh,
-    /// which a crowd's limbs and heads get, strays from the true surface by under 1.2 pixels
-    /// wherever it is picked (the next one up strays by up to 2 at its own limit, 30 pixels), and
-    /// cylinders, whose flat caps would show its facets, never get it.
+    /// Round shapes get coarser meshes only as they get smaller on screen; the two smallest
+    /// meshes, which a crowd's limbs and heads get, stray from the true surface by under 1.2
+    /// pixels wherever they are picked (the next one up strays by up to 2 at its own limit, 30
+    /// pixels), and cylinders, whose flat caps would show their facets, never get them.
     /// </summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void RoundLevels_CoarsenWithSize_AndTheSmallestStraysUnderAPixelAndAFifth(bool capsule)
+    public void RoundLevels_CoarsenWithSize_AndTheSmallestStrayUnderAPixelAndAFifth(bool capsule)
     {
         var stray = new float[SceneRenderer.Levels];
         for (var level = 0; level < stray.Length; level++)
@@ -101,17 +101,19 @@ public sealed class MeshDataTests
         }
 
         var smallest = SceneRenderer.Levels - 1;
+        var crowd = smallest - 1;
         var previous = smallest;
         for (var across = 1f; across < 400f; across *= 1.02f)
         {
             var level = SceneRenderer.Level(across, cylinder: false);
             Assert.True(level <= previous, $"{across:0.0} px across: level {level} after {previous}");
-            Assert.True(level < smallest || stray[level] * across <= 1.2f, $"{across:0.0} px across: the smallest mesh strays {stray[level] * across:0.00} px");
-            Assert.True(SceneRenderer.Level(across, cylinder: true) < smallest);
+            Assert.True(level < crowd || stray[level] * across <= 1.2f, $"{across:0.0} px across: level {level} strays {stray[level] * across:0.00} px");
+            Assert.True(SceneRenderer.Level(across, cylinder: true) < crowd);
             previous = level;
         }
 
         Assert.Equal(smallest, SceneRenderer.Level(4f, cylinder: false));
+        Assert.Equal(crowd, SceneRenderer.Level(8f, cylinder: false));
     }
 
     /// <summary>How far inside a diameter-1 sphere a mesh's surface reaches at most, sampled over every triangle.</summary>
