@@ -48,6 +48,9 @@ internal static partial class ArenaSplitBench
             ("opaque and sky", ScenePasses.Opaque | ScenePasses.Sky, false),
             ("opaque and sky, finer meshes only", ScenePasses.Opaque | ScenePasses.Sky, true),
             ("sky, shadows, transparent, particles", ScenePasses.All & ~ScenePasses.Opaque, false),
+            ("sky and shadows", ScenePasses.Sky | ScenePasses.Shadows, false),
+            ("sky and transparent shapes", ScenePasses.Sky | ScenePasses.Transparent, false),
+            ("sky and particles", ScenePasses.Sky | ScenePasses.Particles, false),
             ("sky only", ScenePasses.Sky, false),
         ];
 
