@@ -196,14 +196,23 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     public void Render(World world, PauseMenu pause, string? screenshotPath)
     {
         var window = WindowSize;
+        if (DrawUi)
+        {
+            // The UI is built first, while what the world step just wrote is still in the caches
+            // (after the 3D passes the driver's own work has pushed it out), and drawn over the 3D
+            // view once that is issued: the same picture, a little less time.
+            _ui.Build(world, window);
+        }
+
         Raylib.BeginDrawing();
         var pose = world.TryGetSystem<CameraSystem>()?.Pose ?? CameraPose.Default;
         _scene.DrawSky(window, pose);
         _scene.DrawWorld(world, pose, window);
         if (DrawUi)
         {
-            _ui.Draw(world, window);
+            _ui.Submit();
         }
+
         if (pause.IsOpen)
         {
             _ui.DrawPause(pause, window);

@@ -12,9 +12,13 @@ namespace Ludus.Desktop;
 /// until a box would cover one of them, so a frame's UI is one upload and a handful of draw calls,
 /// where the immediate-mode shapes it replaces cost thousands of thin triangles and dozens of draw
 /// calls, which a software rasteriser pays for dearly.
+/// <para>Building touches no GL state (<see cref="Finish"/>), so a frame can build its UI while the
+/// data it reads is still in the caches, right after the world has stepped, and draw it later on top
+/// of the 3D view (<see cref="Submit"/>).</para>
 /// </summary>
 internal sealed unsafe class UiBatch : IDisposable
 {
+    /// <summary>Quads the vertex buffer takes at once; a larger UI is drawn in parts of this many.</summary>
     private const int MaxQuads = 8192;
     private const int MaxWaiting = 64;
     private const int BoxProgram = 0;
@@ -84,11 +88,26 @@ internal sealed unsafe class UiBatch : IDisposable
         {
             float d = box(local);
             float inner = clamp(0.5 - d, 0.0, 1.0);
-            float outer = clamp(0.5 - d + shape.w, 0.0, 1.0);
-            vec4 c = fill * inner + line * (outer - inner);
+            vec4 c = fill * inner;
+            // A border and each dropped copy cost more work a pixel; a box without them skips it
+            // (the rasteriser takes the branch for a whole block of pixels of one box at a time).
+            if (shape.w > 0.0)
+            {
+                float outer = clamp(0.5 - d + shape.w, 0.0, 1.0);
+                c += line * (outer - inner);
+            }
+
             // The dropped copies show only where the box and its border leave room.
-            c += drop1 * (clamp(0.5 - box(local - vec2(0.0, drops.x)), 0.0, 1.0) * (1.0 - c.a));
-            c += drop2 * (clamp(0.5 - box(local - vec2(0.0, drops.y)), 0.0, 1.0) * (1.0 - c.a));
+            if (drops.x > 0.0)
+            {
+                c += drop1 * (clamp(0.5 - box(local - vec2(0.0, drops.x)), 0.0, 1.0) * (1.0 - c.a));
+            }
+
+            if (drops.y > 0.0)
+            {
+                c += drop2 * (clamp(0.5 - box(local - vec2(0.0, drops.y)), 0.0, 1.0) * (1.0 - c.a));
+            }
+
             if (c.a < 0.002) discard;
             finalColor = c;
         }
@@ -131,7 +150,7 @@ internal sealed unsafe class UiBatch : IDisposable
         }
         """;
 
-    private readonly UiVertex[] _vertices = new UiVertex[MaxQuads * 4];
+    private UiVertex[] _vertices = new UiVertex[MaxQuads * 4];
     private readonly Shader[] _programs = new Shader[3];
     private readonly int[] _screenSizeLocations = new int[3];
     private readonly uint _vao;
@@ -146,6 +165,7 @@ internal sealed unsafe class UiBatch : IDisposable
     private int _segmentCount;
     private int _quads;
     private Vector2 _window;
+    private Vector2 _uniformWindow;
     private int _drawCalls;
 
     private struct Segment
@@ -212,11 +232,14 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>The texture quads sample unless they name another: the glyph and icon atlas.</summary>
     public uint AtlasTexture { get; set; }
 
-    /// <summary>Draw calls the last <see cref="End"/> issued.</summary>
+    /// <summary>Draw calls the last <see cref="Submit"/> issued.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Quads the last <see cref="End"/> drew.</summary>
+    /// <summary>Quads built since the last <see cref="Begin"/>.</summary>
     public int LastQuads { get; private set; }
+
+    /// <summary>Window pixels the quads built since <see cref="Begin"/> cover, by program (boxes, glyphs, images), counting overlaps.</summary>
+    public double[] LastPixels { get; } = new double[3];
 
     /// <summary>Starts a frame's UI in a window of <paramref name="window"/> pixels.</summary>
     public void Begin(Vector2 window)
@@ -227,6 +250,7 @@ internal sealed unsafe class UiBatch : IDisposable
         _segmentCount = 0;
         _drawCalls = 0;
         LastQuads = 0;
+        Array.Clear(LastPixels);
     }
 
     /// <summary>A filled rounded rectangle; <paramref name="roundness"/> 0..1 of the shorter side, as raylib counts it.</summary>
@@ -263,7 +287,17 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Draws everything added since <see cref="Begin"/>, in order.</summary>
     public void End()
     {
-        ReleaseWaiting();
+        Finish();
+        Submit();
+    }
+
+    /// <summary>Ends the building: what was added since <see cref="Begin"/> is ready to draw. No GL work.</summary>
+    public void Finish() => ReleaseWaiting();
+
+    /// <summary>Draws what was built, in order (after <see cref="Finish"/>; the quads stay until the next <see cref="Begin"/>).</summary>
+    public void Submit()
+    {
+        _drawCalls = 0;
         Draw();
         LastDrawCalls = _drawCalls;
     }
@@ -336,13 +370,16 @@ internal sealed unsafe class UiBatch : IDisposable
 
     private void Quad(float x0, float y0, float x1, float y1, Vector2 uv0, Vector2 uv1, Vector2 local0, Vector2 local1, Vector4 shape, Color fill, Color line, float kind, uint texture, Vector2 drops, Color drop1, Color drop2)
     {
-        // Nothing of it would show: skip it before it costs a vertex.
-        if (x1 <= 0f || y1 <= 0f || x0 >= _window.X || y0 >= _window.Y)
+        // Nothing of it would show: skip it before it costs a vertex. A textured quad whose fill and
+        // outline are both clear (a label faded out) colours no pixel either.
+        if (x1 <= 0f || y1 <= 0f || x0 >= _window.X || y0 >= _window.Y || (kind != UiVertex.BoxKind && fill.A == 0 && (line.A == 0 || kind == UiVertex.ImageKind)))
         {
             return;
         }
 
         var bounds = new Vector4(x0, y0, x1, y1);
+        var kindIndex = kind == UiVertex.BoxKind ? BoxProgram : kind == UiVertex.ImageKind ? ImageProgram : TexturedProgram;
+        LastPixels[kindIndex] += (Math.Min(x1, _window.X) - Math.Max(x0, 0f)) * (Math.Min(y1, _window.Y) - Math.Max(y0, 0f));
         var boxKind = kind == UiVertex.BoxKind;
         if (boxKind)
         {
@@ -359,7 +396,7 @@ internal sealed unsafe class UiBatch : IDisposable
             }
         }
 
-        var quad = boxKind ? Reserve(BoxProgram, texture) : Wait(bounds, kind == UiVertex.ImageKind ? ImageProgram : TexturedProgram, texture);
+        var quad = boxKind ? Reserve(BoxProgram, texture) : Wait(bounds, kindIndex, texture);
         // Top-left, bottom-left, bottom-right, top-right: counter-clockwise as seen on screen.
         ref var first = ref quad[0];
         first.Shape = shape;
@@ -405,9 +442,9 @@ internal sealed unsafe class UiBatch : IDisposable
     /// <summary>Room for one quad at the end of the stream, drawn by <paramref name="program"/> with <paramref name="texture"/>.</summary>
     private Span<UiVertex> Reserve(int program, uint texture)
     {
-        if (_quads == MaxQuads)
+        if (_quads * 4 == _vertices.Length)
         {
-            Draw();
+            Array.Resize(ref _vertices, _vertices.Length * 2);
         }
 
         if (_segmentCount == 0 || _segments[_segmentCount - 1].Program != program || _segments[_segmentCount - 1].Texture != texture)
@@ -442,38 +479,56 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        var size = _window;
-        for (var i = 0; i < _programs.Length; i++)
+        if (_uniformWindow != _window)
         {
-            Rlgl.EnableShader(_programs[i].Id);
-            Rlgl.SetUniform(_screenSizeLocations[i], &size, (int)ShaderUniformDataType.Vec2, 1);
+            // Programs keep their uniforms: the window's size is set again only when it changes.
+            var size = _window;
+            for (var i = 0; i < _programs.Length; i++)
+            {
+                Rlgl.EnableShader(_programs[i].Id);
+                Rlgl.SetUniform(_screenSizeLocations[i], &size, (int)ShaderUniformDataType.Vec2, 1);
+            }
+
+            _uniformWindow = size;
         }
 
         Rlgl.EnableVertexArray(_vao);
-        fixed (UiVertex* p = _vertices)
-        {
-            Rlgl.UpdateVertexBuffer(_vbo, p, _quads * 4 * sizeof(UiVertex), 0);
-        }
-
         Rlgl.ActiveTextureSlot(0);
         var current = -1;
-        for (var s = 0; s < _segmentCount; s++)
+        var bound = 0u;
+        for (var part = 0; part < _quads; part += MaxQuads)
         {
-            ref var segment = ref _segments[s];
-            var end = s + 1 < _segmentCount ? _segments[s + 1].Start : _quads;
-            if (segment.Program != current)
+            var partEnd = Math.Min(_quads, part + MaxQuads);
+            fixed (UiVertex* p = &_vertices[part * 4])
             {
-                current = segment.Program;
-                Rlgl.EnableShader(_programs[current].Id);
+                Rlgl.UpdateVertexBuffer(_vbo, p, (partEnd - part) * 4 * sizeof(UiVertex), 0);
             }
 
-            if (segment.Texture != 0)
+            for (var s = 0; s < _segmentCount; s++)
             {
-                Rlgl.EnableTexture(segment.Texture);
-            }
+                ref var segment = ref _segments[s];
+                var start = Math.Max(segment.Start, part);
+                var end = Math.Min(s + 1 < _segmentCount ? _segments[s + 1].Start : _quads, partEnd);
+                if (end <= start)
+                {
+                    continue;
+                }
 
-            Rlgl.DrawVertexArrayElements(segment.Start * 6, (end - segment.Start) * 6, null);
-            _drawCalls++;
+                if (segment.Program != current)
+                {
+                    current = segment.Program;
+                    Rlgl.EnableShader(_programs[current].Id);
+                }
+
+                if (segment.Texture != 0 && segment.Texture != bound)
+                {
+                    bound = segment.Texture;
+                    Rlgl.EnableTexture(bound);
+                }
+
+                Rlgl.DrawVertexArrayElements((start - part) * 6, (end - start) * 6, null);
+                _drawCalls++;
+            }
         }
 
         Rlgl.DisableVertexArray();
@@ -481,7 +536,5 @@ internal sealed unsafe class UiBatch : IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        _quads = 0;
-        _segmentCount = 0;
     }
 }

@@ -24,7 +24,22 @@ internal sealed class UiPainter
         _icons = icons;
     }
 
+    /// <summary>Builds and draws the world's UI.</summary>
     public void Draw(World world, Vector2 window)
+    {
+        Build(world, window);
+        Submit();
+    }
+
+    /// <summary>Draws what <see cref="Build"/> made, over whatever is drawn so far.</summary>
+    public void Submit() => _batch.Submit();
+
+    /// <summary>
+    /// Lays out and builds the world's UI into the batch without drawing it (no GL work but the
+    /// copy of new text pictures into the atlas), so a frame can build it while the world's data is
+    /// still in the caches and draw it over the 3D view later.
+    /// </summary>
+    public void Build(World world, Vector2 window)
     {
         var ui = UiSystem.Of(world);
         ui.ScreenSize = window;
@@ -106,7 +121,7 @@ internal sealed class UiPainter
             DrawSticks(world, ui, scale);
         }
 
-        _batch.End();
+        _batch.Finish();
     }
 
     private void DrawSticks(World world, UiSystem ui, float scale)

@@ -162,8 +162,8 @@ public static class WindowHost
 
     /// <summary>
     /// False on Linux without an X11 or Wayland display, where raylib would fail to open a window,
-    /// and when DISPLAY names a local X server that does not answer: raylib does not fail cleanly
-    /// there but crashes the process.
+    /// when DISPLAY names a local X server that does not answer, and when the server there does not
+    /// take an X connection: raylib does not fail cleanly in those cases but crashes the process.
     /// </summary>
     public static bool HasDisplay(out string reason)
     {
@@ -183,6 +183,12 @@ public static class WindowHost
         if (!string.IsNullOrEmpty(display) && LocalDisplayNumber(display) is string number && !Answers($"/tmp/.X11-unix/X{number}"))
         {
             reason = $"no X server answers at DISPLAY {Echo.Quote(display)}";
+            return false;
+        }
+
+        if (!string.IsNullOrEmpty(display) && !XDisplayProbe.Connects(display))
+        {
+            reason = $"the X server at DISPLAY {Echo.Quote(display)} refused the connection";
             return false;
         }
 

@@ -186,10 +186,13 @@ public sealed class HostileStartTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)] // no display at all
-    [InlineData(":59999")] // a display no server answers at, where the window library would crash the process
-    public void NoDisplay_IsRefusedWithExit2_BeforeTheDataFolderIsMade(string? display)
+    [InlineData(null, false)] // no display at all
+    [InlineData(":59999", false)] // a display no server answers at, where the window library would crash the process
+    [InlineData(null, true)] // a socket that takes the connection and hangs up: no X server speaks there
+    public void NoDisplay_IsRefusedWithExit2_BeforeTheDataFolderIsMade(string? display, bool hangUpServer)
     {
+        using var server = hangUpServer ? HangUpServer.ListenOnFreeDisplay() : null;
+        display = server?.Display ?? display;
         using var child = new ChildProgram(["--frames", "10", "--data-dir", Data], env =>
         {
             env["DISPLAY"] = display;
@@ -274,4 +277,64 @@ public sealed class HostileStartTests : IDisposable
     }
 
     private string StoreBytes() => Convert.ToHexString(File.ReadAllBytes(Path.Combine(Data, "progress.db")));
+}
+
+/// <summary>A Unix socket that accepts every connection and closes it at once.</summary>
+internal sealed class HangUpServer : IDisposable
+{
+    private readonly System.Net.Sockets.Socket _socket;
+
+    private HangUpServer(System.Net.Sockets.Socket socket, string display)
+    {
+        _socket = socket;
+        Display = display;
+    }
+
+    /// <summary>The DISPLAY that names this socket.</summary>
+    public string Display { get; }
+
+    /// <summary>Listens on the abstract socket of the first display number, from a random start, that no other process holds.</summary>
+    public static HangUpServer ListenOnFreeDisplay()
+    {
+        var start = Random.Shared.Next(40_000, 59_000);
+        for (var number = start; ; number++)
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            try
+            {
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+            }
+            catch (System.Net.Sockets.SocketException) when (number < start + 100)
+            {
+                socket.Dispose();
+                continue;
+            }
+
+            socket.Listen(16);
+            var server = new HangUpServer(socket, $":{number}");
+            _ = Task.Run(server.HangUpAll);
+            return server;
+        }
+    }
+
+    public void Dispose() => _socket.Dispose();
+
+    private async Task HangUpAll()
+    {
+        try
+        {
+            while (true)
+            {
+                using var client = await _socket.AcceptAsync().ConfigureAwait(false);
+            }
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            // The socket was closed: the test is over.
+        }
+        catch (ObjectDisposedException)
+        {
+            // The same, seen from the other side of the race.
+        }
+    }
 }
