@@ -7,8 +7,9 @@ namespace Ludus.Desktop;
 /// <summary>
 /// Draws a world's 3D view: a sky gradient, every shown <see cref="ShapeRenderer"/> lit by a sun,
 /// a sky/ground ambient, a rim light and distance fog (one instanced draw per mesh, whatever the
-/// colours), soft blob shadows under shadow casters, and particles. Capsules of different
-/// proportions get meshes of their own so their caps stay round.
+/// colours), soft blob shadows under shadow casters, and particles. Round shapes get coarser
+/// meshes the smaller they are on screen, and small boxes a flat-shaded eight-corner one; a
+/// capsule's caps stay round at any proportion, as the lit shader stretches one mesh to each.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
