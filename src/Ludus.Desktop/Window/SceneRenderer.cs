@@ -33,15 +33,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Round shapes under this many pixels across (most limbs and heads of a crowd seen from the
-    /// fighter's camera) get the smallest mesh, six-sided: it strays from the true outline by
-    /// under 0.8 of a pixel there (the small mesh, at its own limit, by 1.1), and a quarter fewer vertices and triangles than the small one.
+    /// fighter's camera) get a six-sided mesh: it strays from the true surface by under 1.1
+    /// pixels there (the small mesh, at its own limit, by 2), with a quarter fewer vertices and
+    /// triangles than the small one.
     /// </summary>
     private const float SpeckPixels = 12f;
 
     /// <summary>
     /// Round shapes under this many pixels across (a far foe's hand or head) get a mesh of one
-    /// ring of six and the two poles: it strays by under a pixel there, with a third of the
-    /// triangles of the six-sided one.
+    /// ring of six and the two poles: it strays by about a pixel there, with a third to a half of
+    /// the triangles of the six-sided one.
     /// </summary>
     private const float DotPixels = 6f;
 
@@ -105,7 +106,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadow;
 
-        // Round shapes come in three levels of detail, by how large they are on screen.
+        // Round shapes come in levels of detail by how large they are on screen (cylinders in three).
         // Capsules of every proportion share one mesh a level: the lit shader slides its caps
         // apart to the instance's height (see ShaderSources.LitVertex).
         _meshes = new Mesh[SmallBoxSlot + 1];
@@ -290,10 +291,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// The level of detail (0 the finest) for a round shape <paramref name="across"/> pixels
-    /// across on screen; cylinders, whose flat caps show their facets, stop at the small mesh.
+    /// across on screen; with <paramref name="stopAtSmall"/> (cylinders, whose flat caps would
+    /// show the facets, and the finer-meshes breakdown) no coarser than the small mesh.
     /// </summary>
-    internal static int Level(float across, bool cylinder) =>
-        across >= DetailPixels ? 0 : across >= TinyPixels ? 1 : across >= SpeckPixels || cylinder ? 2 : across >= DotPixels ? 3 : 4;
+    internal static int Level(float across, bool stopAtSmall) =>
+        across >= DetailPixels ? 0 : across >= TinyPixels ? 1 : across >= SpeckPixels || stopAtSmall ? 2 : across >= DotPixels ? 3 : 4;
 
     private void Collect(World world, in CameraPose pose, Vector2 window)
     {
@@ -374,7 +376,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                             // A capsule's facets are in its round section and caps, so its
                             // diameter picks the mesh, however long it is.
                             var depth = new Vector3(m.M31, m.M32, m.M33).Length();
-                            slot = CapsuleSlot + Level(Math.Max(width, depth) * perPixel, cylinder: FinerMeshesOnly);
+                            slot = CapsuleSlot + Level(Math.Max(width, depth) * perPixel, stopAtSmall: FinerMeshesOnly);
                             stretch = true;
                         }
                         else

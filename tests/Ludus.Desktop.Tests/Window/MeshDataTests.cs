@@ -105,15 +105,15 @@ public sealed class MeshDataTests
         var previous = smallest;
         for (var across = 1f; across < 400f; across *= 1.02f)
         {
-            var level = SceneRenderer.Level(across, cylinder: false);
+            var level = SceneRenderer.Level(across, stopAtSmall: false);
             Assert.True(level <= previous, $"{across:0.0} px across: level {level} after {previous}");
             Assert.True(level < crowd || stray[level] * across <= 1.2f, $"{across:0.0} px across: level {level} strays {stray[level] * across:0.00} px");
-            Assert.True(SceneRenderer.Level(across, cylinder: true) < crowd);
+            Assert.True(SceneRenderer.Level(across, stopAtSmall: true) < crowd);
             previous = level;
         }
 
-        Assert.Equal(smallest, SceneRenderer.Level(4f, cylinder: false));
-        Assert.Equal(crowd, SceneRenderer.Level(8f, cylinder: false));
+        Assert.Equal(smallest, SceneRenderer.Level(4f, stopAtSmall: false));
+        Assert.Equal(crowd, SceneRenderer.Level(8f, stopAtSmall: false));
     }
 
     /// <summary>How far inside a diameter-1 sphere a mesh's surface reaches at most, sampled over every triangle.</summary>
