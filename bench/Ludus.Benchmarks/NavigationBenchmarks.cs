@@ -110,6 +110,23 @@ public class NavigationBenchmarks
         }
     }
 
+    /// <summary>A digest of every agent's position and velocity to the bit: two builds that move the crowd alike print the same.</summary>
+    public ulong CrowdDigest()
+    {
+        var digest = 14695981039346656037UL;
+        foreach (var agent in _agents)
+        {
+            var p = agent.SceneObject.Position;
+            var v = agent.Velocity;
+            foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, v.X, v.Z])
+            {
+                digest = (digest ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
+            }
+        }
+
+        return digest;
+    }
+
     [Benchmark]
     public void Frame()
     {

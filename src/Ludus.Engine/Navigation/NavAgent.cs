@@ -31,6 +31,8 @@ public sealed class NavAgent : Component
     internal Vector3 CachedPosition;
     internal float CachedYaw;
     internal int CachedVersion = -1;
+    internal int CachedWrites = -1;
+    internal bool CachedCarried;
     internal float PushedSinceCheck;
 
     /// <summary>Top speed in units per second. 0 (or less) stops the agent where it stands.</summary>
@@ -147,19 +149,36 @@ public sealed class NavAgent : Component
     /// <summary>
     /// The object's world position and heading, read back from the object only when its placement
     /// changed since the navigation last wrote it (a move by other code, a parent that moved).
+    /// The object's count of writes tells without bringing its placement up to date, so the
+    /// navigation's own moves never rebuild its matrices; it also changes with the object's
+    /// parent, and only a carried object, whose parent may move it, needs its placement version
+    /// checked too.
     /// </summary>
     internal Vector3 CurrentPosition()
     {
         var o = SceneObject;
-        if (o.PlacementVersion != CachedVersion)
+        if (o.PlacementWrites != CachedWrites || (CachedCarried && o.PlacementVersion != CachedVersion))
         {
             CachedPosition = o.Position;
             var forward = o.Forward;
             CachedYaw = MathF.Atan2(-forward.X, -forward.Z);
             CachedVersion = o.PlacementVersion;
+            CachedWrites = o.PlacementWrites;
+            CachedCarried = o.Parent != null;
         }
 
         return CachedPosition;
+    }
+
+    /// <summary>Notes that the navigation itself placed the object at <paramref name="placed"/>, so the next frame need not read the placement back.</summary>
+    internal void NotePlaced(SceneObject o, Vector3 placed)
+    {
+        CachedPosition = placed;
+        CachedWrites = o.PlacementWrites;
+        if (CachedCarried)
+        {
+            CachedVersion = o.PlacementVersion;
+        }
     }
 
     internal override void OnEngineCreate() => NavigationSystem.Of(World).Add(this);

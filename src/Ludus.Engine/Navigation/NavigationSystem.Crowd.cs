@@ -13,16 +13,11 @@ public sealed partial class NavigationSystem
     private readonly AgentSpatialHash _hash = new();
     private NavAgent[] _active = new NavAgent[64];
     private Vector2[] _positions = new Vector2[64];
-    private Vector2[] _push = new Vector2[64];
-    private bool[] _crowded = new bool[64];
-    private Vector2[] _contact = new Vector2[64];
-    private Vector2[] _goals = new Vector2[64];
-    private float[] _radii = new float[64];
-    private byte[] _flags = new byte[64];
+    private Gathered[] _gathered = new Gathered[64];
+    private Parting[] _parting = new Parting[64];
     private Vector2[] _sortedPositions = new Vector2[64];
     private float[] _sortedRadii = new float[64];
     private byte[] _sortedFlags = new byte[64];
-    private float[] _heights = new float[64];
 
     private int Gather(out float maxRadius)
     {
@@ -32,16 +27,11 @@ public sealed partial class NavigationSystem
             var size = Math.Max(_agents.Count, _active.Length * 2);
             _active = new NavAgent[size];
             _positions = new Vector2[size];
-            _push = new Vector2[size];
-            _crowded = new bool[size];
-            _contact = new Vector2[size];
-            _goals = new Vector2[size];
-            _radii = new float[size];
-            _flags = new byte[size];
+            _gathered = new Gathered[size];
+            _parting = new Parting[size];
             _sortedPositions = new Vector2[size];
             _sortedRadii = new float[size];
             _sortedFlags = new byte[size];
-            _heights = new float[size];
         }
 
         var n = 0;
@@ -55,14 +45,15 @@ public sealed partial class NavigationSystem
 
             var p = a.CurrentPosition();
             _active[n] = a;
-            _positions[n] = new Vector2(p.X, p.Z);
-            _heights[n] = p.Y;
-            _push[n] = Vector2.Zero;
-            _crowded[n] = false;
-            _contact[n] = Vector2.Zero;
-            _goals[n] = new Vector2(a.Destination.X, a.Destination.Z);
-            _radii[n] = a.Radius;
-            _flags[n] = (byte)((a.AvoidOthers ? FlagAvoid : 0) | (IsHeld(a) ? FlagHeld : 0) | (a.HasArrived ? FlagArrived : 0) | (a.HasDestination ? FlagGoal : 0));
+            var position = new Vector2(p.X, p.Z);
+            _positions[n] = position;
+            ref var g = ref _gathered[n];
+            g.Position = position;
+            g.Height = p.Y;
+            g.Goal = new Vector2(a.Destination.X, a.Destination.Z);
+            g.Radius = a.Radius;
+            g.Flags = (byte)((a.AvoidOthers ? FlagAvoid : 0) | (IsHeld(a) ? FlagHeld : 0) | (a.HasArrived ? FlagArrived : 0) | (a.HasDestination ? FlagGoal : 0));
+            _parting[n] = default;
             if (a.AvoidOthers)
             {
                 maxRadius = MathF.Max(maxRadius, a.Radius);
@@ -84,7 +75,7 @@ public sealed partial class NavigationSystem
 
     /// <summary>What separation left for the agent gathered in <paramref name="slot"/> by <see cref="SeparateOnly"/>, and whether its neighbours were hashed.</summary>
     internal (NavAgent Agent, Vector2 Push, Vector2 Contact, bool Crowded, bool Hashed) SeparationOf(int slot) =>
-        (_active[slot], _push[slot], _contact[slot], _crowded[slot], !_hash.IsDense);
+        (_active[slot], _parting[slot].Push, _parting[slot].Contact, _parting[slot].Crowded, !_hash.IsDense);
 
     /// <summary>
     /// Pushes overlapping agents apart by their overlap, shared half and half, or taken whole by
@@ -113,10 +104,10 @@ public sealed partial class NavigationSystem
         var flags = _sortedFlags;
         for (var k = 0; k < n; k++)
         {
-            var j = entries[k];
-            positions[k] = _positions[j];
-            radii[k] = _radii[j];
-            flags[k] = _flags[j];
+            ref readonly var g = ref _gathered[entries[k]];
+            positions[k] = g.Position;
+            radii[k] = g.Radius;
+            flags[k] = g.Flags;
         }
 
         SeparateEach(n, entries);
@@ -143,7 +134,7 @@ public sealed partial class NavigationSystem
             var radius = _sortedRadii[r];
             var cx = _hash.CellOf(p.X);
             var cz = _hash.CellOf(p.Y);
-            var near = new Neighbourhood(r, i, p, radius, (mine & FlagGoal) != 0, _goals[i]);
+            var near = new Neighbourhood(r, i, p, radius, (mine & FlagGoal) != 0, _gathered[i].Goal);
             var seenCount = 0;
             for (var dz = -1; dz <= 1; dz++)
             {
@@ -164,9 +155,10 @@ public sealed partial class NavigationSystem
                 }
             }
 
-            _push[i] = SeparationKernel.Limit(near.Push, radius);
-            _crowded[i] = near.Crowded;
-            _contact[i] = near.Contact;
+            ref var parting = ref _parting[i];
+            parting.Push = SeparationKernel.Limit(near.Push, radius);
+            parting.Crowded = near.Crowded;
+            parting.Contact = near.Contact;
         }
     }
 
@@ -197,11 +189,29 @@ public sealed partial class NavigationSystem
 
             if (!near.Crowded && near.HasGoal && (theirs & FlagGoal) != 0
                 && SeparationKernel.CrowdsOff(Vector2.DistanceSquared(positions[k], near.Goal), near.GoalDistance2, (theirs & (FlagArrived | FlagHeld)) != 0, radii[k])
-                && SeparationKernel.ShareGoal(near.Goal, _goals[entries[k]], reach))
+                && SeparationKernel.ShareGoal(near.Goal, _gathered[entries[k]].Goal, reach))
             {
                 near.Crowded = true;
             }
         }
+    }
+
+    /// <summary>What the crowd's passes need of one active agent, gathered in one place: the pair pass reads it in bucket order, out of the agents' order.</summary>
+    private struct Gathered
+    {
+        public Vector2 Position;
+        public Vector2 Goal;
+        public float Radius;
+        public float Height;
+        public byte Flags;
+    }
+
+    /// <summary>What separation leaves for one agent, in one place, since the pair pass writes it out of the agents' order.</summary>
+    private struct Parting
+    {
+        public Vector2 Push;
+        public Vector2 Contact;
+        public bool Crowded;
     }
 
     /// <summary>One agent's view of its neighbours while separating.</summary>

@@ -32,7 +32,9 @@ public sealed partial class NavigationSystem
 
     private void Steer(NavAgent a, int slot, float dt, NavGrid? grid)
     {
-        var position = _positions[slot];
+        ref readonly var gathered = ref _gathered[slot];
+        ref readonly var parting = ref _parting[slot];
+        var position = gathered.Position;
         var velocity = new Vector2(a.Velocity.X, a.Velocity.Z);
         var move = Vector2.Zero;
         var desired = Vector2.Zero;
@@ -69,7 +71,7 @@ public sealed partial class NavigationSystem
                 }
 
                 var reach = grid == null ? 0.05f : grid.CellSize * 0.3f;
-                if (_contact[slot] != Vector2.Zero)
+                if (parting.Contact != Vector2.Zero)
                 {
                     // In a crowd the others stand on the corner too: near it is as good as on it,
                     // or agents bound for one corner hold each other off it for good.
@@ -93,7 +95,7 @@ public sealed partial class NavigationSystem
 
                 a.RemainingDistance = remaining;
                 toGo = finalLeg ? dist - a.StoppingDistance : dist;
-                if (finalLeg && (toGo <= 1e-4f || (_crowded[slot] && dist < a.Radius * 8f)))
+                if (finalLeg && (toGo <= 1e-4f || (parting.Crowded && dist < a.Radius * 8f)))
                 {
                     a.HasArrived = true;
                     velocity = Vector2.Zero;
@@ -116,7 +118,7 @@ public sealed partial class NavigationSystem
                 a.RemainingDistance = 0f;
             }
 
-            var contact = _contact[slot];
+            var contact = parting.Contact;
             if (contact != Vector2.Zero)
             {
                 // Neighbours in touch are not walked into: the part of the motion toward them
@@ -150,7 +152,7 @@ public sealed partial class NavigationSystem
             }
         }
 
-        var push = _push[slot];
+        var push = parting.Push;
         a.PushedSinceCheck += MathF.Abs(push.X) + MathF.Abs(push.Y);
         var target = position + move + push;
         if (grid != null && target != position)
@@ -170,7 +172,7 @@ public sealed partial class NavigationSystem
         if (moved || turned)
         {
             var o = a.SceneObject;
-            var placed = new Vector3(target.X, _heights[slot], target.Y);
+            var placed = new Vector3(target.X, gathered.Height, target.Y);
             if (moved)
             {
                 o.Position = placed;
@@ -181,9 +183,7 @@ public sealed partial class NavigationSystem
                 o.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a.CachedYaw);
             }
 
-            // Remember what was written, so the next frame need not read the placement back.
-            a.CachedPosition = placed;
-            a.CachedVersion = o.PlacementVersion;
+            a.NotePlaced(o, placed);
         }
     }
 

@@ -83,6 +83,14 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// Bumped by every change to the object's own placement and by a change of parent, stale or
+    /// not (where <see cref="PlacementVersion"/> counts only the first change after a read), and
+    /// read without bringing the placement up to date. An object without a parent moves only with
+    /// it; a parent's move need not bump it, so a carried object's readers check the version too.
+    /// </summary>
+    internal int PlacementWrites { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -452,6 +460,7 @@ public sealed class SceneObject
         _children.Clear();
         _components.Clear();
         _placementVersion++;
+        PlacementWrites++;
         _dirty = true;
     }
 
@@ -479,6 +488,7 @@ public sealed class SceneObject
     // marking stops there: posing a figure part by part costs one pass over it, not one per part.
     private void MarkDirty()
     {
+        PlacementWrites++;
         if (_dirty)
         {
             return;

@@ -6,9 +6,10 @@ namespace Ludus.Engine.Tests.Navigation;
 public sealed class CrowdScaleTests
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // one agent far away: neighbours are hashed instead of gridded
-    public void Separation_OfAPackedCrowd_IsEveryPairByTheKernel(bool oneFarAway)
+    [InlineData(false, false)]
+    [InlineData(false, true)] // eight candidates at a time
+    [InlineData(true, false)] // one agent far away: neighbours are hashed instead of gridded
+    public void Separation_OfAPackedCrowd_IsEveryPairByTheKernel(bool oneFarAway, bool wideLanes)
     {
         var scene = new NavScene();
         var random = new Random(7);
@@ -38,6 +39,7 @@ public sealed class CrowdScaleTests
         }
 
         var navigation = scene.Navigation;
+        navigation.UseWideLanes = wideLanes;
         var n = navigation.SeparateOnly();
         var agents = new NavAgent[n];
         var push = new Vector2[n];
@@ -90,9 +92,11 @@ public sealed class CrowdScaleTests
         }
 
         Assert.True(touching > 3 * n / 2, $"{touching} pairs in touch among {n} agents: the crowd is packed");
+        var results = new (NavAgent Agent, Vector2 Push, Vector2 Contact, bool Crowded, bool Hashed)[n];
         for (var i = 0; i < n; i++)
         {
-            var (agent, gotPush, gotContact, gotCrowded, hashed) = navigation.SeparationOf(i);
+            results[i] = navigation.SeparationOf(i);
+            var (agent, gotPush, gotContact, gotCrowded, hashed) = results[i];
             Assert.Equal(oneFarAway, hashed);
             var wanted = SeparationKernel.Limit(push[i], agent.Radius);
             Assert.True(Vector2.Distance(wanted, gotPush) < 1e-4f, $"agent {i}: push {gotPush}, by every pair {wanted}");
@@ -102,6 +106,18 @@ public sealed class CrowdScaleTests
                 Assert.True(Vector2.Distance(contact[i], gotContact) < 1e-4f, $"agent {i}: contact {gotContact}, by every pair {contact[i]}");
                 Assert.Equal(crowded[i], gotCrowded);
             }
+        }
+
+        // The other width adds the same terms in the same order: the same bits.
+        navigation.UseWideLanes = !wideLanes;
+        navigation.SeparateOnly();
+        for (var i = 0; i < n; i++)
+        {
+            var first = results[i];
+            var second = navigation.SeparationOf(i);
+            Assert.True(
+                first.Push.Equals(second.Push) && first.Contact.Equals(second.Contact) && first.Crowded == second.Crowded,
+                $"agent {i}: {first} with {(wideLanes ? 8 : 4)} lanes, {second} with {(wideLanes ? 4 : 8)}");
         }
     }
 

@@ -180,6 +180,47 @@ public sealed class NavAgentTests
         Assert.True(agent.Velocity.Length() < 0.01f);
     }
 
+    /// <summary>
+    /// The navigation leaves an agent's placement stale after moving it; a move or turn by other
+    /// code in between (of the agent itself, or of the object carrying it) is still read back
+    /// before the next step instead of being walked over from the old place and heading.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Agent_MovedByOtherCode_WalksOnFromWhereItWasPut(bool carried)
+    {
+        var scene = new NavScene();
+        var agent = scene.Agent(new Vector3(-8, 0, -4), speed: 2f);
+        var carrier = scene.World.CreateObject("Carrier");
+        if (carried)
+        {
+            agent.SceneObject.SetParent(carrier);
+        }
+
+        agent.SetDestination(new Vector3(8, 0, -4));
+        scene.Test.Frames(30);
+        var before = agent.SceneObject.Position;
+        var facingZ = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (carried)
+        {
+            carrier.SetPlacement(new Vector3(0, 0, 6), facingZ);
+        }
+        else
+        {
+            agent.SceneObject.SetPlacement(before + new Vector3(0, 0, 6), facingZ);
+        }
+
+        var put = agent.SceneObject.Position;
+        var turned = agent.SceneObject.Forward;
+        Assert.True(Vector3.Distance(put, before) > 5f && Vector3.Dot(turned, Vector3.UnitX) < 0.5f, $"put at {put} facing {turned}");
+        scene.Test.Frame();
+        var after = agent.SceneObject.Position;
+        Assert.True(Vector3.Distance(after, put) < 0.1f, $"put at {put}, one frame later at {after}");
+        // One frame's turn (360° a second) from where it was turned, not from its old heading.
+        Assert.True(Vector3.Dot(agent.SceneObject.Forward, turned) > 0.99f, $"turned to {turned}, one frame later facing {agent.SceneObject.Forward}");
+    }
+
     [Fact]
     public void Chasing_AllocatesNothingPerFrame()
     {
