@@ -144,7 +144,7 @@ internal static class ArenaPartsBench
             Raylib.EndDrawing();
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wave {wave} at {at} s: {scene.DrawnShapes} shapes, {scene.DrawnVertices} vertices; {rounds * frames}, frames each, interleaved"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wave {wave} at {at} s: {scene.DrawnShapes} shapes, {scene.DrawnVertices} vertices, {scene.DrawCalls} draw calls; {rounds * frames}, frames each, interleaved"));
         var whole = Median(times[0]);
         for (var v = 0; v < variants.Length; v++)
         {
@@ -154,7 +154,7 @@ internal static class ArenaPartsBench
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  main thread: collecting the instance buffers {collect:0.000} ms; laying out, building and issuing the UI {ui / cpuReps:0.000} ms, of which the layout {layout:0.000} ms ({platform.UiBatch.LastQuads} quads in {platform.UiBatch.LastDrawCalls} draw calls)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ours / plain opaque {whole / Median(times[8]):0.00}x, ours / plain every pass {whole / Median(times[9]):0.00}x"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ours / plain opaque {whole / Median(times[Array.FindIndex(variants, v => v.Name == "plain loop, opaque shapes")]):0.00}x, ours / plain every pass {whole / Median(times[Array.FindIndex(variants, v => v.Name == "plain loop, every pass's shapes")]):0.00}x"));
         return 0;
     }
 }

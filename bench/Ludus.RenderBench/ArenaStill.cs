@@ -33,7 +33,7 @@ internal static class ArenaStill
             platform.Render(world, pause, i == 2 ? args[1] : null);
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{platform.Scene.DrawnShapes} shapes, {platform.Scene.DrawnVertices} vertices"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{platform.Scene.DrawnShapes} shapes, {platform.Scene.DrawnVertices} vertices, {platform.Scene.DrawCalls} draw calls"));
         return 0;
     }
 }

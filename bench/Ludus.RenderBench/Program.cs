@@ -11,6 +11,7 @@ namespace Ludus.RenderBench;
 /// <c>arena-shot FILE WAVE SECONDS [carriers]</c> saves a frame of a coliseum wave (see <see cref="ArenaShot"/>);
 /// <c>arena-frames WAVE FROM [rounds] [split]</c> times the window frames of one second of a wave (see <see cref="ArenaFrameBench"/>);
 /// <c>arena-parts WAVE AT [frames] [rounds]</c> splits one frame of a wave into its passes (see <see cref="ArenaPartsBench"/>);
+/// <c>arena-split WAVE AT [frames]</c> splits one frame's time into issuing, rasterising and the swap (see <see cref="ArenaSplitBench"/>);
 /// <c>arena-ui WAVE AT [frames] [copies]</c> times what the UI of one moment of a wave costs (see <see cref="ArenaUiBench"/>);
 /// <c>arena-still FILE WAVE AT</c> saves one unstepped moment of a wave, the same in every build (see <see cref="ArenaStill"/>).
 /// </summary>
@@ -42,6 +43,11 @@ public static class Program
             return ArenaStill.Run(args);
         }
 
+        if (args.Length >= 3 && args[0] == "arena-split")
+        {
+            return ArenaSplitBench.Run(args);
+        }
+
         if (args.Length >= 3 && args[0] == "arena-parts")
         {
             return ArenaPartsBench.Run(args);
@@ -64,7 +70,7 @@ public static class Program
             return UiPassBench.Run(frames, repeats);
         }
 
-        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] [split] | arena-parts WAVE AT [frames] [rounds] | arena-ui WAVE AT [frames] [copies] | arena-still FILE WAVE AT");
+        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] [split] | arena-parts WAVE AT [frames] [rounds] | arena-split WAVE AT [frames] | arena-ui WAVE AT [frames] [copies] | arena-still FILE WAVE AT");
         return 2;
     }
 }

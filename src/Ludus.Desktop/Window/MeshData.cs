@@ -58,6 +58,48 @@ internal sealed class MeshData
         return m;
     }
 
+    /// <summary>
+    /// The unit cube of <see cref="Box"/> in its 8 corners alone, for flat shading: each face's two
+    /// triangles end on a corner of its own that carries the face's normal, so a program that
+    /// takes a triangle's colour from its last vertex lights every face as a face (the two corners
+    /// no face ends on keep a normal that is never used).
+    /// </summary>
+    public static MeshData FlatBox()
+    {
+        var m = new MeshData();
+        for (var i = 0; i < 8; i++)
+        {
+            m.AddVertex(new Vector3((i & 1) != 0 ? 0.5f : -0.5f, (i & 2) != 0 ? 0.5f : -0.5f, (i & 4) != 0 ? 0.5f : -0.5f), Vector3.UnitY, Vector2.Zero);
+        }
+
+        // Each face and the corner it ends on, no corner twice: +X (+,-,-), -X (-,+,+), +Y (+,+,+),
+        // -Y (-,-,-), +Z (-,-,+), -Z (+,+,-); corner bits are x 1, y 2, z 4.
+        Span<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        Span<int> ends = [1, 6, 7, 0, 4, 3];
+        var ring = new int[4];
+        for (var f = 0; f < normals.Length; f++)
+        {
+            var n = normals[f];
+            m.Normals[ends[f]] = n;
+            // The face's corners counter-clockwise seen from outside, turned to start after its end corner.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var centre = n * 0.5f;
+            ring[0] = Corner(centre - (u * 0.5f) - (v * 0.5f));
+            ring[1] = Corner(centre + (u * 0.5f) - (v * 0.5f));
+            ring[2] = Corner(centre + (u * 0.5f) + (v * 0.5f));
+            ring[3] = Corner(centre - (u * 0.5f) + (v * 0.5f));
+            var at = Array.IndexOf(ring, ends[f]);
+            int a = ring[(at + 1) % 4], b = ring[(at + 2) % 4], c = ring[(at + 3) % 4];
+            m.AddTriangle(a, b, ends[f]);
+            m.AddTriangle(b, c, ends[f]);
+        }
+
+        return m;
+
+        static int Corner(Vector3 p) => (p.X > 0 ? 1 : 0) | (p.Y > 0 ? 2 : 0) | (p.Z > 0 ? 4 : 0);
+    }
+
     /// <summary>A sphere of diameter 1 with smooth normals.</summary>
     public static MeshData Sphere(int rings = 12, int slices = 20) => Capsule(1f, rings / 2, slices);
 

@@ -52,9 +52,10 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.BeginMode3D(ToCamera(pose));
         var eye = pose.Position;
         Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
-        foreach (var b in frame.Opaque)
+        Raylib.SetShaderValue(_litFlat, _litFlatCamera, &eye, ShaderUniformDataType.Vec3);
+        for (var i = 0; i < frame.Opaque.Length; i++)
         {
-            b.Draw(_litMaterial);
+            frame.Opaque[i].Draw(_slotMaterials[i]);
         }
 
         if (every)
@@ -66,9 +67,9 @@ internal sealed unsafe partial class SceneRenderer
             Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
             frame.Shadows.Draw(_shadowMaterial);
-            foreach (var b in frame.Transparent)
+            for (var i = 0; i < frame.Transparent.Length; i++)
             {
-                b.Draw(_litMaterial);
+                frame.Transparent[i].Draw(_slotMaterials[i]);
             }
 
             frame.Particles.Draw(_softMaterial);

@@ -7,34 +7,58 @@ namespace Ludus.Desktop;
 /// <summary>
 /// Draws a world's 3D view: a sky gradient, every shown <see cref="ShapeRenderer"/> lit by a sun,
 /// a sky/ground ambient, a rim light and distance fog (one instanced draw per mesh, whatever the
-/// colours), soft blob shadows under shadow casters, and particles. Capsules of different
-/// proportions get meshes of their own so their caps stay round.
+/// colours), soft blob shadows under shadow casters, and particles. Round shapes get coarser
+/// meshes the smaller they are on screen, and small boxes a flat-shaded eight-corner one; a
+/// capsule's caps stay round at any proportion, as the lit shader stretches one mesh to each.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private const int CapsuleBuckets = 29; // height/diameter 1 to 8 in quarter steps
     private const int BoxSlot = 0;
     private const int PlaneSlot = 1;
-    private const int Levels = 3;
+    internal const int Levels = 5;
+    private const int CylinderLevels = 3;
     private const int SphereSlot = 2;
     private const int CylinderSlot = SphereSlot + Levels;
-    private const int CapsuleSlot = CylinderSlot + Levels;
+    private const int CapsuleSlot = CylinderSlot + CylinderLevels;
+    private const int SmallBoxSlot = CapsuleSlot + Levels;
+
+    /// <summary>Boxes under this many pixels across on screen (a figure's body, a shield, a crate far off) are drawn flat-shaded from their eight corners.</summary>
+    private const float SmallBoxPixels = 48f;
 
     /// <summary>Round shapes at least this many pixels across on screen get the detailed mesh.</summary>
     private const float DetailPixels = 90f;
 
-    /// <summary>Round shapes under this many pixels across (a hand, an eye, a distant foe's limb) get the smallest mesh: its facets are under two pixels.</summary>
+    /// <summary>Round shapes under this many pixels across (a hand, an eye, a distant foe's limb) get the small mesh: its facets are under two pixels.</summary>
     private const float TinyPixels = 30f;
+
+    /// <summary>
+    /// Round shapes under this many pixels across (most limbs and heads of a crowd seen from the
+    /// fighter's camera) get a six-sided mesh: it strays from the true surface by under 1.1
+    /// pixels there (the small mesh, at its own limit, by 2), with a quarter fewer vertices and
+    /// triangles than the small one.
+    /// </summary>
+    private const float SpeckPixels = 12f;
+
+    /// <summary>
+    /// Round shapes under this many pixels across (a far foe's hand or head) get a mesh of one
+    /// ring of six and the two poles: it strays by about a pixel there, with a third to a half of
+    /// the triangles of the six-sided one.
+    /// </summary>
+    private const float DotPixels = 6f;
 
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.45f, 0.85f, 0.4f));
 
     private readonly Shader _lit;
+    private readonly Shader _litFlat;
     private readonly Shader _soft;
     private readonly Shader _shadow;
     private readonly Material _litMaterial;
+    private readonly Material _litFlatMaterial;
+    private readonly Material[] _slotMaterials;
     private readonly Material _softMaterial;
     private readonly Material _shadowMaterial;
     private readonly int _litCamera;
+    private readonly int _litFlatCamera;
     private readonly int _softRight;
     private readonly int _softUp;
     private readonly InstanceBatch[] _opaque;
@@ -59,39 +83,50 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _lit = Compile(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
+        _litFlat = Compile(ShaderSources.LitFlatVertex, ShaderSources.LitFlatFragment, "flat lit");
         _soft = Compile(ShaderSources.SoftVertex, ShaderSources.SoftFragment, "soft");
         _shadow = Compile(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "shadow");
         BindInstancing(ref _lit);
+        BindInstancing(ref _litFlat);
         BindInstancing(ref _soft);
         BindInstancing(ref _shadow);
         _litCamera = Raylib.GetShaderLocation(_lit, "cameraPosition");
+        _litFlatCamera = Raylib.GetShaderLocation(_litFlat, "cameraPosition");
         _softRight = Raylib.GetShaderLocation(_soft, "cameraRight");
         _softUp = Raylib.GetShaderLocation(_soft, "cameraUp");
-        SetLighting();
+        SetLighting(_lit);
+        SetLighting(_litFlat);
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
+        _litFlatMaterial = Raylib.LoadMaterialDefault();
+        _litFlatMaterial.Shader = _litFlat;
         _softMaterial = Raylib.LoadMaterialDefault();
         _softMaterial.Shader = _soft;
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadow;
 
-        // Round shapes come in three levels of detail, by how large they are on screen.
-        _meshes = new Mesh[CapsuleSlot + (CapsuleBuckets * Levels)];
+        // Round shapes come in levels of detail by how large they are on screen (cylinders in three).
+        // Capsules of every proportion share one mesh a level: the lit shader slides its caps
+        // apart to the instance's height (see ShaderSources.LitVertex).
+        _meshes = new Mesh[SmallBoxSlot + 1];
         _meshes[BoxSlot] = Upload(MeshData.Box());
         _meshes[PlaneSlot] = Upload(MeshData.Grid(16));
-        _meshes[SphereSlot] = Upload(MeshData.Round(1f, 6, 18));
-        _meshes[SphereSlot + 1] = Upload(MeshData.Round(1f, 3, 10));
-        _meshes[SphereSlot + 2] = Upload(MeshData.Round(1f, 2, 8));
+        for (var level = 0; level < Levels; level++)
+        {
+            var (halfRings, slices) = RoundDetail(level, capsule: false);
+            _meshes[SphereSlot + level] = Upload(MeshData.Round(1f, halfRings, slices));
+            (halfRings, slices) = RoundDetail(level, capsule: true);
+            _meshes[CapsuleSlot + level] = Upload(MeshData.Round(ShaderSources.CapsuleMeshHeight, halfRings, slices));
+        }
+
         _meshes[CylinderSlot] = Upload(MeshData.Cylinder(20));
         _meshes[CylinderSlot + 1] = Upload(MeshData.Cylinder(10));
         _meshes[CylinderSlot + 2] = Upload(MeshData.Cylinder(8));
-        for (var b = 0; b < CapsuleBuckets; b++)
-        {
-            _meshes[CapsuleSlot + (b * Levels)] = Upload(MeshData.Round(CapsuleHeight(b), 5, 18));
-            _meshes[CapsuleSlot + (b * Levels) + 1] = Upload(MeshData.Round(CapsuleHeight(b), 3, 10));
-            _meshes[CapsuleSlot + (b * Levels) + 2] = Upload(MeshData.Round(CapsuleHeight(b), 2, 8));
-        }
+        _meshes[SmallBoxSlot] = Upload(MeshData.FlatBox());
+        _slotMaterials = new Material[_meshes.Length];
+        Array.Fill(_slotMaterials, _litMaterial);
+        _slotMaterials[SmallBoxSlot] = _litFlatMaterial;
 
         _opaque = new InstanceBatch[_meshes.Length];
         _transparent = new InstanceBatch[_meshes.Length];
@@ -119,6 +154,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Vertices of the lit shapes drawn in the last frame.</summary>
     public int DrawnVertices { get; private set; }
+
+    /// <summary>Instanced draw calls issued by the last frame's 3D passes.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>
+    /// Leaves the smallest round meshes and the flat boxes unused, as the renderer was before
+    /// them; for frame-time breakdowns of what they save.
+    /// </summary>
+    internal bool FinerMeshesOnly { get; set; }
 
     /// <summary>The passes drawn; all but in frame-time breakdowns.</summary>
     internal ScenePasses Passes { get; set; } = ScenePasses.All;
@@ -169,11 +213,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void DrawWorld(World world, in CameraPose pose, Vector2 window)
     {
         Collect(world, pose, window);
+        DrawCalls = 0;
         var camera = ToCamera(pose);
         Raylib.BeginMode3D(camera);
 
         var eye = pose.Position;
         Raylib.SetShaderValue(_lit, _litCamera, &eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litFlat, _litFlatCamera, &eye, ShaderUniformDataType.Vec3);
         if ((Passes & ScenePasses.Opaque) != 0)
         {
             // Opaque shapes replace what is under them, so blending is off: the rasteriser then
@@ -182,7 +228,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DisableColorBlend();
             for (var i = 0; i < _opaque.Length; i++)
             {
-                _opaque[i].Draw(_litMaterial);
+                DrawCalls += _opaque[i].Draw(_slotMaterials[i]);
             }
 
             Rlgl.EnableColorBlend();
@@ -193,14 +239,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         if ((Passes & ScenePasses.Shadows) != 0)
         {
-            _shadows.Draw(_shadowMaterial);
+            DrawCalls += _shadows.Draw(_shadowMaterial);
         }
 
         if ((Passes & ScenePasses.Transparent) != 0)
         {
             for (var i = 0; i < _transparent.Length; i++)
             {
-                _transparent[i].Draw(_litMaterial);
+                DrawCalls += _transparent[i].Draw(_slotMaterials[i]);
             }
         }
 
@@ -210,7 +256,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var up = pose.Up;
             Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
-            _particles.Draw(_softMaterial);
+            DrawCalls += _particles.Draw(_softMaterial);
         }
         Rlgl.EnableDepthMask();
 
@@ -228,14 +274,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_shadowDisc);
 
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_litFlat);
         Raylib.UnloadShader(_soft);
         Raylib.UnloadShader(_shadow);
     }
 
-    /// <summary>The capsule mesh bucket for a height/diameter ratio.</summary>
-    internal static int CapsuleBucket(float ratio) => Math.Clamp((int)MathF.Round((ratio - 1f) * 4f), 0, CapsuleBuckets - 1);
+    /// <summary>The rings of each half and the slices of a round mesh at a level of detail (0 the finest).</summary>
+    internal static (int HalfRings, int Slices) RoundDetail(int level, bool capsule) => level switch
+    {
+        0 => (capsule ? 5 : 6, 18),
+        1 => (3, 10),
+        2 => (2, 8),
+        3 => (2, 6),
+        _ => (1, 6),
+    };
 
-    internal static float CapsuleHeight(int bucket) => 1f + (bucket / 4f);
+    /// <summary>
+    /// The level of detail (0 the finest) for a round shape <paramref name="across"/> pixels
+    /// across on screen; with <paramref name="stopAtSmall"/> (cylinders, whose flat caps would
+    /// show the facets, and the finer-meshes breakdown) no coarser than the small mesh.
+    /// </summary>
+    internal static int Level(float across, bool stopAtSmall) =>
+        across >= DetailPixels ? 0 : across >= TinyPixels ? 1 : across >= SpeckPixels || stopAtSmall ? 2 : across >= DotPixels ? 3 : 4;
 
     private void Collect(World world, in CameraPose pose, Vector2 window)
     {
@@ -292,11 +352,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
 
             int slot;
+            var stretch = false;
             switch (s.Shape)
             {
                 case ShapeKind.Box:
-                    slot = BoxSlot;
-                    break;
+                    {
+                        var size = Math.Max(new Vector3(m.M11, m.M12, m.M13).Length(), Math.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+                        var across = size * focal / Math.Max(0.05f, Vector3.Distance(eye, m.Translation));
+                        slot = across < SmallBoxPixels && !FinerMeshesOnly ? SmallBoxSlot : BoxSlot;
+                        break;
+                    }
+
                 case ShapeKind.Plane:
                     slot = PlaneSlot;
                     break;
@@ -304,28 +370,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     {
                         var width = new Vector3(m.M11, m.M12, m.M13).Length();
                         var height = new Vector3(m.M21, m.M22, m.M23).Length();
-                        var across = Math.Max(width, height) * focal / Math.Max(0.05f, Vector3.Distance(eye, m.Translation));
-                        var coarse = across >= DetailPixels ? 0 : across >= TinyPixels ? 1 : 2;
+                        var perPixel = focal / Math.Max(0.05f, Vector3.Distance(eye, m.Translation));
                         if (s.Shape == ShapeKind.Capsule)
                         {
-                            var bucket = CapsuleBucket(width > 1e-6f ? height / width : 1f);
-                            slot = CapsuleSlot + (bucket * Levels) + coarse;
-                            // The bucket's mesh is already that tall: scale the placement's Y axis back by its height.
-                            var shrink = 1f / CapsuleHeight(bucket);
-                            m.M21 *= shrink;
-                            m.M22 *= shrink;
-                            m.M23 *= shrink;
+                            // A capsule's facets are in its round section and caps, so its
+                            // diameter picks the mesh, however long it is.
+                            var depth = new Vector3(m.M31, m.M32, m.M33).Length();
+                            slot = CapsuleSlot + Level(Math.Max(width, depth) * perPixel, stopAtSmall: FinerMeshesOnly);
+                            stretch = true;
                         }
                         else
                         {
-                            slot = (s.Shape == ShapeKind.Sphere ? SphereSlot : CylinderSlot) + coarse;
+                            var cylinder = s.Shape == ShapeKind.Cylinder;
+                            slot = (cylinder ? CylinderSlot : SphereSlot) + Level(Math.Max(width, height) * perPixel, cylinder || FinerMeshesOnly);
                         }
 
                         break;
                     }
             }
 
-            (s.Color.A == 255 ? _opaque : _transparent)[slot].Add(m, s.Color, s.Emissive);
+            (s.Color.A == 255 ? _opaque : _transparent)[slot].Add(m, s.Color, s.Emissive, stretch);
             DrawnShapes++;
             DrawnVertices += _meshes[slot].VertexCount;
         }
@@ -410,16 +474,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shadows.Add(placement, new Rgba(28, 30, 60, alpha), 0f);
     }
 
-    private void SetLighting()
+    private static void SetLighting(Shader lit)
     {
-        SetVec3(_lit, "sunDirection", SunDirection);
-        SetVec3(_lit, "sunColor", new Vector3(1.0f, 0.92f, 0.8f) * 0.62f);
-        SetVec3(_lit, "skyColor", new Vector3(0.42f, 0.47f, 0.58f));
-        SetVec3(_lit, "groundColor", new Vector3(0.32f, 0.27f, 0.26f));
-        SetVec3(_lit, "rimColor", new Vector3(0.85f, 0.92f, 1.0f));
-        SetVec3(_lit, "fogColor", Colors.SkyHorizon.ToVector3());
+        SetVec3(lit, "sunDirection", SunDirection);
+        SetVec3(lit, "sunColor", new Vector3(1.0f, 0.92f, 0.8f) * 0.62f);
+        SetVec3(lit, "skyColor", new Vector3(0.42f, 0.47f, 0.58f));
+        SetVec3(lit, "groundColor", new Vector3(0.32f, 0.27f, 0.26f));
+        SetVec3(lit, "rimColor", new Vector3(0.85f, 0.92f, 1.0f));
+        SetVec3(lit, "fogColor", Colors.SkyHorizon.ToVector3());
         var fog = new Vector2(40f, 150f);
-        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "fogRange"), &fog, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogRange"), &fog, ShaderUniformDataType.Vec2);
     }
 
     private static void SetVec3(Shader shader, string name, Vector3 value) =>

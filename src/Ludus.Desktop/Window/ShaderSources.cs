@@ -4,13 +4,17 @@ namespace Ludus.Desktop;
 /// GLSL 330 programs of the renderer. Every draw is instanced; each instance's colour rides in
 /// the bottom row of its transform (unused by an affine matrix), so one batch per mesh draws
 /// shapes of any colours: x, y, z are red, green, blue 0..1, and w is alpha 0..255 in whole
-/// numbers plus the emissive share 0..1 in the fraction.
+/// numbers (256 more for a capsule the lit shader stretches) plus the emissive share 0..1 in the
+/// fraction.
 /// The instance matrix sits at attribute locations 8 to 11, clear of raylib's mesh attributes
 /// (0 to 7): raylib leaves instance attributes set on a mesh's vertex array after each draw, so
 /// a location shared with a mesh attribute would corrupt later draws of that mesh.
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>The height (over a diameter of 1) of the capsule meshes the lit shader stretches to each instance's height.</summary>
+    public const float CapsuleMeshHeight = 2f;
+
     private const string UnpackInstance = """
         mat4 m = instanceTransform;
         vec4 pk = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
@@ -25,7 +29,9 @@ internal static class ShaderSources
     /// rasteriser the fragment work is what costs, and low-poly shapes look right shaded this way.
     /// Large planes are subdivided so fog still varies across them.
     /// </summary>
-    public const string LitVertex = """
+    public static readonly string LitVertex = LitVertexSource.Replace("CAPSULE_MESH_HEIGHT", CapsuleMeshHeight.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    private const string LitVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -46,9 +52,19 @@ internal static class ShaderSources
             vec4 pk = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec3 albedo = pk.rgb;
-            float alpha = floor(pk.w) / 255.0;
+            float whole = floor(pk.w);
+            float capsule = step(255.5, whole);
+            float alpha = (whole - capsule * 256.0) / 255.0;
             float emissive = fract(pk.w);
-            vec4 world = m * vec4(vertexPosition, 1.0);
+            // A capsule's mesh is one height for all: its caps (every vertex lies in one or the
+            // other, none on the middle) slide along Y to the placement's height over its width,
+            // and the placement's Y axis is scaled back to the diameter the mesh is drawn in.
+            float height = max(length(m[1].xyz) / max(length(m[0].xyz), 1e-6), 1.0);
+            float slide = (height - CAPSULE_MESH_HEIGHT) * 0.5 * capsule;
+            vec3 p = vertexPosition;
+            p.y += sign(p.y) * slide;
+            m[1].xyz /= mix(1.0, height, capsule);
+            vec4 world = m * vec4(p, 1.0);
             // Inverse-transpose of a rotation-and-scale matrix without inverting: divide by the squared axis scales.
             vec3 inverseScale2 = vec3(1.0 / max(dot(m[0].xyz, m[0].xyz), 1e-8),
                                       1.0 / max(dot(m[1].xyz, m[1].xyz), 1e-8),
@@ -81,6 +97,15 @@ internal static class ShaderSources
             finalColor = vColor;
         }
         """;
+
+    /// <summary>
+    /// The lit program for flat-shaded meshes (<see cref="MeshData.FlatBox"/>): the same lighting,
+    /// each triangle coloured by its last vertex. Small boxes are drawn so, with a third of the
+    /// vertices; on a face a few dozen pixels across the corners light alike anyway.
+    /// </summary>
+    public static readonly string LitFlatVertex = LitVertex.Replace("out vec4 vColor;", "flat out vec4 vColor;", StringComparison.Ordinal);
+
+    public static readonly string LitFlatFragment = LitFragment.Replace("in vec4 vColor;", "flat in vec4 vColor;", StringComparison.Ordinal);
 
     /// <summary>
     /// Blob shadows: soft discs lying on the floor. A program of their own, apart from the
