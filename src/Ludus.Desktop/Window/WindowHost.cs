@@ -145,18 +145,24 @@ public static class WindowHost
     /// <summary>The game's window, or a <see cref="UsageException"/> saying why none can be opened.</summary>
     internal static RaylibPlatform Open(GameSettings settings, Action? opened = null)
     {
-        if (!HasDisplay(out var why))
+        // The checking connection stays open until the window library has made its own: an X
+        // server that frees a connection and takes the next one in the same pass can hang up on
+        // the new one, and the window library crashes the process when its connection fails.
+        if (!TryHoldDisplay(out var why, out var held))
         {
             throw new UsageException($"cannot open a window: {why}");
         }
 
-        try
+        using (held)
         {
-            return new RaylibPlatform(settings.WindowWidth, settings.WindowHeight, "Ludus", position: (settings.WindowX ?? 0, settings.WindowY ?? 0), fullscreen: settings.Fullscreen, opened: opened);
-        }
-        catch (InvalidOperationException e)
-        {
-            throw new UsageException($"cannot open a window: {e.Message}");
+            try
+            {
+                return new RaylibPlatform(settings.WindowWidth, settings.WindowHeight, "Ludus", position: (settings.WindowX ?? 0, settings.WindowY ?? 0), fullscreen: settings.Fullscreen, opened: opened);
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new UsageException($"cannot open a window: {e.Message}");
+            }
         }
     }
 
@@ -167,26 +173,48 @@ public static class WindowHost
     /// </summary>
     public static bool HasDisplay(out string reason)
     {
+        var ok = TryHoldDisplay(out reason, out var held);
+        held?.Dispose();
+        return ok;
+    }
+
+    /// <summary><see cref="HasDisplay"/>, keeping the X connection that proved it open (null when none was made).</summary>
+    private static bool TryHoldDisplay(out string reason, out XDisplayProbe.Connection? held)
+    {
         reason = "";
+        held = null;
         if (!OperatingSystem.IsLinux())
         {
             return true;
         }
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (string.IsNullOrEmpty(display))
         {
-            reason = "neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)";
-            return false;
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                reason = "neither DISPLAY nor WAYLAND_DISPLAY is set (run under a desktop session or xvfb-run)";
+                return false;
+            }
+
+            return true;
         }
 
-        if (!string.IsNullOrEmpty(display) && LocalDisplayNumber(display) is string number && !Answers($"/tmp/.X11-unix/X{number}"))
+        var probe = XDisplayProbe.Open(display, out held);
+        if (probe == XDisplayProbe.Outcome.Connected)
+        {
+            return true;
+        }
+
+        // Without the X library, or when no connection could be made, a look at the server's
+        // socket tells "nobody there" apart from "a server that would not take us".
+        if (LocalDisplayNumber(display) is string number && !Answers($"/tmp/.X11-unix/X{number}"))
         {
             reason = $"no X server answers at DISPLAY {Echo.Quote(display)}";
             return false;
         }
 
-        if (!string.IsNullOrEmpty(display) && !XDisplayProbe.Connects(display))
+        if (probe == XDisplayProbe.Outcome.Refused)
         {
             reason = $"the X server at DISPLAY {Echo.Quote(display)} refused the connection";
             return false;
