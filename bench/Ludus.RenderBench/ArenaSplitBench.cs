@@ -23,17 +23,12 @@ internal static partial class ArenaSplitBench
 {
     public static int Run(string[] args)
     {
-        if (!WindowHost.HasDisplay(out var why))
+        if (!ArenaMomentArgs.TryPrepare(args, out var wave, out var at, out var world))
         {
-            Console.Error.WriteLine($"bench: {why}");
             return 1;
         }
 
-        var wave = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var at = double.Parse(args[2], CultureInfo.InvariantCulture);
-        var frames = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 300;
-        var world = ArenaShot.Prepare(wave, at, carriers: false);
-        world.MakeCurrent();
+        var frames = ArenaMomentArgs.IntOr(args, 3, 300);
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena split bench", limitFrameRate: false);
         var scene = platform.Scene;
         UiSystem.Of(world).ScreenSize = platform.WindowSize;

@@ -19,18 +19,13 @@ internal static class ArenaUiBench
 {
     public static int Run(string[] args)
     {
-        if (!WindowHost.HasDisplay(out var why))
+        if (!ArenaMomentArgs.TryPrepare(args, out var wave, out var at, out var world))
         {
-            Console.Error.WriteLine($"bench: {why}");
             return 1;
         }
 
-        var wave = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var at = double.Parse(args[2], CultureInfo.InvariantCulture);
-        var frames = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 400;
-        var copies = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 11;
-        var world = ArenaShot.Prepare(wave, at, carriers: false);
-        world.MakeCurrent();
+        var frames = ArenaMomentArgs.IntOr(args, 3, 400);
+        var copies = ArenaMomentArgs.IntOr(args, 4, 11);
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena UI bench", limitFrameRate: false);
         var pause = new PauseMenu();
         var window = platform.WindowSize;
