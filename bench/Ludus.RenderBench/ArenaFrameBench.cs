@@ -46,7 +46,7 @@ internal static class ArenaFrameBench
         var plainEvery = new List<double>();
         var capture = new InputCapture();
         var pause = new PauseMenu();
-        var snapshot = platform.Scene.NewPlainFrame();
+        var snapshot = platform.Scene.NewFrame();
         var split = args.Length > 4 && args[4] == "split";
         var again = new List<double>();
         var againNoUi = new List<double>();
@@ -160,7 +160,7 @@ internal static class ArenaFrameBench
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    private static double Plain(RaylibPlatform platform, in CameraPose pose, PlainFrame frame, bool every)
+    private static double Plain(RaylibPlatform platform, in CameraPose pose, SceneFrame frame, bool every)
     {
         var watch = Stopwatch.StartNew();
         Raylib.BeginDrawing();

@@ -34,7 +34,7 @@ internal static class ArenaPartsBench
         world.TryGetSystem<CameraSystem>()?.Recompute();
         var pose = CameraSystem.Of(world).Pose;
         var window = platform.WindowSize;
-        var all = scene.NewPlainFrame();
+        var all = scene.NewFrame();
         scene.Snapshot(world, pose, window, all);
 
         void Ours(ScenePasses passes, bool ui)

@@ -52,7 +52,7 @@ internal static class FrameTimeBench
             }
 
             var pose = CameraSystem.Of(world).Pose;
-            var batches = platform.Scene.NewPlainFrame();
+            var batches = platform.Scene.NewFrame();
             platform.Scene.Snapshot(world, pose, platform.WindowSize, batches);
             void PlainFrame()
             {

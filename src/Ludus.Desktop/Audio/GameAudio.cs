@@ -14,10 +14,15 @@ internal sealed unsafe class GameAudio : IDisposable
     private const int VoicesPerCue = 4;
     private const int StreamFrames = 4096;
 
+    /// <summary>Cues kept from one frame's step; more in one frame would not be told apart anyway.</summary>
+    private const int MaxQueued = 64;
+
     private readonly RaySound[][] _voices;
     private readonly int[] _nextVoice;
     private readonly Dictionary<int, short[]> _music = [];
     private readonly short[] _chunk = new short[StreamFrames];
+    private readonly (SoundCue Cue, float Pitch)[] _queued = new (SoundCue, float)[MaxQueued];
+    private int _queuedCount;
     private AudioStream _stream;
     private short[]? _loop;
     private int _loopScene = int.MinValue;
@@ -95,6 +100,30 @@ internal sealed unsafe class GameAudio : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Keeps a cue the world's step played, for <see cref="PlayQueued"/>: the step may run on the
+    /// frame worker, and the sound device is the main thread's. The worker and the main thread
+    /// take turns, so the queue needs no lock.
+    /// </summary>
+    public void Queue(SoundCue cue, float pitch)
+    {
+        if (_queuedCount < MaxQueued)
+        {
+            _queued[_queuedCount++] = (cue, pitch);
+        }
+    }
+
+    /// <summary>Plays the cues queued since the last call, in order.</summary>
+    public void PlayQueued()
+    {
+        for (var i = 0; i < _queuedCount; i++)
+        {
+            Play(_queued[i].Cue, _queued[i].Pitch);
+        }
+
+        _queuedCount = 0;
     }
 
     public void Play(SoundCue cue, float pitch)

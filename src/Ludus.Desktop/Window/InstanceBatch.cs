@@ -46,18 +46,6 @@ internal sealed class InstanceBatch(Mesh mesh)
         return m;
     }
 
-    /// <summary>Makes this batch hold what <paramref name="other"/> holds (growing only when it must).</summary>
-    public void CopyFrom(InstanceBatch other)
-    {
-        if (_items.Length < other.Count)
-        {
-            _items = new Matrix4x4[other._items.Length];
-        }
-
-        other._items.AsSpan(0, other.Count).CopyTo(_items);
-        Count = other.Count;
-    }
-
     /// <summary>Draws the batch in one instanced call, if it holds anything; returns the calls made (0 or 1).</summary>
     public unsafe int Draw(Material material)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Ludus.Engine;
 using Raylib_cs;
@@ -20,6 +21,10 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly TextPainter _text;
     private readonly IconPainter _icons;
     private readonly UiPainter _ui;
+    private readonly SceneFrame[] _frames;
+    private readonly UiQuads[] _uiFrames;
+    private readonly double _budget;
+    private long _frameEnded;
     private string? _notice;
 
     /// <param name="opened">Called once the window is open, before its painters and meshes are made:
@@ -42,7 +47,10 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
 
         Raylib.SetWindowMinSize(GameSettings.MinWindowSize, GameSettings.MinWindowSize);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses instead of closing
-        Raylib.SetTargetFPS(limitFrameRate ? 60 : 0);
+        // The frame is paced here (EndFrame), not by raylib, so the loop can put the devices' poll
+        // and the swap where it needs them.
+        Raylib.SetTargetFPS(0);
+        _budget = limitFrameRate ? 1.0 / 60.0 : 0.0;
         StartupTimes.Mark("initwindow");
         opened?.Invoke();
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -60,11 +68,16 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         _scene = new SceneRenderer();
         StartupTimes.Mark("meshes");
         _ui = new UiPainter(_batch, _text, _icons);
+        _frames = [_scene.NewFrame(), _scene.NewFrame()];
+        _uiFrames = [new UiQuads(_atlas.TextureId), new UiQuads(_atlas.TextureId)];
+        _frameEnded = Stopwatch.GetTimestamp();
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public float FrameTime => Raylib.GetFrameTime();
+    public float FrameTime { get; private set; } = 1f / 60f;
+
+    public double FrameBudget => _budget;
 
     public SceneRenderer Scene => _scene;
 
@@ -195,45 +208,85 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
 
     public void Render(World world, PauseMenu pause, string? screenshotPath)
     {
+        Prepare(world, pause, 0);
+        Publish();
+        Draw(0, screenshotPath);
+        Swap();
+        EndFrame();
+    }
+
+    /// <summary>
+    /// Collects the 3D view and builds the UI (the world's, then the pause overlay and the notice
+    /// when shown) into frame <paramref name="slot"/>, without GL: the frame loop may run this on
+    /// another thread while the GL thread draws the other slot.
+    /// </summary>
+    public void Prepare(World world, PauseMenu pause, int slot)
+    {
         var window = WindowSize;
+        var pose = world.TryGetSystem<CameraSystem>()?.Pose ?? CameraPose.Default;
+        var quads = _uiFrames[slot];
         if (DrawUi)
         {
             // The UI is built first, while what the world step just wrote is still in the caches
-            // (after the 3D passes the driver's own work has pushed it out), and drawn over the 3D
-            // view once that is issued: the same picture, a little less time.
-            _ui.Build(world, window);
+            // (after collecting the 3D view they are colder): the same picture, a little less time.
+            _ui.Build(world, window, quads);
         }
-
-        Raylib.BeginDrawing();
-        var pose = world.TryGetSystem<CameraSystem>()?.Pose ?? CameraPose.Default;
-        _scene.DrawSky(window, pose);
-        _scene.DrawWorld(world, pose, window);
-        if (DrawUi)
+        else
         {
-            _ui.Submit();
+            quads.Begin(window);
+            quads.Finish();
         }
 
         if (pause.IsOpen)
         {
-            _ui.DrawPause(pause, window);
+            _ui.AddPause(pause, window, quads);
         }
 
         if (_notice != null)
         {
-            _ui.DrawNotice(_notice, window);
+            _ui.AddNotice(_notice, window, quads);
         }
 
-        try
+        _scene.Collect(world, pose, window, _frames[slot]);
+    }
+
+    /// <summary>Sends the label pictures the last <see cref="Prepare"/> painted to the GPU (GL thread, no Prepare running).</summary>
+    public void Publish() => _atlas.Upload();
+
+    /// <summary>Draws prepared frame <paramref name="slot"/> into the back buffer and saves it to <paramref name="screenshotPath"/> when given.</summary>
+    public void Draw(int slot, string? screenshotPath)
+    {
+        var frame = _frames[slot];
+        Raylib.BeginDrawing();
+        _scene.DrawSky(frame.Window, frame.Pose);
+        _scene.Draw(frame);
+        _batch.Submit(_uiFrames[slot]);
+        Rlgl.DrawRenderBatchActive();
+        if (screenshotPath != null)
         {
-            if (screenshotPath != null)
+            SaveScreenshot(screenshotPath);
+        }
+    }
+
+    /// <summary>Shows the drawn frame.</summary>
+    public void Swap() => Raylib.SwapScreenBuffer();
+
+    /// <summary>Waits out what is left of the frame's budget, then reads the devices for the next frame.</summary>
+    public void EndFrame()
+    {
+        if (_budget > 0)
+        {
+            var spent = Stopwatch.GetElapsedTime(_frameEnded).TotalSeconds;
+            if (spent < _budget)
             {
-                SaveScreenshot(screenshotPath);
+                Raylib.WaitTime(_budget - spent);
             }
         }
-        finally
-        {
-            Raylib.EndDrawing();
-        }
+
+        var now = Stopwatch.GetTimestamp();
+        FrameTime = (float)Stopwatch.GetElapsedTime(_frameEnded, now).TotalSeconds;
+        _frameEnded = now;
+        Raylib.PollInputEvents();
     }
 
     public void Dispose()

@@ -11,43 +11,18 @@ namespace Ludus.Desktop;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer
 {
-    /// <summary>Buffers shaped like this renderer's, for <see cref="Snapshot"/>.</summary>
-    internal PlainFrame NewPlainFrame()
-    {
-        var opaque = new InstanceBatch[_opaque.Length];
-        var transparent = new InstanceBatch[_transparent.Length];
-        for (var i = 0; i < opaque.Length; i++)
-        {
-            opaque[i] = new InstanceBatch(_opaque[i].Mesh);
-            transparent[i] = new InstanceBatch(_transparent[i].Mesh);
-        }
-
-        return new PlainFrame(opaque, new InstanceBatch(_shadows.Mesh), transparent, new InstanceBatch(_particles.Mesh));
-    }
-
-    /// <summary>Collects the shapes of <paramref name="world"/> as a frame would and copies every instance buffer into <paramref name="into"/>.</summary>
-    internal void Snapshot(World world, in CameraPose pose, Vector2 window, PlainFrame into)
-    {
-        Collect(world, pose, window);
-        for (var i = 0; i < _opaque.Length; i++)
-        {
-            into.Opaque[i].CopyFrom(_opaque[i]);
-            into.Transparent[i].CopyFrom(_transparent[i]);
-        }
-
-        into.Shadows.CopyFrom(_shadows);
-        into.Particles.CopyFrom(_particles);
-    }
+    /// <summary>Collects the shapes of <paramref name="world"/> as a frame would into <paramref name="into"/> (the plain loop's copy).</summary>
+    internal void Snapshot(World world, in CameraPose pose, Vector2 window, SceneFrame into) => Collect(world, pose, window, into);
 
     /// <summary>Collects the shapes of <paramref name="world"/> as a frame would, drawing nothing (timing the collection).</summary>
-    internal void CollectOnly(World world, in CameraPose pose, Vector2 window) => Collect(world, pose, window);
+    internal void CollectOnly(World world, in CameraPose pose, Vector2 window) => Collect(world, pose, window, _own);
 
     /// <summary>
     /// Draws a snapshot the plain way: the opaque buffers with the lit shader, and with
     /// <paramref name="every"/> also the shadows, transparent shapes and particles layered as
     /// <see cref="DrawWorld"/> layers them (over the opaque scene, depth not written).
     /// </summary>
-    internal void DrawPlain(in CameraPose pose, PlainFrame frame, bool every)
+    internal void DrawPlain(in CameraPose pose, SceneFrame frame, bool every)
     {
         Raylib.BeginMode3D(ToCamera(pose));
         var eye = pose.Position;

@@ -61,13 +61,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly int _litFlatCamera;
     private readonly int _softRight;
     private readonly int _softUp;
-    private readonly InstanceBatch[] _opaque;
-    private readonly InstanceBatch[] _transparent;
     private readonly Mesh[] _meshes;
     private readonly Mesh _softQuad;
     private readonly Mesh _shadowDisc;
-    private readonly InstanceBatch _shadows;
-    private readonly InstanceBatch _particles;
+    private readonly SceneFrame _own;
     private Floor[] _floors = new Floor[8];
     private int _floorCount;
 
@@ -128,22 +125,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Array.Fill(_slotMaterials, _litMaterial);
         _slotMaterials[SmallBoxSlot] = _litFlatMaterial;
 
-        _opaque = new InstanceBatch[_meshes.Length];
-        _transparent = new InstanceBatch[_meshes.Length];
-        for (var i = 0; i < _meshes.Length; i++)
-        {
-            _opaque[i] = new InstanceBatch(_meshes[i]);
-            _transparent[i] = new InstanceBatch(_meshes[i]);
-        }
-
         // The soft shapes get meshes of their own: a vertex array is only ever drawn with one shader.
         // Shadows are discs, not squares: they are large, and a square's corners are pixels the
         // rasteriser would shade only to throw away. Particles are small and many, so there the
         // disc's sixteen triangles would cost more to set up than its corners save: a square.
         _softQuad = Upload(MeshData.Quad());
         _shadowDisc = Upload(MeshData.Disc(16));
-        _shadows = new InstanceBatch(_shadowDisc);
-        _particles = new InstanceBatch(_softQuad);
+        _own = NewFrame();
     }
 
     /// <summary>Shapes drawn in the last frame.</summary>
@@ -154,6 +142,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Vertices of the lit shapes drawn in the last frame.</summary>
     public int DrawnVertices { get; private set; }
+
+    /// <summary>Buffers shaped like this renderer's, for <see cref="Collect"/> to fill and <see cref="Draw"/> to draw.</summary>
+    public SceneFrame NewFrame()
+    {
+        var opaque = new InstanceBatch[_meshes.Length];
+        var transparent = new InstanceBatch[_meshes.Length];
+        for (var i = 0; i < _meshes.Length; i++)
+        {
+            opaque[i] = new InstanceBatch(_meshes[i]);
+            transparent[i] = new InstanceBatch(_meshes[i]);
+        }
+
+        return new SceneFrame(opaque, new InstanceBatch(_shadowDisc), transparent, new InstanceBatch(_softQuad));
+    }
 
     /// <summary>Instanced draw calls issued by the last frame's 3D passes.</summary>
     public int DrawCalls { get; private set; }
@@ -212,8 +214,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws the shapes, shadows and particles of <paramref name="world"/> through <paramref name="pose"/>.</summary>
     public void DrawWorld(World world, in CameraPose pose, Vector2 window)
     {
-        Collect(world, pose, window);
+        Collect(world, pose, window, _own);
+        Draw(_own);
+    }
+
+    /// <summary>Draws a collected frame's shapes, shadows and particles through the camera it was collected for.</summary>
+    public void Draw(SceneFrame frame)
+    {
+        DrawnShapes = frame.DrawnShapes;
+        DrawnVertices = frame.DrawnVertices;
+        CulledShapes = frame.CulledShapes;
         DrawCalls = 0;
+        var pose = frame.Pose;
         var camera = ToCamera(pose);
         Raylib.BeginMode3D(camera);
 
@@ -226,9 +238,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // writes each pixel without reading the one behind it (the same picture, as an alpha
             // of one blends to the source colour exactly).
             Rlgl.DisableColorBlend();
-            for (var i = 0; i < _opaque.Length; i++)
+            for (var i = 0; i < frame.Opaque.Length; i++)
             {
-                DrawCalls += _opaque[i].Draw(_slotMaterials[i]);
+                DrawCalls += frame.Opaque[i].Draw(_slotMaterials[i]);
             }
 
             Rlgl.EnableColorBlend();
@@ -239,24 +251,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         if ((Passes & ScenePasses.Shadows) != 0)
         {
-            DrawCalls += _shadows.Draw(_shadowMaterial);
+            DrawCalls += frame.Shadows.Draw(_shadowMaterial);
         }
 
         if ((Passes & ScenePasses.Transparent) != 0)
         {
-            for (var i = 0; i < _transparent.Length; i++)
+            for (var i = 0; i < frame.Transparent.Length; i++)
             {
-                DrawCalls += _transparent[i].Draw(_slotMaterials[i]);
+                DrawCalls += frame.Transparent[i].Draw(_slotMaterials[i]);
             }
         }
 
-        if ((Passes & ScenePasses.Particles) != 0 && _particles.Count > 0)
+        if ((Passes & ScenePasses.Particles) != 0 && frame.Particles.Count > 0)
         {
             var right = pose.Right;
             var up = pose.Up;
             Raylib.SetShaderValue(_soft, _softRight, &right, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_soft, _softUp, &up, ShaderUniformDataType.Vec3);
-            DrawCalls += _particles.Draw(_softMaterial);
+            DrawCalls += frame.Particles.Draw(_softMaterial);
         }
         Rlgl.EnableDepthMask();
 
@@ -297,26 +309,33 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     internal static int Level(float across, bool stopAtSmall) =>
         across >= DetailPixels ? 0 : across >= TinyPixels ? 1 : across >= SpeckPixels || stopAtSmall ? 2 : across >= DotPixels ? 3 : 4;
 
-    private void Collect(World world, in CameraPose pose, Vector2 window)
+    /// <summary>
+    /// Collects what <paramref name="world"/> shows through <paramref name="pose"/> into
+    /// <paramref name="into"/>. No GL: it may run on another thread while the GL thread draws
+    /// another frame, one collection at a time (the floors found are this renderer's scratch).
+    /// </summary>
+    public void Collect(World world, in CameraPose pose, Vector2 window, SceneFrame into)
     {
+        into.Pose = pose;
+        into.Window = window;
         // Pixels on screen per world unit at distance 1, to size shapes for the level of detail.
         var focal = window.Y / (2f * MathF.Tan(Math.Clamp(pose.FieldOfView, 1f, 179f) * (MathF.PI / 360f)));
         var eye = pose.Position;
-        foreach (var b in _opaque)
+        foreach (var b in into.Opaque)
         {
             b.Clear();
         }
 
-        foreach (var b in _transparent)
+        foreach (var b in into.Transparent)
         {
             b.Clear();
         }
 
-        _shadows.Clear();
-        _particles.Clear();
-        DrawnShapes = 0;
-        DrawnVertices = 0;
-        CulledShapes = 0;
+        into.Shadows.Clear();
+        into.Particles.Clear();
+        var drawn = 0;
+        var vertices = 0;
+        var culled = 0;
 
         var view = new ViewFrustum(pose.ViewProjection(window));
         var shapes = ShapeSystem.Of(world).Shapes;
@@ -342,12 +361,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (s.CastsShadow)
             {
                 // The blob lies on the floor under the shape, which may be in view when the shape is not.
-                AddShadow(m, s);
+                AddShadow(m, s, into.Shadows);
             }
 
             if (!view.Sees(m.Translation, ViewFrustum.CubeRadius(m)))
             {
-                CulledShapes++;
+                culled++;
                 continue;
             }
 
@@ -389,16 +408,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     }
             }
 
-            (s.Color.A == 255 ? _opaque : _transparent)[slot].Add(m, s.Color, s.Emissive, stretch);
-            DrawnShapes++;
-            DrawnVertices += _meshes[slot].VertexCount;
+            (s.Color.A == 255 ? into.Opaque : into.Transparent)[slot].Add(m, s.Color, s.Emissive, stretch);
+            drawn++;
+            vertices += _meshes[slot].VertexCount;
         }
 
-        CollectParticles(world);
+        into.DrawnShapes = drawn;
+        into.DrawnVertices = vertices;
+        into.CulledShapes = culled;
+        CollectParticles(world, into.Particles);
     }
 
     /// <summary>Each live particle of every shown effect becomes one camera-facing soft disc.</summary>
-    private void CollectParticles(World world)
+    private static void CollectParticles(World world, InstanceBatch particles)
     {
         var effects = ParticleSystem.Of(world).Effects;
         for (var i = 0; i < effects.Count; i++)
@@ -417,7 +439,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 }
 
                 // A bright core makes small particles read as glowing sparks.
-                _particles.Add(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position), p.Color, 0.6f);
+                particles.Add(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position), p.Color, 0.6f);
             }
         }
     }
@@ -445,7 +467,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _floors[_floorCount++] = new Floor { MinX = m.M41 - halfX, MaxX = m.M41 + halfX, MinZ = m.M43 - halfZ, MaxZ = m.M43 + halfZ, Y = top };
     }
 
-    private void AddShadow(in Matrix4x4 m, ShapeRenderer s)
+    private void AddShadow(in Matrix4x4 m, ShapeRenderer s, InstanceBatch shadows)
     {
         var center = m.Translation;
         var width = new Vector3(m.M11, m.M12, m.M13).Length();
@@ -471,7 +493,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var radius = Math.Max(width, depth) * 1.9f * spread;
         var alpha = (byte)(150f * Math.Clamp(1f - (lift / 5f), 0.15f, 1f));
         var placement = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(center.X, floorY + 0.015f, center.Z);
-        _shadows.Add(placement, new Rgba(28, 30, 60, alpha), 0f);
+        shadows.Add(placement, new Rgba(28, 30, 60, alpha), 0f);
     }
 
     private static void SetLighting(Shader lit)

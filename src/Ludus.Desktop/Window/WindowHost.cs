@@ -73,7 +73,7 @@ public static class WindowHost
         }
         else if (DeviceServices.Of(world).Sound is DesktopSound sound)
         {
-            sound.Played = audio.Play;
+            sound.Played = audio.Queue;
         }
 
         var loop = new WindowLoop(world, options, script, onFrameEnd, platform, stopRequested)

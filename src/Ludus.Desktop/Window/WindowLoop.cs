@@ -24,6 +24,12 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
 
     private readonly InputCapture _capture = new();
     private readonly PauseMenu _pause = new();
+    private readonly FrameOverlap _overlap = new(platform.FrameBudget);
+    private FrameWorker? _worker;
+    private float _stepTime;
+    private int _slot;
+    private bool _unswapped;
+    private long _workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
     private bool _pointerWasDown;
     private double _carry;
     private bool _waitingForFocus;
@@ -66,6 +72,9 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     /// one has the focus).</summary>
     private bool Automated => script != null || options.Frames != null || options.Seconds != null;
 
+    /// <summary>Whether the frames now overlap the world's step with the swap (see <see cref="FrameOverlap"/>).</summary>
+    public bool Overlapping => _overlap.On;
+
     public int Run()
     {
         try
@@ -74,6 +83,9 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
         }
         finally
         {
+            // The worker is idle between frames, so the world is the main thread's again here.
+            _worker?.Dispose();
+            _worker = null;
             LoseFocus();
         }
     }
@@ -143,33 +155,125 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
                 _capture.Apply(raw, world.Input);
                 _pointerWasDown = raw.PointerDown;
                 script?.ApplyDue(world, world.Time.Time + Math.Clamp(dt, 0f, world.Time.MaximumDeltaTime));
-                world.Step(dt);
-                world.TryGetSystem<CameraSystem>()?.Recompute();
-                onFrameEnd?.Invoke(world);
-                if (!raw.Focused && !Settings.KeepRunningUnfocused && !Automated)
+                if (StepAndShow(dt, raw.Focused))
                 {
-                    // The world has been told (and saved); it waits until the window is focused again.
-                    _waitingForFocus = true;
-                    _pause.WaitingForFocus = true;
+                    return 0;
                 }
+
+                continue;
             }
 
             Audio?.Update(world.SceneIndex);
             Frames++;
-            var last = (options.Frames is long frames && Frames >= frames)
-                || (options.Seconds is double seconds && world.Time.Time >= seconds - 1e-9);
-            Render(last ? options.ScreenshotFile : null);
-            if (Frames == 1)
+            var last = IsLast();
+            if (Show(last ? options.ScreenshotFile : null, last))
             {
-                StartupTimes.Mark("frame");
-            }
-
-            if (last)
-            {
-                Finish(null);
                 return 0;
             }
         }
+    }
+
+    /// <summary>
+    /// Steps the world by <paramref name="dt"/> and shows the result. When frames overlap, the step
+    /// (and preparing its picture) runs on the worker while the frame drawn before is swapped, and
+    /// the new frame is drawn now and swapped next time; otherwise all of it runs here, in order.
+    /// True when the run has reached its end.
+    /// </summary>
+    private bool StepAndShow(float dt, bool focused)
+    {
+        _stepTime = dt;
+        var overlap = _overlap.On;
+        var hidden = 0.0;
+        if (overlap)
+        {
+            platform.ShowNotice(Notice);
+            _worker ??= new FrameWorker(StepAndPrepare);
+            _worker.Start();
+            SwapPending();
+            _worker.Wait();
+            hidden = _worker.LastJobSeconds;
+            _slot = 1 - _slot;
+        }
+        else
+        {
+            StepWorld();
+        }
+
+        if (!focused && !Settings.KeepRunningUnfocused && !Automated)
+        {
+            // The world has been told (and saved); it waits until the window is focused again.
+            _waitingForFocus = true;
+            _pause.WaitingForFocus = true;
+        }
+
+        Audio?.PlayQueued();
+        Audio?.Update(world.SceneIndex);
+        Frames++;
+        var last = IsLast();
+        var screenshot = last ? options.ScreenshotFile : null;
+        if (overlap)
+        {
+            platform.Publish();
+            DrawPrepared(screenshot);
+            if (last)
+            {
+                SwapPending();
+            }
+        }
+        else
+        {
+            SwapPending();
+            platform.ShowNotice(Notice);
+            platform.Prepare(world, _pause, _slot);
+            platform.Publish();
+            DrawPrepared(screenshot);
+            SwapPending();
+        }
+
+        _overlap.Note(System.Diagnostics.Stopwatch.GetElapsedTime(_workStarted).TotalSeconds, hidden);
+        EndFrame();
+        if (last)
+        {
+            Finish(null);
+        }
+
+        return last;
+    }
+
+    /// <summary>True once the run's frame or game-time limit is reached.</summary>
+    private bool IsLast() => (options.Frames is long frames && Frames >= frames)
+        || (options.Seconds is double seconds && world.Time.Time >= seconds - 1e-9);
+
+    /// <summary>The worker's job when frames overlap: the step, then the picture of its result.</summary>
+    private void StepAndPrepare()
+    {
+        StepWorld();
+        platform.Prepare(world, _pause, 1 - _slot);
+    }
+
+    private void StepWorld()
+    {
+        world.Step(_stepTime);
+        world.TryGetSystem<CameraSystem>()?.Recompute();
+        onFrameEnd?.Invoke(world);
+    }
+
+    /// <summary>Shows the world as it stands (paused, or waiting for the focus): prepared, drawn and swapped now. True when the run has reached its end.</summary>
+    private bool Show(string? screenshot, bool last)
+    {
+        SwapPending();
+        platform.ShowNotice(Notice);
+        platform.Prepare(world, _pause, _slot);
+        platform.Publish();
+        DrawPrepared(screenshot);
+        SwapPending();
+        EndFrame();
+        if (last)
+        {
+            Finish(null);
+        }
+
+        return last;
     }
 
     /// <summary>The real frame time rounded to <see cref="FrameQuantum"/>, the rounding carried over.</summary>
@@ -244,25 +348,50 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     {
         if (screenshot != null)
         {
-            Render(screenshot);
+            Show(screenshot, last: false);
+        }
+        else
+        {
+            SwapPending();
         }
 
         Recorder?.Quit(world.Time.Time);
         LoseFocus();
     }
 
-    private void Render(string? screenshot)
+    /// <summary>Draws the prepared frame; a picture that cannot be saved is noted, and the run goes on.</summary>
+    private void DrawPrepared(string? screenshot)
     {
-        platform.ShowNotice(Notice);
         try
         {
-            platform.Render(world, _pause, screenshot);
+            platform.Draw(_slot, screenshot);
         }
         catch (Exception e) when (screenshot != null && e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // The run's progress matters more than its picture: note it and end as usual.
             ScreenshotError = $"cannot save the screenshot {Echo.Quote(screenshot)}: {Echo.Line(e.Message)}";
         }
+
+        _unswapped = true;
+        if (Frames == 1)
+        {
+            StartupTimes.Mark("frame");
+        }
+    }
+
+    private void SwapPending()
+    {
+        if (_unswapped)
+        {
+            _unswapped = false;
+            platform.Swap();
+        }
+    }
+
+    private void EndFrame()
+    {
+        platform.EndFrame();
+        _workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     private void LoseFocus()

@@ -45,9 +45,15 @@ internal sealed class ScriptedWindow : IWindowPlatform
     {
     }
 
-    public void Render(World world, PauseMenu pause, string? screenshotPath)
+    public double FrameBudget => 1.0 / 60.0;
+
+    private readonly bool[] _pausePrepared = new bool[2];
+
+    public void Prepare(World world, PauseMenu pause, int slot) => _pausePrepared[slot] = pause.IsOpen;
+
+    public void Draw(int slot, string? screenshotPath)
     {
         Renders++;
-        PauseShown.Add(pause.IsOpen);
+        PauseShown.Add(_pausePrepared[slot]);
     }
 }

@@ -41,15 +41,34 @@ public sealed class WindowLoopTests
 
         public void ShowNotice(string? text) => Notices.Add(text);
 
-        public void Render(World world, PauseMenu pause, string? screenshotPath)
+        /// <summary>Seconds a frame may take; 0 runs uncapped, where every stepped frame overlaps its step with the swap.</summary>
+        public double FrameBudget { get; set; } = 1.0 / 60.0;
+
+        /// <summary>The world's frame count each drawn frame was prepared from, in the order drawn.</summary>
+        public List<long> Drawn { get; } = [];
+
+        /// <summary>Which thread prepared each drawn frame.</summary>
+        public List<int> PreparedOn { get; } = [];
+
+        public int Swaps { get; private set; }
+
+        private readonly (long Frame, int Thread)[] _prepared = new (long, int)[2];
+
+        public void Prepare(World world, PauseMenu pause, int slot) => _prepared[slot] = (world.Time.FrameCount, Environment.CurrentManagedThreadId);
+
+        public void Draw(int slot, string? screenshotPath)
         {
             Renders++;
             Screenshots.Add(screenshotPath);
+            Drawn.Add(_prepared[slot].Frame);
+            PreparedOn.Add(_prepared[slot].Thread);
             if (FailScreenshots && screenshotPath != null)
             {
                 throw new IOException("No space left on device");
             }
         }
+
+        public void Swap() => Swaps++;
     }
 
     public sealed class FocusLog : Component, IFocusHook
@@ -80,20 +99,51 @@ public sealed class WindowLoopTests
         Assert.False(world.HasFocus);
     }
 
-    [Fact]
-    public void FrameLimit_StopsAfterThatManyFrames_AndShootsOnlyTheLast()
+    // Capped, frames that fit run in order on the loop's thread; uncapped, each step runs on the
+    // worker alongside the swap of the frame before. Either way every step is drawn once, in order,
+    // the last one is shot and shown, and nothing is shown twice.
+    [Theory]
+    [InlineData(1.0 / 60.0, false)]
+    [InlineData(0.0, true)]
+    public void FrameLimit_StopsAfterThatManyFrames_AndShootsOnlyTheLast(double budget, bool overlapped)
     {
         var (world, focus) = Scene();
-        var window = new FakeWindow();
+        var window = new FakeWindow { FrameBudget = budget };
         var ends = 0;
+        var loop = new WindowLoop(world, new RunOptions { Frames = 12, ScreenshotFile = "last.png" }, null, _ => ends++, window);
 
-        new WindowLoop(world, new RunOptions { Frames = 12, ScreenshotFile = "last.png" }, null, _ => ends++, window).Run();
+        loop.Run();
 
+        Assert.Equal(overlapped, loop.Overlapping);
         Assert.Equal(12, world.Time.FrameCount);
         Assert.Equal(12, ends);
         Assert.Equal(12, window.Renders);
+        Assert.Equal(Enumerable.Range(1, 12).Select(f => (long)f), window.Drawn);
+        Assert.Equal(12, window.Swaps);
         Assert.Equal("last.png", window.Screenshots[^1]);
         Assert.All(window.Screenshots.Take(11), s => Assert.Null(s));
+        Assert.All(window.PreparedOn, t => Assert.Equal(overlapped, t != Environment.CurrentManagedThreadId));
+        Assert.Equal([false], focus.Calls);
+    }
+
+    [Fact]
+    public void FailingStepOnTheWorker_EndsTheRunWithItsError_AfterAFocusLoss()
+    {
+        var (world, focus) = Scene();
+        var window = new FakeWindow { FrameBudget = 0 };
+        var loop = new WindowLoop(world, new RunOptions(), null, w =>
+        {
+            if (w.Time.FrameCount == 5)
+            {
+                throw new InvalidDataException("broken on frame 5");
+            }
+        }, window);
+
+        var error = Assert.Throws<InvalidDataException>(() => loop.Run());
+
+        Assert.Equal("broken on frame 5", error.Message);
+        Assert.Equal(5, world.Time.FrameCount);
+        Assert.Equal([1L, 2, 3, 4], window.Drawn);
         Assert.Equal([false], focus.Calls);
     }
 
@@ -156,11 +206,13 @@ public sealed class WindowLoopTests
         Assert.Equal(7, window.Notices.Count);
     }
 
-    [Fact]
-    public void Pause_StopsTheWorld_UntilResumeIsClicked()
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.0)]
+    public void Pause_StopsTheWorld_UntilResumeIsClicked(double budget)
     {
         var (world, _) = Scene();
-        var window = new FakeWindow { CloseAfterPolls = 11 };
+        var window = new FakeWindow { CloseAfterPolls = 11, FrameBudget = budget };
         var loop = new WindowLoop(world, new RunOptions(), null, null, window);
         var menu = new PauseMenu();
         menu.Layout(new Vector2(1280, 720));
@@ -178,6 +230,8 @@ public sealed class WindowLoopTests
         // 11 polls were frames: 4 of them paused (the Escape frame through the click's release).
         Assert.Equal(11 - 4, world.Time.FrameCount);
         Assert.Equal(11, window.Renders);
+        Assert.Equal([1L, 1, 1, 1, 1, 2, 3, 4, 5, 6, 7], window.Drawn);
+        Assert.Equal(window.Renders, window.Swaps);
         Assert.False(loop.Pause.IsOpen);
     }
 

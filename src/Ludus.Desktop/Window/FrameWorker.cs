@@ -1,0 +1,93 @@
+using System.Runtime.ExceptionServices;
+
+namespace Ludus.Desktop;
+
+/// <summary>
+/// A thread of its own that runs one job at a time for the frame loop: <see cref="Start"/> hands it
+/// the job, <see cref="Wait"/> blocks until it is done and throws what it threw. Nothing is
+/// allocated per job, so a frame that overlaps its world step with the swap stays allocation-free.
+/// </summary>
+internal sealed class FrameWorker : IDisposable
+{
+    private readonly Thread _thread;
+    private readonly SemaphoreSlim _go = new(0, 1);
+    private readonly SemaphoreSlim _done = new(0, 1);
+    private readonly Action _job;
+    private ExceptionDispatchInfo? _error;
+    private volatile bool _stopping;
+    private bool _running;
+
+    public FrameWorker(Action job)
+    {
+        _job = job;
+        // As deep a stack as the main thread's: the job is the world's step, which the main thread
+        // runs when frames do not overlap.
+        _thread = new Thread(Run, 8 * 1024 * 1024) { IsBackground = true, Name = "frame worker" };
+        _thread.Start();
+    }
+
+    /// <summary>Seconds the last job took on the worker.</summary>
+    public double LastJobSeconds { get; private set; }
+
+    /// <summary>Starts the job; the caller touches nothing the job uses until <see cref="Wait"/> returns.</summary>
+    public void Start()
+    {
+        if (_running)
+        {
+            throw new InvalidOperationException("the frame worker is still running the last job");
+        }
+
+        _running = true;
+        _go.Release();
+    }
+
+    /// <summary>Waits for the job started last, and throws what it threw.</summary>
+    public void Wait()
+    {
+        if (!_running)
+        {
+            return;
+        }
+
+        _done.Wait();
+        _running = false;
+        var error = _error;
+        _error = null;
+        error?.Throw();
+    }
+
+    public void Dispose()
+    {
+        Wait();
+        _stopping = true;
+        _go.Release();
+        _thread.Join();
+        _go.Dispose();
+        _done.Dispose();
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            _go.Wait();
+            if (_stopping)
+            {
+                return;
+            }
+
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                _job();
+            }
+            catch (Exception e)
+            {
+                _error = ExceptionDispatchInfo.Capture(e);
+            }
+
+            LastJobSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+            _done.Release();
+        }
+    }
+}
