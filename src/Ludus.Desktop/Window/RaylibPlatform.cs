@@ -20,6 +20,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly TextPainter _text;
     private readonly IconPainter _icons;
     private readonly UiPainter _ui;
+    private readonly UiQuads[] _uiBuffers = new UiQuads[2];
     private string? _notice;
 
     /// <param name="opened">Called once the window is open, before its painters and meshes are made:
@@ -50,16 +51,20 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         _atlas = new UiAtlas();
         _labels = new LabelCache();
         StartupTimes.Mark("batch");
-        _text = new TextPainter(StartupWarmup.Glyphs(StartupWarmup.FontPath), _atlas, _batch, _labels);
+        _text = new TextPainter(StartupWarmup.Glyphs(StartupWarmup.FontPath), _atlas, _labels);
         StartupTimes.Mark("text");
-        _icons = new IconPainter(Path.Combine(assets, "sprites"), _text, _atlas, _batch);
+        _icons = new IconPainter(Path.Combine(assets, "sprites"), _text, _atlas);
         StartupTimes.Mark("icons");
         _atlas.Build();
-        _batch.AtlasTexture = _atlas.TextureId;
+        for (var i = 0; i < _uiBuffers.Length; i++)
+        {
+            _uiBuffers[i] = new UiQuads { AtlasTexture = _atlas.TextureId };
+        }
+
         StartupTimes.Mark("atlas");
         _scene = new SceneRenderer();
         StartupTimes.Mark("meshes");
-        _ui = new UiPainter(_batch, _text, _icons);
+        _ui = new UiPainter(_text, _icons);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -71,6 +76,15 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     internal UiPainter Ui => _ui;
 
     internal UiBatch UiBatch => _batch;
+
+    /// <summary>The glyph, icon and label-picture atlas: <see cref="UiAtlas.Upload"/> it on the GL thread after building and before drawing what was built.</summary>
+    internal UiAtlas UiAtlas => _atlas;
+
+    /// <summary>Two UI streams, one to build while the other is drawn; <see cref="Render"/> uses the first.</summary>
+    internal UiQuads[] UiBuffers => _uiBuffers;
+
+    /// <summary>The notice shown along the bottom of the window, if any.</summary>
+    internal string? Notice => _notice;
 
     /// <summary>False leaves the UI out of the frame (frame-time breakdowns).</summary>
     internal bool DrawUi { get; set; } = true;
@@ -193,36 +207,49 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     }
     public void ShowNotice(string? text) => _notice = text;
 
-    public void Render(World world, PauseMenu pause, string? screenshotPath)
+    /// <summary>
+    /// Builds a frame's whole UI into <paramref name="into"/> without GL work: the world's UI (unless
+    /// <see cref="DrawUi"/> is off), then the pause overlay when it is open and
+    /// <paramref name="notice"/> when there is one, each over what came before. Draw it with
+    /// <see cref="UiBatch.Submit"/> after an <see cref="UiAtlas.Upload"/>.
+    /// </summary>
+    internal UiQuads BuildUi(World world, PauseMenu pause, string? notice, Vector2 window, UiQuads into)
     {
-        var window = WindowSize;
         if (DrawUi)
         {
-            // The UI is built first, while what the world step just wrote is still in the caches
-            // (after the 3D passes the driver's own work has pushed it out), and drawn over the 3D
-            // view once that is issued: the same picture, a little less time.
-            _ui.Build(world, window);
+            _ui.Build(world, window, into);
         }
-
-        Raylib.BeginDrawing();
-        var pose = world.TryGetSystem<CameraSystem>()?.Pose ?? CameraPose.Default;
-        _scene.DrawSky(window, pose);
-        _scene.DrawWorld(world, pose, window);
-        if (DrawUi)
+        else
         {
-            _ui.Submit();
+            _ui.Begin(window, into);
         }
 
         if (pause.IsOpen)
         {
-            _ui.DrawPause(pause, window);
+            _ui.AddPause(pause, window, into);
         }
 
-        if (_notice != null)
+        if (notice != null)
         {
-            _ui.DrawNotice(_notice, window);
+            _ui.AddNotice(notice, window, into);
         }
 
+        return into;
+    }
+
+    public void Render(World world, PauseMenu pause, string? screenshotPath)
+    {
+        var window = WindowSize;
+        // The UI is built first, while what the world step just wrote is still in the caches
+        // (after the 3D passes the driver's own work has pushed it out), and drawn over the 3D
+        // view once that is issued: the same picture, a little less time.
+        var ui = BuildUi(world, pause, _notice, window, _uiBuffers[0]);
+        _atlas.Upload();
+        Raylib.BeginDrawing();
+        var pose = world.TryGetSystem<CameraSystem>()?.Pose ?? CameraPose.Default;
+        _scene.DrawSky(window, pose);
+        _scene.DrawWorld(world, pose, window);
+        _batch.Submit(ui);
         try
         {
             if (screenshotPath != null)
