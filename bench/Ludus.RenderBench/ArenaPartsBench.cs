@@ -133,7 +133,9 @@ internal static class ArenaPartsBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Colors.SkyHorizon);
             watch.Restart();
-            platform.Ui.Draw(world, window);
+            platform.Ui.Build(world, window, platform.UiBuffers[0]);
+            platform.UiAtlas.Upload();
+            platform.UiBatch.Submit(platform.UiBuffers[0]);
             Rlgl.DrawRenderBatchActive();
             ui += watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
@@ -148,7 +150,7 @@ internal static class ArenaPartsBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name,-40} {m,6:0.00} ms  ({m - whole:+0.00;-0.00} against the whole frame; lower quartile {q1:0.00})"));
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  main thread: collecting the instance buffers {collect:0.000} ms; laying out, building and issuing the UI {ui / cpuReps:0.000} ms, of which the layout {layout:0.000} ms ({platform.UiBatch.LastQuads} quads in {platform.UiBatch.LastDrawCalls} draw calls)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  main thread: collecting the instance buffers {collect:0.000} ms; laying out, building and issuing the UI {ui / cpuReps:0.000} ms, of which the layout {layout:0.000} ms ({platform.UiBuffers[0].LastQuads} quads in {platform.UiBatch.LastDrawCalls} draw calls)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ours / plain opaque {whole / Median(times[Array.FindIndex(variants, v => v.Name == "plain loop, opaque shapes")]):0.00}x, ours / plain every pass {whole / Median(times[Array.FindIndex(variants, v => v.Name == "plain loop, every pass's shapes")]):0.00}x"));
         return 0;
     }

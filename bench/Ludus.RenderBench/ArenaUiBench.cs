@@ -37,20 +37,22 @@ internal static class ArenaUiBench
         var issuing = new List<double>();
         var building = new List<double>();
         var watch = new Stopwatch();
+        var quads = platform.UiBuffers[0];
         platform.DrawUi = false;
         for (var f = 0; f < frames; f++)
         {
             var repeat = f % 2 == 0 ? 1 : copies;
             watch.Restart();
-            platform.Ui.Build(world, window);
+            platform.Ui.Build(world, window, quads);
             var built = watch.Elapsed.TotalMilliseconds;
+            platform.UiAtlas.Upload();
             Raylib.BeginDrawing();
             platform.Scene.DrawSky(window, pose);
             platform.Scene.DrawWorld(world, pose, window);
             var issue = Stopwatch.StartNew();
             for (var i = 0; i < repeat; i++)
             {
-                platform.Ui.Submit();
+                platform.UiBatch.Submit(quads);
             }
 
             issue.Stop();
@@ -72,7 +74,7 @@ internal static class ArenaUiBench
         var batch = platform.UiBatch;
         var perUi = (Timing.Median(many) - Timing.Median(once)) / (copies - 1);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"wave {wave} at {at} s: {batch.LastQuads} quads in {batch.LastDrawCalls} draw calls, covering {batch.LastPixels[0]:0} pixels of boxes, {batch.LastPixels[1]:0} of glyphs, {batch.LastPixels[2]:0} of images"));
+            $"wave {wave} at {at} s: {quads.LastQuads} quads in {batch.LastDrawCalls} draw calls, covering {quads.LastPixels[0]:0} pixels of boxes, {quads.LastPixels[1]:0} of glyphs, {quads.LastPixels[2]:0} of images"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame with the UI drawn once {Timing.Median(once):0.000} ms, {copies} times {Timing.Median(many):0.000} ms: drawing one UI {perUi:0.000} ms, of which the main thread issuing it {Timing.Median(issuing):0.000} ms; building it {Timing.Median(building):0.000} ms"));
         return 0;

@@ -43,7 +43,9 @@ internal static class UiPassBench
             var cpu = Stopwatch.StartNew();
             for (var i = 0; i < passes; i++)
             {
-                platform.Ui.Draw(world, window);
+                platform.Ui.Build(world, window, platform.UiBuffers[0]);
+                platform.UiAtlas.Upload();
+                platform.UiBatch.Submit(platform.UiBuffers[0]);
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -75,7 +77,7 @@ internal static class UiPassBench
         var o = Median(one);
         var m = Median(many);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"clear only {e:0.000} ms; one UI pass {o:0.000} ms (+{o - e:0.000}); {repeats} passes {m:0.000} ms (+{(m - e) / repeats:0.000} a pass)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main-thread time issuing a pass {cpuMs / cpuN:0.000} ms; {platform.UiBatch.LastQuads} quads in {platform.UiBatch.LastDrawCalls} draw calls"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main-thread time issuing a pass {cpuMs / cpuN:0.000} ms; {platform.UiBuffers[0].LastQuads} quads in {platform.UiBatch.LastDrawCalls} draw calls"));
         return 0;
     }
 }

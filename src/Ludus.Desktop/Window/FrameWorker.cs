@@ -81,7 +81,9 @@ internal sealed class FrameWorker : IDisposable
             {
                 _job();
             }
+#pragma warning disable CA1031 // Whatever the job throws is thrown again on the waiting thread.
             catch (Exception e)
+#pragma warning restore CA1031
             {
                 _error = ExceptionDispatchInfo.Capture(e);
             }

@@ -45,6 +45,16 @@ internal interface IWindowPlatform
     {
     }
 
+    /// <summary>One whole frame of <paramref name="world"/> in slot 0, prepared and shown here.</summary>
+    void Render(World world, PauseMenu pause, string? screenshotPath)
+    {
+        Prepare(world, pause, 0);
+        Publish();
+        Draw(0, screenshotPath);
+        Swap();
+        EndFrame();
+    }
+
     /// <summary>Waits out the rest of the frame's budget, then reads the devices for the next <see cref="Poll"/>.</summary>
     void EndFrame()
     {

@@ -25,8 +25,7 @@ internal sealed class IconPainter : IDisposable
 
     private readonly string _spriteFolder;
     private readonly TextPainter _text;
-    private readonly UiBatch _batch;
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, Icon> _icons = new(StringComparer.OrdinalIgnoreCase);
     private readonly UiAtlas _atlas;
     private readonly int[,] _baked;
@@ -60,12 +59,11 @@ internal sealed class IconPainter : IDisposable
         Swords,
     }
 
-    public IconPainter(string spriteFolder, TextPainter text, UiAtlas atlas, UiBatch batch)
+    public IconPainter(string spriteFolder, TextPainter text, UiAtlas atlas)
     {
         _spriteFolder = spriteFolder;
         _text = text;
         _atlas = atlas;
-        _batch = batch;
         Alias(Icon.Coin, "coin", "coins", "money", "gold", "cash");
         Alias(Icon.Heart, "heart", "health", "hp", "life", "regeneration");
         Alias(Icon.Sword, "sword", "weapon", "force", "attack", "damage", "blade");
@@ -88,6 +86,7 @@ internal sealed class IconPainter : IDisposable
         Alias(Icon.Speed, "speed", "fast", "haste");
         Alias(Icon.Swords, "double", "swords", "doubleattack");
         _baked = AddToAtlas(atlas, BakedIcons(IconCache.DefaultPath()), _extent);
+        LoadSprites();
     }
 
     /// <summary>The icons from the cache file at <paramref name="cachePath"/> when it holds this build's, else baked now and written there.</summary>
@@ -127,24 +126,23 @@ internal sealed class IconPainter : IDisposable
         return ids;
     }
 
-    /// <summary>Draws sprite <paramref name="name"/> fitted into <paramref name="box"/>, tinted.</summary>
-    public void Draw(string name, Rectangle box, Color tint)
+    /// <summary>Adds sprite <paramref name="name"/> fitted into <paramref name="box"/>, tinted, to <paramref name="into"/>. No GL work.</summary>
+    public void Draw(string name, Rectangle box, Color tint, UiQuads into)
     {
-        var texture = TextureFor(name);
-        if (texture is Texture2D t)
+        if (_textures.TryGetValue(name, out var t))
         {
             var fit = Math.Min(box.Width / t.Width, box.Height / t.Height);
             var w = t.Width * fit;
             var h = t.Height * fit;
             var dest = new Rectangle(box.X + ((box.Width - w) * 0.5f), box.Y + ((box.Height - h) * 0.5f), w, h);
-            _batch.Image(dest, new Vector4(0f, 0f, 1f, 1f), tint, t.Id);
+            into.Image(dest, new Vector4(0f, 0f, 1f, 1f), tint, t.Id);
             return;
         }
 
         var icon = _icons.TryGetValue(name, out var known) ? known : Icon.Unknown;
         if (icon == Icon.Unknown)
         {
-            Letter(name, box, tint);
+            Letter(name, box, tint, into);
             return;
         }
 
@@ -160,17 +158,14 @@ internal sealed class IconPainter : IDisposable
         var x = box.X + (box.Width * 0.5f) - reach;
         var y = box.Y + (box.Height * 0.5f) - reach;
         var e = _extent[(int)icon];
-        _batch.Image(new Rectangle(x + (e.X * cell), y + (e.Y * cell), (e.Z - e.X) * cell, (e.W - e.Y) * cell), _atlas.Uv(_baked[(int)icon, level]), tint);
+        into.Image(new Rectangle(x + (e.X * cell), y + (e.Y * cell), (e.Z - e.X) * cell, (e.W - e.Y) * cell), _atlas.Uv(_baked[(int)icon, level]), tint);
     }
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
+        foreach (var texture in _textures.Values)
         {
-            if (t is Texture2D texture)
-            {
-                Raylib.UnloadTexture(texture);
-            }
+            Raylib.UnloadTexture(texture);
         }
 
         _textures.Clear();
@@ -398,30 +393,35 @@ internal sealed class IconPainter : IDisposable
         }
     }
 
-    private Texture2D? TextureFor(string name)
+    /// <summary>
+    /// Loads every sprite picture of the folder (NAME.png, drawn for sprite NAME in place of a built-in
+    /// icon) into a texture of its own, at start-up on the GL thread, so drawing a sprite never loads.
+    /// </summary>
+    private void LoadSprites()
     {
-        if (_textures.TryGetValue(name, out var cached))
+        if (!Directory.Exists(_spriteFolder))
         {
-            return cached;
+            return;
         }
 
-        Texture2D? loaded = null;
-        var path = Path.Combine(_spriteFolder, name + ".png");
-        if (name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && File.Exists(path))
+        foreach (var path in Directory.EnumerateFiles(_spriteFolder, "*.png"))
         {
             // Premultiplied, as the UI shader blends, so soft edges never show a dark fringe.
             var image = Raylib.LoadImage(path);
+            if (image.Width <= 0 || image.Height <= 0)
+            {
+                Raylib.UnloadImage(image);
+                continue;
+            }
+
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             Raylib.ImageAlphaPremultiply(ref image);
             var t = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Raylib.GenTextureMipmaps(ref t);
             Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            loaded = t;
+            _textures[Path.GetFileNameWithoutExtension(path)] = t;
         }
-
-        _textures[name] = loaded;
-        return loaded;
     }
 
     private static Color Mul(Color tint, byte r, byte g, byte b) =>
@@ -669,11 +669,11 @@ internal sealed class IconPainter : IDisposable
         Raylib.DrawRectangleRounded(new Rectangle(c.X + (r * 0.17f), c.Y - (r * 0.7f), r * 0.38f, r * 1.4f), 0.4f, 4, color);
     }
 
-    private void Letter(string name, Rectangle box, Color tint)
+    private void Letter(string name, Rectangle box, Color tint, UiQuads into)
     {
         var size = Math.Min(box.Width, box.Height);
         var tile = new Rectangle(box.X + ((box.Width - size) * 0.5f), box.Y + ((box.Height - size) * 0.5f), size, size);
-        _batch.Rounded(tile, 0.3f, Mul(tint, 120, 110, 200), Math.Max(1.5f, size * 0.05f), Mul(tint, 235, 230, 255));
+        into.Rounded(tile, 0.3f, Mul(tint, 120, 110, 200), Math.Max(1.5f, size * 0.05f), Mul(tint, 235, 230, 255));
         if (name.Length > 0)
         {
             _text.Queue(name, 0, 1, tile, size * 0.6f, 0, Raylib_cs.Color.White, Ink(tint), Math.Max(1f, size * 0.04f));

@@ -21,8 +21,8 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly TextPainter _text;
     private readonly IconPainter _icons;
     private readonly UiPainter _ui;
+    private readonly UiQuads[] _uiBuffers = new UiQuads[2];
     private readonly SceneFrame[] _frames;
-    private readonly UiQuads[] _uiFrames;
     private readonly double _budget;
     private long _frameEnded;
     private string? _notice;
@@ -58,18 +58,21 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         _atlas = new UiAtlas();
         _labels = new LabelCache();
         StartupTimes.Mark("batch");
-        _text = new TextPainter(StartupWarmup.Glyphs(StartupWarmup.FontPath), _atlas, _batch, _labels);
+        _text = new TextPainter(StartupWarmup.Glyphs(StartupWarmup.FontPath), _atlas, _labels);
         StartupTimes.Mark("text");
-        _icons = new IconPainter(Path.Combine(assets, "sprites"), _text, _atlas, _batch);
+        _icons = new IconPainter(Path.Combine(assets, "sprites"), _text, _atlas);
         StartupTimes.Mark("icons");
         _atlas.Build();
-        _batch.AtlasTexture = _atlas.TextureId;
+        for (var i = 0; i < _uiBuffers.Length; i++)
+        {
+            _uiBuffers[i] = new UiQuads { AtlasTexture = _atlas.TextureId };
+        }
+
         StartupTimes.Mark("atlas");
         _scene = new SceneRenderer();
         StartupTimes.Mark("meshes");
-        _ui = new UiPainter(_batch, _text, _icons);
+        _ui = new UiPainter(_text, _icons);
         _frames = [_scene.NewFrame(), _scene.NewFrame()];
-        _uiFrames = [new UiQuads(_atlas.TextureId), new UiQuads(_atlas.TextureId)];
         _frameEnded = Stopwatch.GetTimestamp();
     }
 
@@ -84,6 +87,15 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     internal UiPainter Ui => _ui;
 
     internal UiBatch UiBatch => _batch;
+
+    /// <summary>The glyph, icon and label-picture atlas: <see cref="UiAtlas.Upload"/> it on the GL thread after building and before drawing what was built.</summary>
+    internal UiAtlas UiAtlas => _atlas;
+
+    /// <summary>Two UI streams, one to build while the other is drawn; <see cref="Render"/> uses the first.</summary>
+    internal UiQuads[] UiBuffers => _uiBuffers;
+
+    /// <summary>The notice shown along the bottom of the window, if any.</summary>
+    internal string? Notice => _notice;
 
     /// <summary>False leaves the UI out of the frame (frame-time breakdowns).</summary>
     internal bool DrawUi { get; set; } = true;
@@ -206,6 +218,36 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     }
     public void ShowNotice(string? text) => _notice = text;
 
+    /// <summary>
+    /// Builds a frame's whole UI into <paramref name="into"/> without GL work: the world's UI (unless
+    /// <see cref="DrawUi"/> is off), then the pause overlay when it is open and
+    /// <paramref name="notice"/> when there is one, each over what came before. Draw it with
+    /// <see cref="UiBatch.Submit"/> after an <see cref="UiAtlas.Upload"/>.
+    /// </summary>
+    internal UiQuads BuildUi(World world, PauseMenu pause, string? notice, Vector2 window, UiQuads into)
+    {
+        if (DrawUi)
+        {
+            _ui.Build(world, window, into);
+        }
+        else
+        {
+            _ui.Begin(window, into);
+        }
+
+        if (pause.IsOpen)
+        {
+            _ui.AddPause(pause, window, into);
+        }
+
+        if (notice != null)
+        {
+            _ui.AddNotice(notice, window, into);
+        }
+
+        return into;
+    }
+
     public void Render(World world, PauseMenu pause, string? screenshotPath)
     {
         Prepare(world, pause, 0);
@@ -216,37 +258,17 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     }
 
     /// <summary>
-    /// Collects the 3D view and builds the UI (the world's, then the pause overlay and the notice
-    /// when shown) into frame <paramref name="slot"/>, without GL: the frame loop may run this on
+    /// Builds the UI (the world's, then the pause overlay and the notice when shown) and collects
+    /// the 3D view into frame <paramref name="slot"/>, without GL: the frame loop may run this on
     /// another thread while the GL thread draws the other slot.
     /// </summary>
     public void Prepare(World world, PauseMenu pause, int slot)
     {
         var window = WindowSize;
+        // The UI is built first, while what the world step just wrote is still in the caches
+        // (after collecting the 3D view they are colder): the same picture, a little less time.
+        BuildUi(world, pause, _notice, window, _uiBuffers[slot]);
         var pose = world.TryGetSystem<CameraSystem>()?.Pose ?? CameraPose.Default;
-        var quads = _uiFrames[slot];
-        if (DrawUi)
-        {
-            // The UI is built first, while what the world step just wrote is still in the caches
-            // (after collecting the 3D view they are colder): the same picture, a little less time.
-            _ui.Build(world, window, quads);
-        }
-        else
-        {
-            quads.Begin(window);
-            quads.Finish();
-        }
-
-        if (pause.IsOpen)
-        {
-            _ui.AddPause(pause, window, quads);
-        }
-
-        if (_notice != null)
-        {
-            _ui.AddNotice(_notice, window, quads);
-        }
-
         _scene.Collect(world, pose, window, _frames[slot]);
     }
 
@@ -260,7 +282,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         Raylib.BeginDrawing();
         _scene.DrawSky(frame.Window, frame.Pose);
         _scene.Draw(frame);
-        _batch.Submit(_uiFrames[slot]);
+        _batch.Submit(_uiBuffers[slot]);
         Rlgl.DrawRenderBatchActive();
         if (screenshotPath != null)
         {

@@ -6,7 +6,7 @@ namespace Ludus.Desktop;
 /// <summary>
 /// Draws text with the bundled TTF as signed distance fields: glyphs are rasterised once, turned
 /// into distance fields and put in the UI atlas, and the UI shader draws each glyph with its fill
-/// and a thick outline in one pass, crisp at any size. Text is queued and added to the UI batch in
+/// and a thick outline in one pass, crisp at any size. Text is queued and added to a UI stream in
 /// runs (<see cref="Flush"/>), so a screen's text lies on top of that screen's panels. Each run is
 /// drawn once into the <see cref="LabelCache"/> and from then on costs a single quad.
 /// </summary>
@@ -19,7 +19,6 @@ internal sealed unsafe class TextPainter
     private const float MaxOutlineField = 0.45f;
 
     private readonly UiAtlas _atlas;
-    private readonly UiBatch _batch;
     private readonly LabelCache _cache;
     private Placed[] _placed = new Placed[64];
     private int _placedCount;
@@ -55,16 +54,15 @@ internal sealed unsafe class TextPainter
     private char[] _chars = new char[1024];
     private int _charCount;
 
-    public TextPainter(string fontPath, UiAtlas atlas, UiBatch batch, LabelCache cache)
-        : this(LoadGlyphs(fontPath), atlas, batch, cache)
+    public TextPainter(string fontPath, UiAtlas atlas, LabelCache cache)
+        : this(LoadGlyphs(fontPath), atlas, cache)
     {
     }
 
     /// <summary>A painter for glyphs already rasterised by <see cref="LoadGlyphs"/> (on another thread, while the window opens).</summary>
-    public TextPainter(GlyphSet glyphs, UiAtlas atlas, UiBatch batch, LabelCache cache)
+    public TextPainter(GlyphSet glyphs, UiAtlas atlas, LabelCache cache)
     {
         _atlas = atlas;
-        _batch = batch;
         _cache = cache;
         _region = atlas.Reserve(cache.Width, cache.Height);
         _glyphs = new Glyph[glyphs.Count];
@@ -313,11 +311,12 @@ internal sealed unsafe class TextPainter
     public void BeginFrame() => _cache.BeginFrame();
 
     /// <summary>
-    /// Adds every queued run to the UI batch, in order: runs not pictured yet are painted into the
-    /// cache first (and the rows they changed copied into the atlas), then each run is one quad of
-    /// it. A run the cache has no room for this frame is drawn glyph by glyph.
+    /// Adds every queued run to <paramref name="into"/>, in order: runs not pictured yet are painted
+    /// into the cache first (and the rows they changed copied into the atlas's memory, sent to the
+    /// texture at its next upload), then each run is one quad of it. A run the cache has no room for
+    /// this frame is drawn glyph by glyph. No GL work.
     /// </summary>
-    public void Flush()
+    public void Flush(UiQuads into)
     {
         if (_queue.Count == 0)
         {
@@ -356,13 +355,13 @@ internal sealed unsafe class TextPainter
                 var x = rx + entry.X;
                 var y = ry + entry.Y;
                 var uv = new Vector4(x / atlasWidth, y / atlasHeight, (x + entry.Width) / atlasWidth, (y + entry.Height) / atlasHeight);
-                _batch.Image(new Rectangle(ox + entry.Left, oy + entry.Top, entry.Width, entry.Height), uv, new Color((byte)255, (byte)255, (byte)255, run.Color.A));
+                into.Image(new Rectangle(ox + entry.Left, oy + entry.Top, entry.Width, entry.Height), uv, new Color((byte)255, (byte)255, (byte)255, run.Color.A));
             }
             else
             {
                 Layout(run);
                 // A fading label fades its outline with it.
-                Emit(_batch, ox, oy, run.Color, new Color(run.Outline.R, run.Outline.G, run.Outline.B, (byte)(run.Outline.A * run.Color.A / 255)), run);
+                Emit(into, ox, oy, run.Color, new Color(run.Outline.R, run.Outline.G, run.Outline.B, (byte)(run.Outline.A * run.Color.A / 255)), run);
             }
         }
 
@@ -533,15 +532,15 @@ internal sealed unsafe class TextPainter
         return top + ((bottom - top) * ay);
     }
 
-    /// <summary>Adds the glyphs <see cref="Layout"/> placed to <paramref name="batch"/>, with the run's origin at (<paramref name="ox"/>, <paramref name="oy"/>).</summary>
-    private void Emit(UiBatch batch, float ox, float oy, Color fill, Color outline, in Run run)
+    /// <summary>Adds the glyphs <see cref="Layout"/> placed to <paramref name="into"/>, with the run's origin at (<paramref name="ox"/>, <paramref name="oy"/>).</summary>
+    private void Emit(UiQuads into, float ox, float oy, Color fill, Color outline, in Run run)
     {
         var pixelsPerField = PixelsPerField(run.Size);
         var outlineWidth = OutlineWidth(run);
         for (var i = 0; i < _placedCount; i++)
         {
             ref var p = ref _placed[i];
-            batch.Glyph(new Rectangle(ox + p.Dest.X, oy + p.Dest.Y, p.Dest.Width, p.Dest.Height), p.Uv, fill, outline, pixelsPerField, outlineWidth);
+            into.Glyph(new Rectangle(ox + p.Dest.X, oy + p.Dest.Y, p.Dest.Width, p.Dest.Height), p.Uv, fill, outline, pixelsPerField, outlineWidth);
         }
     }
 

@@ -8,46 +8,49 @@ namespace Ludus.Desktop;
 /// Paints the laid-out widgets of a world (world-attached ones first, then screens in order, each
 /// screen's backdrop under its widgets), the floating joysticks and the pause overlay, in window
 /// pixels. Styles aim at a mobile game: pill bars, rounded panels with soft shadows, chunky
-/// buttons that sink when pressed, outlined text. Everything goes into one <see cref="UiBatch"/>,
-/// drawn with one call at the end.
+/// buttons that sink when pressed, outlined text. Everything goes into a <see cref="UiQuads"/>
+/// stream the caller gives, drawn later with one <see cref="UiBatch.Submit"/>: a frame's world UI,
+/// then the pause overlay and the notice over it, in one stream. Building does no GL work (new text
+/// pictures reach the atlas's texture at its next <see cref="UiAtlas.Upload"/>), so it can run off
+/// the GL thread; one build at a time, as the painters keep their queues between calls.
 /// </summary>
 internal sealed class UiPainter
 {
-    private readonly UiBatch _batch;
     private readonly TextPainter _text;
     private readonly IconPainter _icons;
 
-    public UiPainter(UiBatch batch, TextPainter text, IconPainter icons)
+    /// <summary>The stream being built, set by each public call before anything is added.</summary>
+    private UiQuads _into = null!;
+
+    public UiPainter(TextPainter text, IconPainter icons)
     {
-        _batch = batch;
         _text = text;
         _icons = icons;
     }
 
-    /// <summary>Builds and draws the world's UI.</summary>
-    public void Draw(World world, Vector2 window)
+    /// <summary>
+    /// Starts a frame's UI in <paramref name="into"/>, empty, for a window of <paramref name="window"/>
+    /// pixels: the text cache may repack here, between frames, never while a frame's quads are built.
+    /// </summary>
+    public void Begin(Vector2 window, UiQuads into)
     {
-        Build(world, window);
-        Submit();
+        _text.BeginFrame();
+        into.Begin(window);
     }
 
-    /// <summary>Draws what <see cref="Build"/> made, over whatever is drawn so far.</summary>
-    public void Submit() => _batch.Submit();
-
     /// <summary>
-    /// Lays out and builds the world's UI into the batch without drawing it (no GL work but the
-    /// copy of new text pictures into the atlas), so a frame can build it while the world's data is
-    /// still in the caches and draw it over the 3D view later.
+    /// Starts a frame's UI in <paramref name="into"/> (<see cref="Begin"/>), then lays out and builds
+    /// the world's UI into it, ready to draw.
     /// </summary>
-    public void Build(World world, Vector2 window)
+    public void Build(World world, Vector2 window, UiQuads into)
     {
         var ui = UiSystem.Of(world);
         ui.ScreenSize = window;
         ui.Layout(window);
         var scale = ui.Scale;
         var now = world.Time.Time;
-        _text.BeginFrame();
-        _batch.Begin(window);
+        Begin(window, into);
+        _into = into;
 
         var screens = ui.ShownScreens;
         var nextScreen = 0;
@@ -64,7 +67,7 @@ internal sealed class UiPainter
             // Each screen's text goes on top of that screen's panels, before the next screen draws.
             if (inWorld != e.IsWorldAttached || (!e.IsWorldAttached && e.Screen != group))
             {
-                _text.Flush();
+                _text.Flush(_into);
                 inWorld = e.IsWorldAttached;
                 group = e.Screen;
             }
@@ -72,7 +75,7 @@ internal sealed class UiPainter
             // The floating joystick belongs to its own screen: panels of higher screens cover it.
             if (!sticksDrawn && !e.IsWorldAttached && StickScreenBelow(world, e))
             {
-                _text.Flush();
+                _text.Flush(_into);
                 DrawSticks(world, ui, scale);
                 sticksDrawn = true;
                 group = null;
@@ -103,7 +106,7 @@ internal sealed class UiPainter
             }
         }
 
-        _text.Flush();
+        _text.Flush(_into);
         while (nextScreen < screens.Length)
         {
             Backdrop(screens[nextScreen++], window);
@@ -121,7 +124,7 @@ internal sealed class UiPainter
             DrawSticks(world, ui, scale);
         }
 
-        _batch.Finish();
+        _into.Finish();
     }
 
     private void DrawSticks(World world, UiSystem ui, float scale)
@@ -153,25 +156,25 @@ internal sealed class UiPainter
         return false;
     }
 
-    public void DrawPause(PauseMenu pause, Vector2 window)
+    /// <summary>Adds the pause overlay to the end of <paramref name="into"/> (after <see cref="Begin"/>), drawn over what it holds.</summary>
+    public void AddPause(PauseMenu pause, Vector2 window, UiQuads into)
     {
+        _into = into;
         pause.Layout(window);
         var s = pause.Scale;
-        _text.BeginFrame();
-        _batch.Begin(window);
-        _batch.Rectangle(new Rectangle(0, 0, window.X, window.Y), new Color(20, 16, 40, 150));
+        _into.Rectangle(new Rectangle(0, 0, window.X, window.Y), new Color(20, 16, 40, 150));
         if (pause.WaitingForFocus && !pause.IsOpen)
         {
             var banner = new Rectangle((window.X * 0.5f) - (200 * s), (window.Y * 0.5f) - (60 * s), 400 * s, 120 * s);
-            _batch.Raised(banner, 0.3f, new Color(250, 244, 232, 255), 4 * s, new Color(90, 70, 120, 255), 8 * s, new Color(0, 0, 0, 70));
+            _into.Raised(banner, 0.3f, new Color(250, 244, 232, 255), 4 * s, new Color(90, 70, 120, 255), 8 * s, new Color(0, 0, 0, 70));
             _text.Queue("Paused", banner, 56 * s, 0, new Color(255, 200, 70, 255), Colors.TextInk, 3.5f * s);
-            _text.Flush();
-            _batch.End();
+            _text.Flush(_into);
+            _into.Finish();
             return;
         }
 
         var panel = pause.Panel;
-        _batch.Raised(panel, 0.12f, new Color(250, 244, 232, 255), 4 * s, new Color(90, 70, 120, 255), 8 * s, new Color(0, 0, 0, 70));
+        _into.Raised(panel, 0.12f, new Color(250, 244, 232, 255), 4 * s, new Color(90, 70, 120, 255), 8 * s, new Color(0, 0, 0, 70));
         _text.Queue("Paused", new Rectangle(panel.X, panel.Y + (14 * s), panel.Width, 70 * s), 56 * s, 0, new Color(255, 200, 70, 255), Colors.TextInk, 3.5f * s);
         Chunky(pause.ResumeButton, new Color(96, 200, 96, 255), "Resume", 38 * s, s, pause.Hovered == PauseMenu.Item.Resume, pause.HeldDown == PauseMenu.Item.Resume);
         var settings = pause.Settings;
@@ -185,22 +188,22 @@ internal sealed class UiPainter
             FocusRing(pause.Row(pause.Focus), s);
         }
 
-        _text.Flush();
-        _batch.End();
+        _text.Flush(_into);
+        _into.Finish();
     }
 
     private void VolumeRow(PauseMenu pause, PauseMenu.Item item, string name, float volume, bool muted, float s)
     {
         var row = pause.Row(item);
-        _batch.Rounded(row, 0.45f, new Color(236, 226, 210, 255), 2 * s, new Color(190, 176, 160, 255));
+        _into.Rounded(row, 0.45f, new Color(236, 226, 210, 255), 2 * s, new Color(190, 176, 160, 255));
         _text.Queue(name, new Rectangle(row.X + (16 * s), row.Y, row.Width * 0.36f, row.Height), 28 * s, -1, Colors.TextInk, Colors.TextInk, 0f);
         var bar = pause.Bar(item);
-        _batch.Rounded(bar, 1f, new Color(200, 190, 178, 255));
+        _into.Rounded(bar, 1f, new Color(200, 190, 178, 255));
         var fill = new Rectangle(bar.X, bar.Y, Math.Max(bar.Height, bar.Width * volume), bar.Height);
-        _batch.Rounded(fill, 1f, muted ? new Color(160, 150, 170, 255) : new Color(255, 176, 48, 255));
+        _into.Rounded(fill, 1f, muted ? new Color(160, 150, 170, 255) : new Color(255, 176, 48, 255));
         var knob = new Vector2(bar.X + (bar.Width * volume), bar.Y + (bar.Height * 0.5f));
-        _batch.Circle(knob, bar.Height * 0.85f, Color.White);
-        _batch.Ring(knob, bar.Height * 0.7f, bar.Height * 0.85f, Colors.TextInk);
+        _into.Circle(knob, bar.Height * 0.85f, Color.White);
+        _into.Ring(knob, bar.Height * 0.7f, bar.Height * 0.85f, Colors.TextInk);
         var percent = Percents[(int)MathF.Round(volume * 100f)];
         _text.Queue(percent, new Rectangle(bar.X + bar.Width + (8 * s), row.Y, row.X + row.Width - bar.X - bar.Width - (12 * s), row.Height), 24 * s, 0, Colors.TextInk, Colors.TextInk, 0f);
     }
@@ -210,7 +213,7 @@ internal sealed class UiPainter
     {
         var pad = 6 * scale;
         var ring = new Rectangle(box.X - pad, box.Y - pad, box.Width + (2 * pad), box.Height + (2 * pad));
-        _batch.Rounded(ring, 0.45f, new Color(0, 0, 0, 0), Math.Max(3f, 5f * scale), new Color(255, 236, 90, 255));
+        _into.Rounded(ring, 0.45f, new Color(0, 0, 0, 0), Math.Max(3f, 5f * scale), new Color(255, 236, 90, 255));
     }
 
     private static readonly string[] Percents = MakePercents();
@@ -226,17 +229,16 @@ internal sealed class UiPainter
         return texts;
     }
 
-    /// <summary>A one-line notice on a dark strip along the bottom of the window.</summary>
-    public void DrawNotice(string text, Vector2 window)
+    /// <summary>Adds a one-line notice on a dark strip along the bottom of the window to the end of <paramref name="into"/>, drawn over what it holds.</summary>
+    public void AddNotice(string text, Vector2 window, UiQuads into)
     {
+        _into = into;
         var s = Math.Clamp(Math.Min(window.X / 1280f, window.Y / 720f), 0.5f, 3f);
         var strip = new Rectangle(0, window.Y - (44 * s), window.X, 44 * s);
-        _text.BeginFrame();
-        _batch.Begin(window);
-        _batch.Rectangle(strip, new Color(30, 20, 30, 210));
+        _into.Rectangle(strip, new Color(30, 20, 30, 210));
         _text.Queue(text, new Rectangle(strip.X + (16 * s), strip.Y + (8 * s), strip.Width - (32 * s), 28 * s), 24 * s, 0, new Color(255, 214, 120, 255), Colors.TextInk, 2f * s);
-        _text.Flush();
-        _batch.End();
+        _text.Flush(_into);
+        _into.Finish();
     }
 
     private static bool DrawsBefore(UiScreen screen, UiElement e) => !UiSystem.IsBelow(e, screen);
@@ -245,7 +247,7 @@ internal sealed class UiPainter
     {
         if (screen.Backdrop.A > 0)
         {
-            _batch.Rectangle(new Rectangle(0, 0, window.X + 1, window.Y + 1), screen.Backdrop.ToColor());
+            _into.Rectangle(new Rectangle(0, 0, window.X + 1, window.Y + 1), screen.Backdrop.ToColor());
         }
     }
 
@@ -263,7 +265,7 @@ internal sealed class UiPainter
         var border = Math.Max(2f, 3f * scale * Math.Min(1f, box.Height / (24f * scale)));
         var back = slider.BackColor.ToColor().Fade(alpha);
         // The outline lies just outside the box, clear of the fill drawn inside it, so it goes in with the back.
-        _batch.Raised(box, 1f, back, border * 0.8f, Colors.TextInk.Fade(alpha * 0.9f), border, new Color(0, 0, 0, (int)(60 * alpha)));
+        _into.Raised(box, 1f, back, border * 0.8f, Colors.TextInk.Fade(alpha * 0.9f), border, new Color(0, 0, 0, (int)(60 * alpha)));
         var inner = Inset(box, border);
         var fill = slider.Fill;
         if (fill > 0f)
@@ -277,13 +279,13 @@ internal sealed class UiPainter
                 color = color.Fade(Math.Max(0.25f, inner.Width * fill / inner.Height));
             }
 
-            _batch.Rounded(shownFill, 1f, color);
+            _into.Rounded(shownFill, 1f, color);
             // A darker lip along the bottom: the fill's shape, shorter, moved down over it.
-            _batch.Rounded(new Rectangle(shownFill.X, shownFill.Y + (shownFill.Height * 0.2f), shownFill.Width, shownFill.Height * 0.8f), 1f, color.Scale(0.8f));
+            _into.Rounded(new Rectangle(shownFill.X, shownFill.Y + (shownFill.Height * 0.2f), shownFill.Width, shownFill.Height * 0.8f), 1f, color.Scale(0.8f));
             var shine = new Rectangle(shownFill.X + (shownFill.Height * 0.3f), shownFill.Y + (shownFill.Height * 0.16f), Math.Max(0f, shownFill.Width - (shownFill.Height * 0.6f)), shownFill.Height * 0.22f);
             if (shine.Width > 0f)
             {
-                _batch.Rounded(shine, 1f, new Color(255, 255, 255, (int)(90 * alpha)));
+                _into.Rounded(shine, 1f, new Color(255, 255, 255, (int)(90 * alpha)));
             }
         }
     }
@@ -299,17 +301,17 @@ internal sealed class UiPainter
 
         if (image.Sprite.Length > 0)
         {
-            _icons.Draw(image.Sprite, box, tint);
+            _icons.Draw(image.Sprite, box, tint, _into);
             return;
         }
 
         var round = Math.Clamp(image.Roundness, 0f, 1f);
         var shadow = 6f * scale;
-        _batch.Raised(box, round, tint, Math.Max(1.5f, 2.5f * scale), tint.Scale(0.7f).Fade(0.9f), shadow, new Color(0, 0, 0, (int)(55 * tint.A / 255f)));
+        _into.Raised(box, round, tint, Math.Max(1.5f, 2.5f * scale), tint.Scale(0.7f).Fade(0.9f), shadow, new Color(0, 0, 0, (int)(55 * tint.A / 255f)));
         if (box.Height > 12 * scale)
         {
             var band = new Rectangle(box.X + (box.Width * 0.04f), box.Y + (3f * scale), box.Width * 0.92f, Math.Min(box.Height * 0.12f, 14f * scale));
-            _batch.Rounded(band, 1f, new Color(255, 255, 255, (int)(45 * tint.A / 255f)));
+            _into.Rounded(band, 1f, new Color(255, 255, 255, (int)(45 * tint.A / 255f)));
         }
     }
 
@@ -332,7 +334,7 @@ internal sealed class UiPainter
             var strip = vertical
                 ? new Rectangle(box.X, box.Y + offset, box.Width, depth / steps)
                 : new Rectangle(box.X + offset, box.Y, depth / steps, box.Height);
-            _batch.Rectangle(strip, color);
+            _into.Rectangle(strip, color);
         }
     }
 
@@ -357,9 +359,9 @@ internal sealed class UiPainter
         var sink = held ? depth * 0.7f : 0f;
         var faceBox = new Rectangle(box.X, box.Y + sink, box.Width, box.Height - depth);
         var color = hovered && !held ? face.Lighten(0.12f) : held ? face.Scale(0.92f) : face;
-        _batch.Raised(faceBox, 0.45f, color, Math.Max(1.5f, 2.5f * scale), face.Scale(0.55f), depth - sink, face.Scale(0.62f), depth + (4 * scale) - sink, new Color(0, 0, 0, (int)(50 * face.A / 255f)));
+        _into.Raised(faceBox, 0.45f, color, Math.Max(1.5f, 2.5f * scale), face.Scale(0.55f), depth - sink, face.Scale(0.62f), depth + (4 * scale) - sink, new Color(0, 0, 0, (int)(50 * face.A / 255f)));
         var shine = new Rectangle(faceBox.X + (faceBox.Width * 0.06f), faceBox.Y + (faceBox.Height * 0.1f), faceBox.Width * 0.88f, faceBox.Height * 0.32f);
-        _batch.Rounded(shine, 1f, new Color(255, 255, 255, (int)(60 * face.A / 255f)));
+        _into.Rounded(shine, 1f, new Color(255, 255, 255, (int)(60 * face.A / 255f)));
 
         var content = faceBox;
         if (icon.Length > 0)
@@ -368,8 +370,8 @@ internal sealed class UiPainter
             var iconBox = new Rectangle(faceBox.X + (faceBox.Height * 0.2f), faceBox.Y + ((faceBox.Height - iconSize) * 0.5f), iconSize, iconSize);
             // A darker badge behind the icon keeps any icon colour readable on any face colour.
             var badge = new Vector2(iconBox.X + (iconSize * 0.5f), iconBox.Y + (iconSize * 0.5f));
-            _batch.Circle(badge, iconSize * 0.5f, face.Scale(0.6f));
-            _icons.Draw(icon, Inset(iconBox, iconSize * 0.12f), Color.White);
+            _into.Circle(badge, iconSize * 0.5f, face.Scale(0.6f));
+            _icons.Draw(icon, Inset(iconBox, iconSize * 0.12f), Color.White, _into);
             content = new Rectangle(iconBox.X + iconSize, faceBox.Y, faceBox.Width - iconSize - (faceBox.Height * 0.3f), faceBox.Height);
         }
 
@@ -384,12 +386,12 @@ internal sealed class UiPainter
         var center = ui.ReferenceToScreen(stick.Center);
         var handle = ui.ReferenceToScreen(stick.Handle);
         var radius = stick.Radius * scale;
-        _batch.Circle(center, radius * 1.08f, new Color(30, 30, 60, 40));
-        _batch.Circle(center, radius, new Color(255, 255, 255, 55));
-        _batch.Ring(center, radius - (4 * scale), radius, new Color(255, 255, 255, 150));
-        _batch.Circle(handle + new Vector2(0, 4 * scale), radius * 0.45f, new Color(0, 0, 0, 50));
-        _batch.Circle(handle, radius * 0.45f, new Color(255, 255, 255, 225));
-        _batch.Ring(handle, radius * 0.38f, radius * 0.45f, new Color(120, 120, 170, 200));
+        _into.Circle(center, radius * 1.08f, new Color(30, 30, 60, 40));
+        _into.Circle(center, radius, new Color(255, 255, 255, 55));
+        _into.Ring(center, radius - (4 * scale), radius, new Color(255, 255, 255, 150));
+        _into.Circle(handle + new Vector2(0, 4 * scale), radius * 0.45f, new Color(0, 0, 0, 50));
+        _into.Circle(handle, radius * 0.45f, new Color(255, 255, 255, 225));
+        _into.Ring(handle, radius * 0.38f, radius * 0.45f, new Color(120, 120, 170, 200));
     }
 
     private static Rectangle Inset(Rectangle r, float by) =>
