@@ -28,7 +28,8 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     private FrameWorker? _worker;
     private float _stepTime;
     private int _slot;
-    private bool _unswapped;
+    private bool _prepared;
+    private bool _shown;
     private long _workStarted = System.Diagnostics.Stopwatch.GetTimestamp();
     private bool _pointerWasDown;
     private double _carry;
@@ -174,10 +175,11 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     }
 
     /// <summary>
-    /// Steps the world by <paramref name="dt"/> and shows the result. When frames overlap, the step
-    /// (and preparing its picture) runs on the worker while the frame drawn before is swapped, and
-    /// the new frame is drawn now and swapped next time; otherwise all of it runs here, in order.
-    /// True when the run has reached its end.
+    /// Steps the world by <paramref name="dt"/> and shows a frame. When frames overlap, the step and
+    /// the preparing of its picture run on the worker while this thread draws and swaps the frame
+    /// prepared the time before (the picture is a frame behind the world); otherwise the step, the
+    /// preparing, the drawing and the swap run here, in order. The last frame of a run is always
+    /// the world as its last step left it. True when the run has reached its end.
     /// </summary>
     private bool StepAndShow(float dt, bool focused)
     {
@@ -189,10 +191,17 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
             platform.ShowNotice(Notice);
             _worker ??= new FrameWorker(StepAndPrepare);
             _worker.Start();
-            SwapPending();
+            if (_prepared)
+            {
+                // The frame prepared last time (or drawn already, if that frame did not overlap).
+                DrawAndSwap(null);
+            }
+
             _worker.Wait();
             hidden = _worker.LastJobSeconds;
+            platform.Publish();
             _slot = 1 - _slot;
+            _prepared = true;
         }
         else
         {
@@ -210,24 +219,14 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
         Audio?.Update(world.SceneIndex);
         Frames++;
         var last = IsLast();
-        var screenshot = last ? options.ScreenshotFile : null;
-        if (overlap)
+        if (!overlap)
         {
-            platform.Publish();
-            DrawPrepared(screenshot);
-            if (last)
-            {
-                SwapPending();
-            }
+            PrepareHere();
         }
-        else
+
+        if (!overlap || last)
         {
-            SwapPending();
-            platform.ShowNotice(Notice);
-            platform.Prepare(world, _pause, _slot);
-            platform.Publish();
-            DrawPrepared(screenshot);
-            SwapPending();
+            DrawAndSwap(last ? options.ScreenshotFile : null);
         }
 
         _overlap.Note(System.Diagnostics.Stopwatch.GetElapsedTime(_workStarted).TotalSeconds, hidden);
@@ -261,12 +260,8 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     /// <summary>Shows the world as it stands (paused, or waiting for the focus): prepared, drawn and swapped now. True when the run has reached its end.</summary>
     private bool Show(string? screenshot, bool last)
     {
-        SwapPending();
-        platform.ShowNotice(Notice);
-        platform.Prepare(world, _pause, _slot);
-        platform.Publish();
-        DrawPrepared(screenshot);
-        SwapPending();
+        PrepareHere();
+        DrawAndSwap(screenshot);
         EndFrame();
         if (last)
         {
@@ -274,6 +269,15 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
         }
 
         return last;
+    }
+
+    /// <summary>Prepares the world as it stands on this thread, while the worker is idle.</summary>
+    private void PrepareHere()
+    {
+        platform.ShowNotice(Notice);
+        platform.Prepare(world, _pause, _slot);
+        platform.Publish();
+        _prepared = true;
     }
 
     /// <summary>The real frame time rounded to <see cref="FrameQuantum"/>, the rounding carried over.</summary>
@@ -350,17 +354,13 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
         {
             Show(screenshot, last: false);
         }
-        else
-        {
-            SwapPending();
-        }
 
         Recorder?.Quit(world.Time.Time);
         LoseFocus();
     }
 
-    /// <summary>Draws the prepared frame; a picture that cannot be saved is noted, and the run goes on.</summary>
-    private void DrawPrepared(string? screenshot)
+    /// <summary>Draws the frame in the current slot and shows it; a picture that cannot be saved is noted, and the run goes on.</summary>
+    private void DrawAndSwap(string? screenshot)
     {
         try
         {
@@ -372,19 +372,11 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
             ScreenshotError = $"cannot save the screenshot {Echo.Quote(screenshot)}: {Echo.Line(e.Message)}";
         }
 
-        _unswapped = true;
-        if (Frames == 1)
+        platform.Swap();
+        if (!_shown)
         {
+            _shown = true;
             StartupTimes.Mark("frame");
-        }
-    }
-
-    private void SwapPending()
-    {
-        if (_unswapped)
-        {
-            _unswapped = false;
-            platform.Swap();
         }
     }
 

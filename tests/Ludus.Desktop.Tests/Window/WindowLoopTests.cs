@@ -206,10 +206,12 @@ public sealed class WindowLoopTests
         Assert.Equal(7, window.Notices.Count);
     }
 
+    // Uncapped, each stepped frame draws the one prepared before it while the worker steps: the
+    // first draws nothing, and the first after the pause still shows the paused world.
     [Theory]
-    [InlineData(1.0 / 60.0)]
-    [InlineData(0.0)]
-    public void Pause_StopsTheWorld_UntilResumeIsClicked(double budget)
+    [InlineData(1.0 / 60.0, "1 1 1 1 1 2 3 4 5 6 7")]
+    [InlineData(0.0, "1 1 1 1 1 2 3 4 5 6")]
+    public void Pause_StopsTheWorld_UntilResumeIsClicked(double budget, string drawn)
     {
         var (world, _) = Scene();
         var window = new FakeWindow { CloseAfterPolls = 11, FrameBudget = budget };
@@ -229,8 +231,7 @@ public sealed class WindowLoopTests
 
         // 11 polls were frames: 4 of them paused (the Escape frame through the click's release).
         Assert.Equal(11 - 4, world.Time.FrameCount);
-        Assert.Equal(11, window.Renders);
-        Assert.Equal([1L, 1, 1, 1, 1, 2, 3, 4, 5, 6, 7], window.Drawn);
+        Assert.Equal(drawn.Split(' ').Select(long.Parse), window.Drawn);
         Assert.Equal(window.Renders, window.Swaps);
         Assert.False(loop.Pause.IsOpen);
     }

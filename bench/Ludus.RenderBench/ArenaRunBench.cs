@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ludus.Desktop;
+using Ludus.Engine;
+using Raylib_cs;
+
+namespace Ludus.RenderBench;
+
+/// <summary>
+/// <c>arena-run WAVE FROM [rounds]</c>: one simulated second of a coliseum wave from second FROM on
+/// (a trained fighter, prepared headless as <see cref="ArenaShot"/> does), run by the window's own
+/// frame loop, uncapped at 1280x720, 60 frames in a row with a frame time of 1/60 s: in each round
+/// once with every frame in order on the loop's thread and once with the world step overlapping
+/// the swap on the worker, the two orders taking turns at going first. Each frame is timed from
+/// the end of one frame to the end of the next, and its shapes are kept (outside the timing);
+/// then the plain instanced loop draws those 60 frames' shapes in a row, every pass of them. The
+/// first round warms the JIT and the driver and is not counted. Prints, for each order, the
+/// median, 99th percentile and worst frame, the frames over 8.3 ms, our median and 99th
+/// percentile over the plain loop's, the bytes allocated by all threads in the counted frames
+/// and the collections run in them.
+/// </summary>
+internal static class ArenaRunBench
+{
+    private const int Frames = 60;
+
+    public static int Run(string[] args)
+    {
+        if (!WindowHost.HasDisplay(out var why))
+        {
+            Console.Error.WriteLine($"bench: {why}");
+            return 1;
+        }
+
+        var wave = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var from = double.Parse(args[2], CultureInfo.InvariantCulture);
+        var rounds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 6;
+        using var platform = new RaylibPlatform(1280, 720, "Ludus arena run bench", limitFrameRate: false);
+        var window = new TimedWindow(platform);
+        var results = new[] { new Order("in order"), new Order("overlapped") };
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var turn = 0; turn < 2; turn++)
+            {
+                var order = results[(round + turn) % 2];
+                var overlapped = order == results[1];
+                var world = ArenaShot.Prepare(wave, from, carriers: false);
+                world.MakeCurrent();
+                window.Begin(world, overlapped);
+                var allocated = GC.GetTotalAllocatedBytes(precise: true);
+                var collections = GC.CollectionCount(0);
+                var loop = new WindowLoop(world, new RunOptions { Frames = Frames }, null, null, window);
+                loop.Run();
+                allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+                collections = GC.CollectionCount(0) - collections;
+                if (loop.Overlapping != overlapped)
+                {
+                    Console.Error.WriteLine($"bench: the loop did not run {order.Name}");
+                    return 1;
+                }
+
+                var plain = new List<double>();
+                for (var f = 0; f < window.Count; f++)
+                {
+                    var watch = Stopwatch.StartNew();
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Colors.SkyHorizon);
+                    platform.Scene.DrawPlain(window.Shapes[f].Pose, window.Shapes[f], every: true);
+                    Raylib.EndDrawing();
+                    plain.Add(watch.Elapsed.TotalMilliseconds);
+                }
+
+                if (round > 0)
+                {
+                    order.Ours.AddRange(window.Times);
+                    order.Plain.AddRange(plain);
+                    order.Bytes += allocated;
+                    order.Collections += collections;
+                }
+            }
+        }
+
+        foreach (var order in results)
+        {
+            var median = Median(order.Ours);
+            var p99 = P99(order.Ours);
+            var plainMedian = Median(order.Plain);
+            var plainP99 = P99(order.Plain);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"wave {wave}, second {from}, {order.Name}: {order.Ours.Count} frames, median {median:0.00} ms, p99 {p99:0.00} ms, worst {order.Ours[^1]:0.00} ms, {order.Ours.Count(t => t > 8.3)} over 8.3 ms; the plain every-pass loop median {plainMedian:0.00} ms, p99 {plainP99:0.00} ms; ours {median / plainMedian:0.00}x its median, {p99 / plainP99:0.00}x its p99; {order.Bytes} bytes allocated, {order.Collections} collections"));
+        }
+
+        return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    private static double P99(List<double> values)
+    {
+        values.Sort();
+        return values[Math.Min(values.Count - 1, (int)Math.Ceiling(values.Count * 0.99) - 1)];
+    }
+
+    private sealed class Order(string name)
+    {
+        public string Name { get; } = name;
+
+        public List<double> Ours { get; } = [];
+
+        public List<double> Plain { get; } = [];
+
+        public long Bytes { get; set; }
+
+        public int Collections { get; set; }
+    }
+
+    /// <summary>
+    /// The raylib window as the frame loop sees it, with the frame time fixed at 1/60 s and a budget
+    /// that makes the loop overlap (uncapped) or not (a budget no frame exceeds); it times each frame
+    /// and keeps its shapes after the frame's end, outside the timing.
+    /// </summary>
+    private sealed class TimedWindow(RaylibPlatform platform) : IWindowPlatform
+    {
+        private long _frameStarted;
+        private World? _world;
+        private bool _overlapped;
+
+        public List<double> Times { get; } = [];
+
+        public List<SceneFrame> Shapes { get; } = [];
+
+        public int Count { get; private set; }
+
+        public bool CloseRequested => false;
+
+        public float FrameTime => 1f / 60f;
+
+        public double FrameBudget => _overlapped ? 0 : 1.0;
+
+        public void Begin(World world, bool overlapped)
+        {
+            _world = world;
+            _overlapped = overlapped;
+            Times.Clear();
+            Count = 0;
+            _frameStarted = Stopwatch.GetTimestamp();
+        }
+
+        public RawInput Poll() => platform.Poll();
+
+        public void ToggleFullscreen()
+        {
+        }
+
+        public void ShowNotice(string? text) => platform.ShowNotice(text);
+
+        public void Prepare(World world, PauseMenu pause, int slot) => platform.Prepare(world, pause, slot);
+
+        public void Publish() => platform.Publish();
+
+        public void Draw(int slot, string? screenshotPath) => platform.Draw(slot, screenshotPath);
+
+        public void Swap() => platform.Swap();
+
+        public void EndFrame()
+        {
+            platform.EndFrame();
+            Times.Add(Stopwatch.GetElapsedTime(_frameStarted).TotalMilliseconds);
+            if (Count == Shapes.Count)
+            {
+                Shapes.Add(platform.Scene.NewFrame());
+            }
+
+            // Between frames the worker is idle, so the world may be read here.
+            var world = _world!;
+            platform.Scene.Snapshot(world, CameraSystem.Of(world).Pose, platform.WindowSize, Shapes[Count++]);
+            _frameStarted = Stopwatch.GetTimestamp();
+        }
+    }
+}
