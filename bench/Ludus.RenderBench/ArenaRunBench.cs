@@ -10,8 +10,9 @@ namespace Ludus.RenderBench;
 /// <c>arena-run WAVE FROM [rounds]</c>: one simulated second of a coliseum wave from second FROM on
 /// (a trained fighter, prepared headless as <see cref="ArenaShot"/> does), run by the window's own
 /// frame loop, uncapped at 1280x720, 60 frames in a row with a frame time of 1/60 s: in each round
-/// once with every frame in order on the loop's thread and once with the world step overlapping
-/// the swap on the worker, the two orders taking turns at going first. Each frame is timed from
+/// once with every frame in order on the loop's thread and once overlapped (the world step and the
+/// preparing of the next frame on the worker while the loop's thread draws and swaps the frame
+/// before), the two orders taking turns at going first. Each frame is timed from
 /// the end of one frame to the end of the next, and its shapes are kept (outside the timing);
 /// then the plain instanced loop draws those 60 frames' shapes in a row, every pass of them. The
 /// first round warms the JIT and the driver and is not counted. Prints, for each order, the
@@ -21,6 +22,7 @@ namespace Ludus.RenderBench;
 /// </summary>
 internal static class ArenaRunBench
 {
+    /// <summary>Frames counted in a run; one more runs before them (the loop's first, which may have nothing to draw yet) and one after (the run's last, which also draws its own step).</summary>
     private const int Frames = 60;
 
     public static int Run(string[] args)
@@ -46,12 +48,8 @@ internal static class ArenaRunBench
                 var world = ArenaShot.Prepare(wave, from, carriers: false);
                 world.MakeCurrent();
                 window.Begin(world, overlapped);
-                var allocated = GC.GetTotalAllocatedBytes(precise: true);
-                var collections = GC.CollectionCount(0);
-                var loop = new WindowLoop(world, new RunOptions { Frames = Frames }, null, null, window);
+                var loop = new WindowLoop(world, new RunOptions { Frames = Frames + 2 }, null, null, window);
                 loop.Run();
-                allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
-                collections = GC.CollectionCount(0) - collections;
                 if (loop.Overlapping != overlapped)
                 {
                     Console.Error.WriteLine($"bench: the loop did not run {order.Name}");
@@ -59,7 +57,7 @@ internal static class ArenaRunBench
                 }
 
                 var plain = new List<double>();
-                for (var f = 0; f < window.Count; f++)
+                for (var f = 1; f <= Frames; f++)
                 {
                     var watch = Stopwatch.StartNew();
                     Raylib.BeginDrawing();
@@ -71,10 +69,10 @@ internal static class ArenaRunBench
 
                 if (round > 0)
                 {
-                    order.Ours.AddRange(window.Times);
+                    order.Ours.AddRange(window.Times.GetRange(1, Frames));
                     order.Plain.AddRange(plain);
-                    order.Bytes += allocated;
-                    order.Collections += collections;
+                    order.Bytes += window.Allocated[Frames] - window.Allocated[0];
+                    order.Collections += window.Collections[Frames] - window.Collections[0];
                 }
             }
         }
@@ -130,6 +128,12 @@ internal static class ArenaRunBench
 
         public List<double> Times { get; } = [];
 
+        /// <summary>Bytes allocated by all threads so far, at the end of each frame.</summary>
+        public List<long> Allocated { get; } = [];
+
+        /// <summary>Collections run so far, at the end of each frame.</summary>
+        public List<int> Collections { get; } = [];
+
         public List<SceneFrame> Shapes { get; } = [];
 
         public int Count { get; private set; }
@@ -145,6 +149,8 @@ internal static class ArenaRunBench
             _world = world;
             _overlapped = overlapped;
             Times.Clear();
+            Allocated.Clear();
+            Collections.Clear();
             Count = 0;
             _frameStarted = Stopwatch.GetTimestamp();
         }
@@ -169,6 +175,8 @@ internal static class ArenaRunBench
         {
             platform.EndFrame();
             Times.Add(Stopwatch.GetElapsedTime(_frameStarted).TotalMilliseconds);
+            Allocated.Add(GC.GetTotalAllocatedBytes(precise: true));
+            Collections.Add(GC.CollectionCount(0));
             if (Count == Shapes.Count)
             {
                 Shapes.Add(platform.Scene.NewFrame());
