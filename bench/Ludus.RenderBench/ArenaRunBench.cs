@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Ludus.RenderBench;
 
 /// <summary>
-/// <c>arena-run WAVE FROM [rounds]</c>: one simulated second of a coliseum wave from second FROM on
+/// <c>arena-run WAVE FROM [rounds] [FILE]</c>: one simulated second of a coliseum wave from second FROM on
 /// (a trained fighter, prepared headless as <see cref="ArenaShot"/> does), run by the window's own
 /// frame loop, uncapped at 1280x720, 60 frames in a row with a frame time of 1/60 s: in each round
 /// once with every frame in order on the loop's thread and once overlapped (the world step and the
@@ -18,7 +18,8 @@ namespace Ludus.RenderBench;
 /// first round warms the JIT and the driver and is not counted. Prints, for each order, the
 /// median, 99th percentile and worst frame, the frames over 8.3 ms, our median and 99th
 /// percentile over the plain loop's, the bytes allocated by all threads in the counted frames
-/// and the collections run in them.
+/// and the collections run in them. With FILE, one more overlapped run, not counted, saves its
+/// middle frame there as a PNG (a frame drawn while the worker prepared the next).
 /// </summary>
 internal static class ArenaRunBench
 {
@@ -38,6 +39,7 @@ internal static class ArenaRunBench
         var rounds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 6;
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena run bench", limitFrameRate: false);
         var window = new TimedWindow(platform);
+        var shot = args.Length > 4 ? args[4] : null;
         var results = new[] { new Order("in order"), new Order("overlapped") };
         for (var round = 0; round < rounds; round++)
         {
@@ -47,7 +49,7 @@ internal static class ArenaRunBench
                 var overlapped = order == results[1];
                 var world = ArenaShot.Prepare(wave, from, carriers: false);
                 world.MakeCurrent();
-                window.Begin(world, overlapped);
+                window.Begin(world, overlapped, null);
                 var loop = new WindowLoop(world, new RunOptions { Frames = Frames + 2 }, null, null, window);
                 loop.Run();
                 if (loop.Overlapping != overlapped)
@@ -75,6 +77,15 @@ internal static class ArenaRunBench
                     order.Collections += window.Collections[Frames] - window.Collections[0];
                 }
             }
+        }
+
+        if (shot != null)
+        {
+            // One more overlapped run, not counted (saving the picture takes a while).
+            var world = ArenaShot.Prepare(wave, from, carriers: false);
+            world.MakeCurrent();
+            window.Begin(world, overlapped: true, shot);
+            new WindowLoop(world, new RunOptions { Frames = Frames + 2 }, null, null, window).Run();
         }
 
         foreach (var order in results)
@@ -125,6 +136,8 @@ internal static class ArenaRunBench
         private long _frameStarted;
         private World? _world;
         private bool _overlapped;
+        private string? _shot;
+        private int _draws;
 
         public List<double> Times { get; } = [];
 
@@ -144,10 +157,12 @@ internal static class ArenaRunBench
 
         public double FrameBudget => _overlapped ? 0 : 1.0;
 
-        public void Begin(World world, bool overlapped)
+        public void Begin(World world, bool overlapped, string? shot)
         {
             _world = world;
             _overlapped = overlapped;
+            _shot = shot;
+            _draws = 0;
             Times.Clear();
             Allocated.Clear();
             Collections.Clear();
@@ -167,7 +182,7 @@ internal static class ArenaRunBench
 
         public void Publish() => platform.Publish();
 
-        public void Draw(int slot, string? screenshotPath) => platform.Draw(slot, screenshotPath);
+        public void Draw(int slot, string? screenshotPath) => platform.Draw(slot, ++_draws == Frames / 2 ? _shot ?? screenshotPath : screenshotPath);
 
         public void Swap() => platform.Swap();
 
