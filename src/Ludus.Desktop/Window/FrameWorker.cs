@@ -5,7 +5,7 @@ namespace Ludus.Desktop;
 /// <summary>
 /// A thread of its own that runs one job at a time for the frame loop: <see cref="Start"/> hands it
 /// the job, <see cref="Wait"/> blocks until it is done and throws what it threw. Nothing is
-/// allocated per job, so a frame that overlaps its world step with the swap stays allocation-free.
+/// allocated per job, so frames that overlap the world step with the drawing stay allocation-free.
 /// </summary>
 internal sealed class FrameWorker : IDisposable
 {
@@ -56,9 +56,16 @@ internal sealed class FrameWorker : IDisposable
         error?.Throw();
     }
 
+    /// <summary>Waits for a job still running (what it threw is dropped: the caller is already ending) and stops the thread.</summary>
     public void Dispose()
     {
-        Wait();
+        if (_running)
+        {
+            _done.Wait();
+            _running = false;
+            _error = null;
+        }
+
         _stopping = true;
         _go.Release();
         _thread.Join();

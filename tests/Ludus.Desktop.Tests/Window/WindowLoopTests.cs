@@ -52,6 +52,9 @@ public sealed class WindowLoopTests
 
         public int Swaps { get; private set; }
 
+        /// <summary>The draw (counting from 1) that fails as a lost GL context would, or 0 for none.</summary>
+        public int FailDraw { get; set; }
+
         private readonly (long Frame, int Thread)[] _prepared = new (long, int)[2];
 
         public void Prepare(World world, PauseMenu pause, int slot) => _prepared[slot] = (world.Time.FrameCount, Environment.CurrentManagedThreadId);
@@ -59,6 +62,11 @@ public sealed class WindowLoopTests
         public void Draw(int slot, string? screenshotPath)
         {
             Renders++;
+            if (Renders == FailDraw)
+            {
+                throw new InvalidOperationException("the GL context is gone");
+            }
+
             Screenshots.Add(screenshotPath);
             Drawn.Add(_prepared[slot].Frame);
             PreparedOn.Add(_prepared[slot].Thread);
@@ -144,6 +152,21 @@ public sealed class WindowLoopTests
         Assert.Equal("broken on frame 5", error.Message);
         Assert.Equal(5, world.Time.FrameCount);
         Assert.Equal([1L, 2, 3, 4], window.Drawn);
+        Assert.Equal([false], focus.Calls);
+    }
+
+    // The third draw fails while the worker steps frame 4: the run ends with the drawing's error,
+    // once the step is done, and only then tells the world it lost the focus.
+    [Fact]
+    public void FailingDraw_WhileTheWorkerSteps_EndsTheRunWithItsError_AfterTheStep()
+    {
+        var (world, focus) = Scene();
+        var window = new FakeWindow { FrameBudget = 0, FailDraw = 3 };
+
+        var error = Assert.Throws<InvalidOperationException>(() => new WindowLoop(world, new RunOptions(), null, null, window).Run());
+
+        Assert.Equal("the GL context is gone", error.Message);
+        Assert.Equal(4, world.Time.FrameCount);
         Assert.Equal([false], focus.Calls);
     }
 
