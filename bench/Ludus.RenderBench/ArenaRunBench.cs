@@ -39,6 +39,8 @@ internal static class ArenaRunBench
         var rounds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 6;
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena run bench", limitFrameRate: false);
         var window = new TimedWindow(platform);
+        // One worker for every run, as the program has one for its whole life.
+        using var worker = new FrameWorker();
         var shot = args.Length > 4 ? args[4] : null;
         var results = new[] { new Order("in order"), new Order("overlapped") };
         for (var round = 0; round < rounds; round++)
@@ -50,7 +52,7 @@ internal static class ArenaRunBench
                 var world = ArenaShot.Prepare(wave, from, carriers: false);
                 world.MakeCurrent();
                 window.Begin(world, overlapped, null);
-                var loop = new WindowLoop(world, new RunOptions { Frames = Frames + 2 }, null, null, window);
+                var loop = new WindowLoop(world, new RunOptions { Frames = Frames + 2 }, null, null, window) { Worker = worker };
                 loop.Run();
                 if (loop.Overlapping != overlapped)
                 {
@@ -85,7 +87,7 @@ internal static class ArenaRunBench
             var world = ArenaShot.Prepare(wave, from, carriers: false);
             world.MakeCurrent();
             window.Begin(world, overlapped: true, shot);
-            new WindowLoop(world, new RunOptions { Frames = Frames + 2 }, null, null, window).Run();
+            new WindowLoop(world, new RunOptions { Frames = Frames + 2 }, null, null, window) { Worker = worker }.Run();
         }
 
         foreach (var order in results)

@@ -4,22 +4,23 @@ namespace Ludus.Desktop;
 
 /// <summary>
 /// A thread of its own that runs one job at a time for the frame loop: <see cref="Start"/> hands it
-/// the job, <see cref="Wait"/> blocks until it is done and throws what it threw. Nothing is
-/// allocated per job, so frames that overlap the world step with the drawing stay allocation-free.
+/// a job, <see cref="Wait"/> blocks until it is done and throws what it threw. Nothing is
+/// allocated per job (the caller keeps its delegate), so frames that overlap the world step with
+/// the drawing stay allocation-free. What the job's code keeps per thread (the rigid-body
+/// library's scratch, say) is made on its first jobs, so one worker is best kept for a process.
 /// </summary>
 internal sealed class FrameWorker : IDisposable
 {
     private readonly Thread _thread;
     private readonly SemaphoreSlim _go = new(0, 1);
     private readonly SemaphoreSlim _done = new(0, 1);
-    private readonly Action _job;
+    private Action? _job;
     private ExceptionDispatchInfo? _error;
     private volatile bool _stopping;
     private bool _running;
 
-    public FrameWorker(Action job)
+    public FrameWorker()
     {
-        _job = job;
         // As deep a stack as the main thread's: the job is the world's step, which the main thread
         // runs when frames do not overlap.
         _thread = new Thread(Run, 8 * 1024 * 1024) { IsBackground = true, Name = "frame worker" };
@@ -29,14 +30,15 @@ internal sealed class FrameWorker : IDisposable
     /// <summary>Seconds the last job took on the worker.</summary>
     public double LastJobSeconds { get; private set; }
 
-    /// <summary>Starts the job; the caller touches nothing the job uses until <see cref="Wait"/> returns.</summary>
-    public void Start()
+    /// <summary>Starts <paramref name="job"/>; the caller touches nothing the job uses until <see cref="Wait"/> returns.</summary>
+    public void Start(Action job)
     {
         if (_running)
         {
             throw new InvalidOperationException("the frame worker is still running the last job");
         }
 
+        _job = job;
         _running = true;
         _go.Release();
     }
@@ -56,8 +58,8 @@ internal sealed class FrameWorker : IDisposable
         error?.Throw();
     }
 
-    /// <summary>Waits for a job still running (what it threw is dropped: the caller is already ending) and stops the thread.</summary>
-    public void Dispose()
+    /// <summary>Waits for a job still running; what it threw is dropped (the caller is already ending, or has seen it).</summary>
+    public void Drain()
     {
         if (_running)
         {
@@ -65,7 +67,12 @@ internal sealed class FrameWorker : IDisposable
             _running = false;
             _error = null;
         }
+    }
 
+    /// <summary>Waits for a job still running, dropping what it threw, and stops the thread.</summary>
+    public void Dispose()
+    {
+        Drain();
         _stopping = true;
         _go.Release();
         _thread.Join();
@@ -86,7 +93,7 @@ internal sealed class FrameWorker : IDisposable
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
-                _job();
+                _job!();
             }
 #pragma warning disable CA1031 // Whatever the job throws is thrown again on the waiting thread.
             catch (Exception e)

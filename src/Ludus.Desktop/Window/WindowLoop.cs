@@ -17,6 +17,7 @@ namespace Ludus.Desktop;
 /// <para>The app loses focus at the end also when <paramref name="stopRequested"/> turns true (a
 /// stop signal) and when anything in the loop throws.</para>
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "Run stops the worker it made before it returns.")]
 internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, IWindowPlatform platform, Func<bool>? stopRequested = null)
 {
     /// <summary>Frame times are whole multiples of this.</summary>
@@ -26,6 +27,8 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     private readonly PauseMenu _pause = new();
     private readonly FrameOverlap _overlap = new(platform.FrameBudget);
     private FrameWorker? _worker;
+    private bool _ownsWorker;
+    private Action? _stepAndPrepare;
     private float _stepTime;
     private int _slot;
     private bool _prepared;
@@ -73,8 +76,15 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
     /// one has the focus).</summary>
     private bool Automated => script != null || options.Frames != null || options.Seconds != null;
 
-    /// <summary>Whether the frames now overlap the world's step with the swap (see <see cref="FrameOverlap"/>).</summary>
+    /// <summary>Whether the frames now overlap the world's step with the drawing (see <see cref="FrameOverlap"/>).</summary>
     public bool Overlapping => _overlap.On;
+
+    /// <summary>The thread overlapped frames step the world on; made when first needed (and stopped at the end) unless given.</summary>
+    public FrameWorker? Worker
+    {
+        get => _worker;
+        init => _worker = value;
+    }
 
     public int Run()
     {
@@ -85,8 +95,16 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
         finally
         {
             // The worker is idle between frames, so the world is the main thread's again here.
-            _worker?.Dispose();
-            _worker = null;
+            if (_ownsWorker)
+            {
+                _worker?.Dispose();
+                _worker = null;
+            }
+            else
+            {
+                _worker?.Drain();
+            }
+
             LoseFocus();
         }
     }
@@ -189,8 +207,13 @@ internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? 
         if (overlap)
         {
             platform.ShowNotice(Notice);
-            _worker ??= new FrameWorker(StepAndPrepare);
-            _worker.Start();
+            if (_worker == null)
+            {
+                _worker = new FrameWorker();
+                _ownsWorker = true;
+            }
+
+            _worker.Start(_stepAndPrepare ??= StepAndPrepare);
             if (_prepared)
             {
                 // The frame prepared last time (or drawn already, if that frame did not overlap).
