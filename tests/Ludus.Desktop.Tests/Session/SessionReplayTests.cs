@@ -19,10 +19,13 @@ public sealed class SessionReplayTests : IDisposable
     /// two frames, uses the pad's stick, resizes the window, tabs to a control and presses it,
     /// and switches to another window and back; then closes the window. The replay's report (stats,
     /// money, every stored key, every shown object and its position, screens, device calls) is
-    /// the window's, byte for byte.
+    /// the window's, byte for byte, whether the window's frames ran in order or stepped the world on
+    /// the frame worker (uncapped).
     /// </summary>
-    [Fact]
-    public void RecordedWindowSession_ReplayedHeadless_GivesTheSameReport()
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.0)]
+    public void RecordedWindowSession_ReplayedHeadless_GivesTheSameReport(double budget)
     {
         var dataDir = Path.Combine(_dir, "data");
         var (store, _) = ProgressStoreFactory.Open(dataDir);
@@ -32,7 +35,7 @@ public sealed class SessionReplayTests : IDisposable
 
         var world = new World(new WorldOptions { Scenes = Program.CreateScenes(), Store = store, Seed = 7 });
         world.LoadSceneNow(GameScenes.Hub);
-        var window = new ScriptedWindow();
+        var window = new ScriptedWindow { FrameBudget = budget };
         // One stall longer than the world's longest frame, as a slow first frame under load gives.
         float[] paces = [1 / 60f, 1 / 60f, 0.021f, 1 / 30f, 0.0159f, 0.05f, 1 / 60f, 1.408f];
         var frame = 0;

@@ -45,7 +45,8 @@ internal sealed class ScriptedWindow : IWindowPlatform
     {
     }
 
-    public double FrameBudget => 1.0 / 60.0;
+    /// <summary>Seconds a frame may take; 0 runs uncapped, where every stepped frame steps the world on the frame worker.</summary>
+    public double FrameBudget { get; set; } = 1.0 / 60.0;
 
     private readonly bool[] _pausePrepared = new bool[2];
 
