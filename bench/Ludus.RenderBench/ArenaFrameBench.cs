@@ -128,13 +128,13 @@ internal static class ArenaFrameBench
         var opaqueMedian = Timing.Median(plainOpaque);
         var everyMedian = Timing.Median(plainEvery);
         var drawingMedian = Timing.Median(drawing);
-        var everyP99 = P99(plainEvery);
+        var everyP99 = Timing.P99(plainEvery);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"wave {wave}, second {from}: {ours.Count} frames, median {median:0.00} ms, p99 {p99:0.00} ms, worst {ours[^1]:0.00} ms, {over} over 8.3 ms (medians: world step {Timing.Median(steps):0.00} ms, drawing and swapping {Timing.Median(renders):0.00} ms); up to {shapes} shapes, {vertices} vertices, {allocated} bytes allocated in the counted frames ({drawingAllocated} in drawing them)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"plain loop median: opaque shapes {opaqueMedian:0.00} ms, ours {median / opaqueMedian:0.00}x; every pass's shapes {everyMedian:0.00} ms, ours {median / everyMedian:0.00}x; our frame without the world step {drawingMedian:0.00} ms, {drawingMedian / opaqueMedian:0.00}x and {drawingMedian / everyMedian:0.00}x"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"p99: ours {p99:0.00} ms, our drawing and swapping {P99(renders):0.00} ms, the world step {P99(steps):0.00} ms, the plain loop's every-pass frames {everyP99:0.00} ms (worst {plainEvery[^1]:0.00}); ours / plain p99 {p99 / everyP99:0.00}x; {collections} collections in the counted frames"));
+            $"p99: ours {p99:0.00} ms, our drawing and swapping {Timing.P99(renders):0.00} ms, the world step {Timing.P99(steps):0.00} ms, the plain loop's every-pass frames {everyP99:0.00} ms (worst {plainEvery[^1]:0.00}); ours / plain p99 {p99 / everyP99:0.00}x; {collections} collections in the counted frames"));
         if (split)
         {
             var everyRepeat = Timing.Median(everyAgain);
@@ -145,11 +145,6 @@ internal static class ArenaFrameBench
         return 0;
     }
 
-    private static double P99(List<double> values)
-    {
-        values.Sort();
-        return values[Math.Min(values.Count - 1, (int)Math.Ceiling(values.Count * 0.99) - 1)];
-    }
 
     private static double Render(RaylibPlatform platform, World world, PauseMenu pause, bool ui)
     {

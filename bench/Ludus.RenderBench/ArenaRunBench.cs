@@ -92,10 +92,10 @@ internal static class ArenaRunBench
 
         foreach (var order in results)
         {
-            var median = Median(order.Ours);
-            var p99 = P99(order.Ours);
-            var plainMedian = Median(order.Plain);
-            var plainP99 = P99(order.Plain);
+            var median = Timing.Median(order.Ours);
+            var p99 = Timing.P99(order.Ours);
+            var plainMedian = Timing.Median(order.Plain);
+            var plainP99 = Timing.P99(order.Plain);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"wave {wave}, second {from}, {order.Name}: {order.Ours.Count} frames, median {median:0.00} ms, p99 {p99:0.00} ms, worst {order.Ours[^1]:0.00} ms, {order.Ours.Count(t => t > 8.3)} over 8.3 ms; the plain every-pass loop median {plainMedian:0.00} ms, p99 {plainP99:0.00} ms; ours {median / plainMedian:0.00}x its median, {p99 / plainP99:0.00}x its p99; {order.Bytes} bytes allocated, {order.Collections} collections"));
         }
@@ -103,17 +103,7 @@ internal static class ArenaRunBench
         return 0;
     }
 
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
-    }
 
-    private static double P99(List<double> values)
-    {
-        values.Sort();
-        return values[Math.Min(values.Count - 1, (int)Math.Ceiling(values.Count * 0.99) - 1)];
-    }
 
     private sealed class Order(string name)
     {

@@ -23,4 +23,11 @@ internal static class Timing
         values.Sort();
         return values.Count % 2 == 1 ? values[values.Count / 2] : (values[(values.Count / 2) - 1] + values[values.Count / 2]) / 2;
     }
+
+    /// <summary>The 99th percentile of <paramref name="values"/> (sorted in place).</summary>
+    public static double P99(List<double> values)
+    {
+        values.Sort();
+        return values[Math.Min(values.Count - 1, (int)Math.Ceiling(values.Count * 0.99) - 1)];
+    }
 }
