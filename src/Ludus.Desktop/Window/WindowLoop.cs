@@ -16,6 +16,10 @@ namespace Ludus.Desktop;
 /// recorded session (<see cref="Recorder"/>) notes a new frame time only when the pace changes.</para>
 /// <para>The app loses focus at the end also when <paramref name="stopRequested"/> turns true (a
 /// stop signal) and when anything in the loop throws.</para>
+/// <para>Each frame is prepared (the 3D view collected, the UI built: no GL) and then drawn. While
+/// frames do not fit their budget, or always when uncapped (<see cref="FrameOverlap"/>), the world
+/// is stepped and the next frame prepared on the <see cref="Worker"/> while this thread draws the
+/// frame prepared before; the two threads take turns at the world, never both at once.</para>
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "Run stops the worker it made before it returns.")]
 internal sealed class WindowLoop(World world, RunOptions options, ScriptPlayer? script, Action<World>? onFrameEnd, IWindowPlatform platform, Func<bool>? stopRequested = null)
