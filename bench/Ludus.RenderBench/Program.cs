@@ -33,6 +33,11 @@ public static class Program
             return ArenaFrameBench.Run(args);
         }
 
+        if (args.Length >= 3 && args[0] == "arena-slots")
+        {
+            return ArenaSlotsCheck.Run(args);
+        }
+
         if (args.Length >= 3 && args[0] == "arena-run")
         {
             return ArenaRunBench.Run(args);
@@ -75,7 +80,7 @@ public static class Program
             return UiPassBench.Run(frames, repeats);
         }
 
-        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] [split] | arena-run WAVE FROM [rounds] | arena-parts WAVE AT [frames] [rounds] | arena-split WAVE AT [frames] | arena-ui WAVE AT [frames] [copies] | arena-still FILE WAVE AT");
+        Console.Error.WriteLine("usage: Ludus.RenderBench bench [frames] | ui [frames] [repeats] | shot FILE [frames] | arena-shot FILE WAVE SECONDS [carriers] | arena-frames WAVE FROM [rounds] [split] | arena-run WAVE FROM [rounds] [FILE] | arena-slots WAVE AT | arena-parts WAVE AT [frames] [rounds] | arena-split WAVE AT [frames] | arena-ui WAVE AT [frames] [copies] | arena-still FILE WAVE AT");
         return 2;
     }
 }
