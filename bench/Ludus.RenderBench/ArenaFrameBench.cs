@@ -27,15 +27,12 @@ internal static class ArenaFrameBench
 
     public static int Run(string[] args)
     {
-        if (!WindowHost.HasDisplay(out var why))
+        if (!ArenaMomentArgs.TryRead(args, out var wave, out var from))
         {
-            Console.Error.WriteLine($"bench: {why}");
             return 1;
         }
 
-        var wave = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var from = double.Parse(args[2], CultureInfo.InvariantCulture);
-        var rounds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 10;
+        var rounds = ArenaMomentArgs.IntOr(args, 3, 10);
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena frame bench", limitFrameRate: false);
         var ours = new List<double>();
         var drawing = new List<double>();

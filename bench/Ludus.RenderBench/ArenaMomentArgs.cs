@@ -14,9 +14,22 @@ internal static class ArenaMomentArgs
     /// </summary>
     public static bool TryPrepare(string[] args, out int wave, out double at, [NotNullWhen(true)] out World? world)
     {
+        world = null;
+        if (!TryRead(args, out wave, out at))
+        {
+            return false;
+        }
+
+        world = ArenaShot.Prepare(wave, at, carriers: false);
+        world.MakeCurrent();
+        return true;
+    }
+
+    /// <summary>The wave and second from the arguments; false, with the reason printed, when no window can be opened.</summary>
+    public static bool TryRead(string[] args, out int wave, out double at)
+    {
         wave = 0;
         at = 0;
-        world = null;
         if (!WindowHost.HasDisplay(out var why))
         {
             Console.Error.WriteLine($"bench: {why}");
@@ -25,8 +38,6 @@ internal static class ArenaMomentArgs
 
         wave = int.Parse(args[1], CultureInfo.InvariantCulture);
         at = double.Parse(args[2], CultureInfo.InvariantCulture);
-        world = ArenaShot.Prepare(wave, at, carriers: false);
-        world.MakeCurrent();
         return true;
     }
 

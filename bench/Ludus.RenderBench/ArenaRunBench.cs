@@ -28,15 +28,12 @@ internal static class ArenaRunBench
 
     public static int Run(string[] args)
     {
-        if (!WindowHost.HasDisplay(out var why))
+        if (!ArenaMomentArgs.TryRead(args, out var wave, out var from))
         {
-            Console.Error.WriteLine($"bench: {why}");
             return 1;
         }
 
-        var wave = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var from = double.Parse(args[2], CultureInfo.InvariantCulture);
-        var rounds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 6;
+        var rounds = ArenaMomentArgs.IntOr(args, 3, 6);
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena run bench", limitFrameRate: false);
         var window = new TimedWindow(platform);
         // One worker for every run, as the program has one for its whole life.

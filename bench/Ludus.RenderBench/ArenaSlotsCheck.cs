@@ -22,14 +22,11 @@ internal static class ArenaSlotsCheck
 
     public static int Run(string[] args)
     {
-        if (!WindowHost.HasDisplay(out var why))
+        if (!ArenaMomentArgs.TryRead(args, out var wave, out var at))
         {
-            Console.Error.WriteLine($"bench: {why}");
             return 1;
         }
 
-        var wave = int.Parse(args[1], CultureInfo.InvariantCulture);
-        var at = double.Parse(args[2], CultureInfo.InvariantCulture);
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena slots check", limitFrameRate: false);
         var pause = new PauseMenu();
 
