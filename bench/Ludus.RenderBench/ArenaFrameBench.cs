@@ -155,10 +155,10 @@ internal static class ArenaFrameBench
     private static double Plain(RaylibPlatform platform, in CameraPose pose, SceneFrame frame, bool every)
     {
         var watch = Stopwatch.StartNew();
-        Raylib.BeginDrawing();
+        platform.BeginDirectFrame();
         Raylib.ClearBackground(Colors.SkyHorizon);
         platform.Scene.DrawPlain(pose, frame, every);
-        Raylib.EndDrawing();
+        platform.EndDirectFrame();
         return watch.Elapsed.TotalMilliseconds;
     }
 

@@ -49,7 +49,7 @@ internal static class ArenaPartsBench
 
         void Plain(bool every, bool scissor)
         {
-            Raylib.BeginDrawing();
+            platform.BeginDirectFrame();
             Raylib.ClearBackground(Colors.SkyHorizon);
             if (scissor)
             {
@@ -64,7 +64,7 @@ internal static class ArenaPartsBench
                 Raylib.EndScissorMode();
             }
 
-            Raylib.EndDrawing();
+            platform.EndDirectFrame();
         }
 
         (string Name, Action Frame)[] variants =
@@ -81,9 +81,9 @@ internal static class ArenaPartsBench
             ("plain loop, opaque shapes", () => Plain(false, false)),
             ("plain loop, every pass's shapes", () => Plain(true, false)),
             ("plain loop, opaque, 1-pixel scissor", () => Plain(false, true)),
-            ("devices read, clear and swap", () => { platform.Poll(); Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); Raylib.EndDrawing(); }),
-            ("buffers collected, clear and swap", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); scene.CollectOnly(world, pose, window); Raylib.EndDrawing(); }),
-            ("clear and swap only", () => { Raylib.BeginDrawing(); Raylib.ClearBackground(Colors.SkyHorizon); Raylib.EndDrawing(); }),
+            ("devices read, clear and swap", () => { platform.Poll(); platform.BeginDirectFrame(); Raylib.ClearBackground(Colors.SkyHorizon); platform.EndDirectFrame(); }),
+            ("buffers collected, clear and swap", () => { platform.BeginDirectFrame(); Raylib.ClearBackground(Colors.SkyHorizon); scene.CollectOnly(world, pose, window); platform.EndDirectFrame(); }),
+            ("clear and swap only", () => { platform.BeginDirectFrame(); Raylib.ClearBackground(Colors.SkyHorizon); platform.EndDirectFrame(); }),
         ];
 
         foreach (var (_, frame) in variants)
@@ -130,7 +130,7 @@ internal static class ArenaPartsBench
         var ui = 0.0;
         for (var i = 0; i < cpuReps; i++)
         {
-            Raylib.BeginDrawing();
+            platform.BeginDirectFrame();
             Raylib.ClearBackground(Colors.SkyHorizon);
             watch.Restart();
             platform.Ui.Build(world, window, platform.UiBuffers[0]);
@@ -138,7 +138,7 @@ internal static class ArenaPartsBench
             platform.UiBatch.Submit(platform.UiBuffers[0]);
             Rlgl.DrawRenderBatchActive();
             ui += watch.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
+            platform.EndDirectFrame();
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wave {wave} at {at} s: {scene.DrawnShapes} shapes, {scene.DrawnVertices} vertices, {scene.DrawCalls} draw calls; {rounds * frames}, frames each, interleaved"));

@@ -61,10 +61,10 @@ internal static class ArenaRunBench
                 for (var f = 1; f <= Frames; f++)
                 {
                     var watch = Stopwatch.StartNew();
-                    Raylib.BeginDrawing();
+                    platform.BeginDirectFrame();
                     Raylib.ClearBackground(Colors.SkyHorizon);
                     platform.Scene.DrawPlain(window.Shapes[f].Pose, window.Shapes[f], every: true);
-                    Raylib.EndDrawing();
+                    platform.EndDirectFrame();
                     plain.Add(watch.Elapsed.TotalMilliseconds);
                 }
 

@@ -44,11 +44,13 @@ internal static class ArenaSlotsCheck
         var firstOverlapped = Capture();
         platform.Swap();
         worker.Wait();
+        var shown = Shown(platform, firstOverlapped);
         platform.Publish();
         platform.Draw(1, null);
         var secondOverlapped = Capture();
         platform.Swap();
         platform.EndFrame();
+        shown = Math.Max(shown, Shown(platform, secondOverlapped));
 
         // In order, from a fresh start: each moment prepared and drawn before the next is stepped.
         var again = Start(platform, wave, at);
@@ -59,9 +61,10 @@ internal static class ArenaSlotsCheck
         var first = Differing(firstOverlapped, firstInOrder);
         var second = Differing(secondOverlapped, secondInOrder);
         var moments = Differing(firstInOrder, secondInOrder);
+        var swap = platform.PresentsOnThread ? "shown from the present thread" : "swapped on the loop's thread";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"wave {wave} at {at} s and {Steps} frames later: {first} and {second} of {firstInOrder.Length / 4} pixels differ between the frames drawn beside the worker and in order; the two moments differ in {moments}"));
-        return first == 0 && second == 0 && moments > 0 ? 0 : 1;
+            $"wave {wave} at {at} s and {Steps} frames later: {first} and {second} of {firstInOrder.Length / 4} pixels differ between the frames drawn beside the worker and in order; the two moments differ in {moments}; the window ({swap}) differs from the frames drawn in at most {shown}"));
+        return first == 0 && second == 0 && moments > 0 && shown == 0 ? 0 : 1;
     }
 
     private static World Start(RaylibPlatform platform, int wave, double at)
@@ -107,6 +110,15 @@ internal static class ArenaSlotsCheck
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Pixels in which the window, once the frame just swapped is shown, differs from <paramref name="drawn"/>.</summary>
+    private static int Shown(RaylibPlatform platform, byte[] drawn)
+    {
+        platform.FinishPresenting();
+        var (x, y) = platform.WindowPosition;
+        var window = WindowGrab.Pixels(x, y, 1280, 720);
+        return Differing(drawn, window);
     }
 
     private static int Differing(byte[] a, byte[] b)

@@ -68,7 +68,7 @@ internal static partial class ArenaSplitBench
             {
                 var cpu = ThreadSeconds();
                 watch.Restart();
-                Raylib.BeginDrawing();
+                platform.BeginDirectFrame();
                 scene.Passes = sets[s].Passes;
                 scene.FinerMeshesOnly = sets[s].Finer;
                 scene.DrawSky(window, pose);
@@ -78,7 +78,7 @@ internal static partial class ArenaSplitBench
                 var issuedCpu = (ThreadSeconds() - cpu) * 1000.0;
                 GlFinish();
                 var finished = watch.Elapsed.TotalMilliseconds;
-                Raylib.EndDrawing();
+                platform.EndDirectFrame();
                 var swapped = watch.Elapsed.TotalMilliseconds;
                 if (round >= 0)
                 {
@@ -92,10 +92,10 @@ internal static partial class ArenaSplitBench
 
         scene.Passes = ScenePasses.All;
         scene.FinerMeshesOnly = false;
-        Raylib.BeginDrawing();
+        platform.BeginDirectFrame();
         scene.DrawSky(window, pose);
         scene.DrawWorld(world, pose, window);
-        Raylib.EndDrawing();
+        platform.EndDirectFrame();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wave {wave} at {at} s: {scene.DrawnShapes} shapes, {scene.DrawnVertices} vertices, {scene.DrawCalls} draw calls; medians of {frames} frames each, interleaved"));
         Console.WriteLine("  passes                                   issuing (its thread time)  rasterising  swap     whole");
         for (var s = 0; s < sets.Length; s++)

@@ -46,7 +46,7 @@ internal static class ArenaUiBench
             platform.Ui.Build(world, window, quads);
             var built = watch.Elapsed.TotalMilliseconds;
             platform.UiAtlas.Upload();
-            Raylib.BeginDrawing();
+            platform.BeginDirectFrame();
             platform.Scene.DrawSky(window, pose);
             platform.Scene.DrawWorld(world, pose, window);
             var issue = Stopwatch.StartNew();
@@ -56,7 +56,7 @@ internal static class ArenaUiBench
             }
 
             issue.Stop();
-            Raylib.EndDrawing();
+            platform.EndDirectFrame();
             var total = watch.Elapsed.TotalMilliseconds;
             if (f < frames / 4)
             {

@@ -56,10 +56,10 @@ internal static class FrameTimeBench
             platform.Scene.Snapshot(world, pose, platform.WindowSize, batches);
             void PlainFrame()
             {
-                Raylib.BeginDrawing();
+                platform.BeginDirectFrame();
                 Raylib.ClearBackground(Colors.SkyHorizon);
                 platform.Scene.DrawPlain(pose, batches, every: false);
-                Raylib.EndDrawing();
+                platform.EndDirectFrame();
             }
 
             for (var i = 0; i < 30; i++)

@@ -38,7 +38,7 @@ internal static class UiPassBench
         void Frame(int passes)
         {
             platform.Poll();
-            Raylib.BeginDrawing();
+            platform.BeginDirectFrame();
             Raylib.ClearBackground(Colors.SkyHorizon);
             var cpu = Stopwatch.StartNew();
             for (var i = 0; i < passes; i++)
@@ -55,7 +55,7 @@ internal static class UiPassBench
                 cpuN++;
             }
 
-            Raylib.EndDrawing();
+            platform.EndDirectFrame();
         }
 
         for (var i = 0; i < 60; i++)

@@ -19,11 +19,11 @@ internal sealed class FrameWorker : IDisposable
     private volatile bool _stopping;
     private bool _running;
 
-    public FrameWorker()
+    public FrameWorker(string name = "frame worker")
     {
         // As deep a stack as the main thread's: the job is the world's step, which the main thread
         // runs when frames do not overlap.
-        _thread = new Thread(Run, 8 * 1024 * 1024) { IsBackground = true, Name = "frame worker" };
+        _thread = new Thread(Run, 8 * 1024 * 1024) { IsBackground = true, Name = name };
         _thread.Start();
     }
 

@@ -24,6 +24,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly UiQuads[] _uiBuffers = new UiQuads[2];
     private readonly SceneFrame[] _frames;
     private readonly double _budget;
+    private readonly PresentThread? _present;
     private long _frameEnded;
     private string? _notice;
 
@@ -73,6 +74,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         StartupTimes.Mark("meshes");
         _ui = new UiPainter(_text, _icons);
         _frames = [_scene.NewFrame(), _scene.NewFrame()];
+        _present = PresentThread.TryStart();
         _frameEnded = Stopwatch.GetTimestamp();
     }
 
@@ -280,6 +282,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     {
         var frame = _frames[slot];
         Raylib.BeginDrawing();
+        _present?.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _scene.DrawSky(frame.Window, frame.Pose);
         _scene.Draw(frame);
         _batch.Submit(_uiBuffers[slot]);
@@ -290,8 +293,43 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts a frame that the caller draws with raylib itself (the benches' plain loops), into
+    /// the same target and through the same swap as the platform's own frames; end it with
+    /// <see cref="EndDirectFrame"/>, not raylib's end of drawing.
+    /// </summary>
+    internal void BeginDirectFrame()
+    {
+        Raylib.BeginDrawing();
+        _present?.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Shows a frame begun with <see cref="BeginDirectFrame"/> and reads the devices, as raylib's end of drawing does.</summary>
+    internal void EndDirectFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Swap();
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>True when frames are shown from a thread of their own (the software rasteriser).</summary>
+    internal bool PresentsOnThread => _present != null;
+
+    /// <summary>Waits until every frame swapped so far is in the window.</summary>
+    internal void FinishPresenting() => _present?.Finish();
+
     /// <summary>Shows the drawn frame.</summary>
-    public void Swap() => Raylib.SwapScreenBuffer();
+    public void Swap()
+    {
+        if (_present != null)
+        {
+            _present.Submit();
+        }
+        else
+        {
+            Raylib.SwapScreenBuffer();
+        }
+    }
 
     /// <summary>Waits out what is left of the frame's budget, then reads the devices for the next frame.</summary>
     public void EndFrame()
@@ -313,6 +351,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
 
     public void Dispose()
     {
+        _present?.Dispose();
         _scene.Dispose();
         _icons.Dispose();
         _atlas.Dispose();

@@ -1,0 +1,348 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Ludus.Desktop;
+
+/// <summary>
+/// Shows frames from a thread of its own, for the software rasteriser. There the draw calls
+/// transform and bin every vertex on the calling thread, the rasteriser's threads shade only once
+/// the frame is flushed, and the swap waits for all of that and then for the copy into the X
+/// server: the calling thread idles through most of the frame. Here the frame is drawn into one
+/// of two off-screen targets and flushed; a second GL context, sharing the first one's textures
+/// and current on the same window on the present thread, waits for the frame's fence, copies the
+/// target into the window's back buffer and swaps, while the loop's thread already draws the next
+/// frame into the other target. The picture is the same; the loop's thread no longer waits for
+/// the shading and the copy.
+/// </summary>
+internal sealed unsafe partial class PresentThread : IDisposable
+{
+    private const int GlRenderer = 0x1F01;
+    private const int GlxScreen = 0x800C;
+    private const int GlxFbConfigId = 0x8013;
+    private const int GlxContextMajor = 0x2091;
+    private const int GlxContextMinor = 0x2092;
+    private const int GlxContextProfileMask = 0x9126;
+    private const int GlxContextCoreProfile = 1;
+    private const int GlxRenderType = 0x8011;
+    private const int GlxRgbaType = 0x8014;
+    private const uint GlSyncGpuCommandsComplete = 0x9117;
+    private const uint GlSyncFlushCommands = 1;
+    private const uint GlReadFramebuffer = 0x8CA8;
+    private const uint GlDrawFramebuffer = 0x8CA9;
+    private const uint GlColorAttachment0 = 0x8CE0;
+    private const uint GlTexture2D = 0x0DE1;
+    private const uint GlColorBufferBit = 0x4000;
+    private const uint GlNearest = 0x2600;
+    private const uint GlTimeoutExpired = 0x911B;
+
+    private readonly nint _display;
+    private readonly nuint _window;
+    private readonly nint _context;
+    private readonly nint _shared;
+    private readonly FrameWorker _thread = new("present");
+    private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
+    private readonly Action _present;
+    private readonly Action _bind;
+    private readonly Action _unbind;
+    private readonly delegate* unmanaged<uint, uint, nint> _fenceSync;
+    private readonly delegate* unmanaged<nint, uint, ulong, uint> _clientWaitSync;
+    private readonly delegate* unmanaged<nint, void> _deleteSync;
+    private readonly delegate* unmanaged<int, uint*, void> _genFramebuffers;
+    private readonly delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
+    private readonly delegate* unmanaged<uint, uint, void> _bindFramebuffer;
+    private readonly delegate* unmanaged<uint, uint, uint, uint, int, void> _framebufferTexture2D;
+    private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+    private uint _readFramebuffer;
+    private bool _bound;
+    private int _next;
+    private int _pendingTarget;
+    private nint _pendingFence;
+    private int _width;
+    private int _height;
+
+    private PresentThread(nint display, nuint window, nint context, nint shared)
+    {
+        _display = display;
+        _window = window;
+        _context = context;
+        _shared = shared;
+        _fenceSync = (delegate* unmanaged<uint, uint, nint>)Proc("glFenceSync");
+        _clientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)Proc("glClientWaitSync");
+        _deleteSync = (delegate* unmanaged<nint, void>)Proc("glDeleteSync");
+        _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenFramebuffers");
+        _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteFramebuffers");
+        _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Proc("glBindFramebuffer");
+        _framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)Proc("glFramebufferTexture2D");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Proc("glBlitFramebuffer");
+        _present = Present;
+        _bind = Bind;
+        _unbind = Unbind;
+    }
+
+    /// <summary>
+    /// A present thread for the window whose GL context is current here, when that context is the
+    /// software rasteriser's on X; otherwise (a GPU driver, whose swap does not hold the calling
+    /// thread up like this, no GLX, or a step of the set-up refused) none, the window left as it
+    /// was, and frames are swapped on the loop's thread. <c>LUDUS_PRESENT_THREAD=0</c> in the
+    /// environment asks for none.
+    /// </summary>
+    public static PresentThread? TryStart()
+    {
+        if (Environment.GetEnvironmentVariable("LUDUS_PRESENT_THREAD") == "0")
+        {
+            return null;
+        }
+
+        try
+        {
+            var renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer)) ?? "";
+            var display = glXGetCurrentDisplay();
+            var window = glXGetCurrentDrawable();
+            var shared = glXGetCurrentContext();
+            if (!renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || display == 0 || window == 0 || shared == 0)
+            {
+                return null;
+            }
+
+            var context = CreateSharedContext(display, shared);
+            if (context == 0)
+            {
+                return null;
+            }
+
+            var present = new PresentThread(display, window, context, shared);
+            if (present.Start())
+            {
+                return present;
+            }
+
+            present.Dispose();
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Binds the off-screen target the next frame is drawn into, sized to the window (loop's thread, inside the frame's drawing).</summary>
+    public void BeginFrame(int width, int height)
+    {
+        if (width != _width || height != _height)
+        {
+            // The present thread may be copying a target of the old size: let it finish first.
+            _thread.Wait();
+            for (var i = 0; i < _targets.Length; i++)
+            {
+                if (_targets[i].Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(_targets[i]);
+                }
+
+                _targets[i] = Raylib.LoadRenderTexture(width, height);
+            }
+
+            _width = width;
+            _height = height;
+        }
+
+        Raylib.BeginTextureMode(_targets[_next]);
+    }
+
+    /// <summary>Ends the frame's drawing into its target, flushes it and hands it to the present thread.</summary>
+    public void Submit()
+    {
+        Raylib.EndTextureMode();
+        var fence = _fenceSync(GlSyncGpuCommandsComplete, 0);
+        glFlush();
+        // The frame before is shown first; the target it used is then free for the next frame.
+        _thread.Wait();
+        _pendingTarget = _next;
+        _pendingFence = fence;
+        _next = 1 - _next;
+        _thread.Start(_present);
+    }
+
+    /// <summary>Waits until the frames handed over are shown.</summary>
+    public void Finish() => _thread.Wait();
+
+    /// <summary>Shows what was handed over, stops the thread and gives the window back to the loop's context.</summary>
+    public void Dispose()
+    {
+        _thread.Drain();
+        if (_bound)
+        {
+            _thread.Start(_unbind);
+            _thread.Drain();
+        }
+
+        _thread.Dispose();
+        glXDestroyContext(_display, _context);
+        foreach (var target in _targets)
+        {
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+        }
+
+        _ = glXMakeCurrent(_display, _window, _shared);
+    }
+
+    /// <summary>
+    /// Moves the loop's context off the window (it draws only into the off-screen targets: two
+    /// contexts current on one window would both manage its buffers, and did crash) and makes the
+    /// present thread's context current on it; false, with the window left to the loop's
+    /// context, when either is refused.
+    /// </summary>
+    private bool Start()
+    {
+        if (!XErrorTrap.Run(() => glXMakeContextCurrent(_display, 0, 0, _shared) != 0, _display))
+        {
+            return false;
+        }
+
+        _thread.Start(_bind);
+        _thread.Wait();
+        if (_bound)
+        {
+            return true;
+        }
+
+        _ = glXMakeCurrent(_display, _window, _shared);
+        return false;
+    }
+
+    private void Bind()
+    {
+        _bound = XErrorTrap.Run(() => glXMakeCurrent(_display, _window, _context) != 0, _display);
+        if (_bound)
+        {
+            uint framebuffer;
+            _genFramebuffers(1, &framebuffer);
+            _readFramebuffer = framebuffer;
+        }
+    }
+
+    private void Unbind()
+    {
+        var framebuffer = _readFramebuffer;
+        _deleteFramebuffers(1, &framebuffer);
+        _ = glXMakeCurrent(_display, 0, 0);
+        _bound = false;
+    }
+
+    private void Present()
+    {
+        while (_clientWaitSync(_pendingFence, GlSyncFlushCommands, 1_000_000_000) == GlTimeoutExpired)
+        {
+        }
+
+        _deleteSync(_pendingFence);
+        var target = _targets[_pendingTarget];
+        _bindFramebuffer(GlReadFramebuffer, _readFramebuffer);
+        _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, target.Texture.Id, 0);
+        _bindFramebuffer(GlDrawFramebuffer, 0);
+        var w = target.Texture.Width;
+        var h = target.Texture.Height;
+        _blitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit, GlNearest);
+        _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, 0, 0);
+        glXSwapBuffers(_display, _window);
+    }
+
+    private static nint CreateSharedContext(nint display, nint shared)
+    {
+        if (glXQueryContext(display, shared, GlxFbConfigId, out var configId) != 0 || glXQueryContext(display, shared, GlxScreen, out var screen) != 0)
+        {
+            return 0;
+        }
+
+        var attributes = stackalloc int[] { GlxFbConfigId, configId, 0 };
+        var configs = glXChooseFBConfig(display, screen, attributes, out var count);
+        if (configs == null || count < 1)
+        {
+            return 0;
+        }
+
+        var config = configs[0];
+        _ = XFree(configs);
+        var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)Proc("glXCreateContextAttribsARB");
+        nint context = 0;
+        var made = XErrorTrap.Run(
+            () =>
+            {
+                var contextAttributes = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfileMask, GlxContextCoreProfile, GlxRenderType, GlxRgbaType, 0 };
+                context = create(display, config, shared, 1, contextAttributes);
+                return context != 0;
+            },
+            display);
+        if (!made && context != 0)
+        {
+            glXDestroyContext(display, context);
+        }
+
+        return made ? context : 0;
+    }
+
+    private static nint Proc(string name)
+    {
+        var address = glXGetProcAddressARB(name);
+        return address != 0 ? address : throw new EntryPointNotFoundException(name);
+    }
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial nint glGetString(int name);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFlush();
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial nint glXGetCurrentDisplay();
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial nint glXGetCurrentContext();
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial nuint glXGetCurrentDrawable();
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXQueryContext(nint display, nint context, int attribute, out int value);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial nint* glXChooseFBConfig(nint display, int screen, int* attributes, out int count);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXMakeCurrent(nint display, nuint drawable, nint context);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial int glXMakeContextCurrent(nint display, nuint draw, nuint read, nint context);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial void glXSwapBuffers(nint display, nuint drawable);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial void glXDestroyContext(nint display, nint context);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint glXGetProcAddressARB(string name);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(void* data);
+}
