@@ -93,6 +93,8 @@ internal static class ArenaPartsBench
 
         // One frame of each in turn, each timed alone, so the machine's drifting load hits every
         // variant alike; the median and the lower quartile of each variant's frames are printed.
+        // Each frame is timed until it is in the window: shown from the present thread, a frame
+        // would otherwise leave its shading and copy to the next variant's time.
         var times = new List<double>[variants.Length];
         for (var v = 0; v < variants.Length; v++)
         {
@@ -106,6 +108,7 @@ internal static class ArenaPartsBench
             {
                 frameWatch.Restart();
                 variants[v].Frame();
+                platform.FinishPresenting();
                 times[v].Add(frameWatch.Elapsed.TotalMilliseconds);
             }
         }
