@@ -30,8 +30,11 @@ internal static class ArenaSlotsCheck
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena slots check", limitFrameRate: false);
         var pause = new PauseMenu();
 
-        // Overlapped: slot 0 drawn while the worker steps and prepares slot 1.
+        // Overlapped: slot 0 drawn while the worker steps and prepares slot 1. A frame goes first:
+        // the window's first picture is drawn straight into it, before the present thread takes
+        // over, and the edges of faces fall a little otherwise there than in the off-screen target.
         var world = Start(platform, wave, at);
+        Frame(platform, world, pause);
         platform.Prepare(world, pause, 0);
         platform.Publish();
         using var worker = new FrameWorker();

@@ -34,6 +34,10 @@ internal sealed unsafe partial class PresentThread : IDisposable
     private const uint GlColorBufferBit = 0x4000;
     private const uint GlNearest = 0x2600;
     private const uint GlTimeoutExpired = 0x911B;
+    private const int GlRgba8 = 0x8058;
+    private const uint GlRgba = 0x1908;
+    private const uint GlUnsignedByte = 0x1401;
+    private const int WarmSize = 64;
 
     private readonly nint _display;
     private readonly nuint _window;
@@ -43,6 +47,7 @@ internal sealed unsafe partial class PresentThread : IDisposable
     private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
     private readonly Action _present;
     private readonly Action _bind;
+    private readonly Action _warm;
     private readonly Action _unbind;
     private readonly delegate* unmanaged<uint, uint, nint> _fenceSync;
     private readonly delegate* unmanaged<nint, uint, ulong, uint> _clientWaitSync;
@@ -76,17 +81,17 @@ internal sealed unsafe partial class PresentThread : IDisposable
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Proc("glBlitFramebuffer");
         _present = Present;
         _bind = Bind;
+        _warm = Warm;
         _unbind = Unbind;
     }
 
     /// <summary>
-    /// A present thread for the window whose GL context is current here, when that context is the
-    /// software rasteriser's on X; otherwise (a GPU driver, whose swap does not hold the calling
-    /// thread up like this, no GLX, or a step of the set-up refused) none, the window left as it
-    /// was, and frames are swapped on the loop's thread. <c>LUDUS_PRESENT_THREAD=0</c> in the
-    /// environment asks for none.
+    /// A present thread for the window whose GL context is current here, not yet started, when
+    /// that context is the software rasteriser's on X; otherwise (a GPU driver, whose swap does
+    /// not hold the calling thread up like this, or no GLX) none, and frames are swapped on the
+    /// loop's thread. <c>LUDUS_PRESENT_THREAD=0</c> in the environment asks for none.
     /// </summary>
-    public static PresentThread? TryStart()
+    public static PresentThread? TryCreate()
     {
         if (Environment.GetEnvironmentVariable("LUDUS_PRESENT_THREAD") == "0")
         {
@@ -110,14 +115,7 @@ internal sealed unsafe partial class PresentThread : IDisposable
                 return null;
             }
 
-            var present = new PresentThread(display, window, context, shared);
-            if (present.Start())
-            {
-                return present;
-            }
-
-            present.Dispose();
-            return null;
+            return new PresentThread(display, window, context, shared);
         }
         catch (DllNotFoundException)
         {
@@ -193,13 +191,16 @@ internal sealed unsafe partial class PresentThread : IDisposable
         _ = glXMakeCurrent(_display, _window, _shared);
     }
 
+    /// <summary>True once <see cref="Start"/> has handed the window to the present thread.</summary>
+    public bool Started => _bound;
+
     /// <summary>
-    /// Moves the loop's context off the window (it draws only into the off-screen targets: two
-    /// contexts current on one window would both manage its buffers, and did crash) and makes the
-    /// present thread's context current on it; false, with the window left to the loop's
+    /// Moves the loop's context off the window (it draws only into the off-screen targets from now
+    /// on: two contexts current on one window would both manage its buffers, and did crash) and
+    /// makes the present thread's context current on it; false, with the window left to the loop's
     /// context, when either is refused.
     /// </summary>
-    private bool Start()
+    public bool Start()
     {
         if (!XErrorTrap.Run(() => glXMakeContextCurrent(_display, 0, 0, _shared) != 0, _display))
         {
@@ -210,6 +211,9 @@ internal sealed unsafe partial class PresentThread : IDisposable
         _thread.Wait();
         if (_bound)
         {
+            // The first copy compiles the rasteriser's program for it: that is done now, beside
+            // the loop's next frame, rather than on the way to its picture.
+            _thread.Start(_warm);
             return true;
         }
 
@@ -226,6 +230,23 @@ internal sealed unsafe partial class PresentThread : IDisposable
             _genFramebuffers(1, &framebuffer);
             _readFramebuffer = framebuffer;
         }
+    }
+
+    /// <summary>Copies a small picture of the targets' format into the window's back buffer, as <see cref="Present"/> does, without showing it.</summary>
+    private void Warm()
+    {
+        uint texture;
+        glGenTextures(1, &texture);
+        glBindTexture(GlTexture2D, texture);
+        glTexImage2D(GlTexture2D, 0, GlRgba8, WarmSize, WarmSize, 0, GlRgba, GlUnsignedByte, null);
+        _bindFramebuffer(GlReadFramebuffer, _readFramebuffer);
+        _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, texture, 0);
+        _bindFramebuffer(GlDrawFramebuffer, 0);
+        _blitFramebuffer(0, 0, WarmSize, WarmSize, 0, 0, WarmSize, WarmSize, GlColorBufferBit, GlNearest);
+        _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, 0, 0);
+        glFinish();
+        glBindTexture(GlTexture2D, 0);
+        glDeleteTextures(1, &texture);
     }
 
     private void Unbind()
@@ -301,6 +322,26 @@ internal sealed unsafe partial class PresentThread : IDisposable
     [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
     [LibraryImport("libGL.so.1")]
     private static partial void glFlush();
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial void glFinish();
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial void glGenTextures(int count, uint* textures);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial void glDeleteTextures(int count, uint* textures);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial void glBindTexture(uint target, uint texture);
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial void glTexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
 
     [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
     [LibraryImport("libGL.so.1")]

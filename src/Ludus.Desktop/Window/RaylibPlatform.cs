@@ -24,7 +24,8 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     private readonly UiQuads[] _uiBuffers = new UiQuads[2];
     private readonly SceneFrame[] _frames;
     private readonly double _budget;
-    private readonly PresentThread? _present;
+    private PresentThread? _starting;
+    private PresentThread? _present;
     private long _frameEnded;
     private string? _notice;
 
@@ -74,7 +75,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         StartupTimes.Mark("meshes");
         _ui = new UiPainter(_text, _icons);
         _frames = [_scene.NewFrame(), _scene.NewFrame()];
-        _present = PresentThread.TryStart();
+        _starting = PresentThread.TryCreate();
         _frameEnded = Stopwatch.GetTimestamp();
     }
 
@@ -328,6 +329,21 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         else
         {
             Raylib.SwapScreenBuffer();
+            if (_starting != null)
+            {
+                // The window's first picture is swapped here, with no present thread to set up on
+                // the way to it; the thread takes over from the next frame.
+                if (!_starting.Start())
+                {
+                    _starting.Dispose();
+                }
+                else
+                {
+                    _present = _starting;
+                }
+
+                _starting = null;
+            }
         }
     }
 
@@ -352,6 +368,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     public void Dispose()
     {
         _present?.Dispose();
+        _starting?.Dispose();
         _scene.Dispose();
         _icons.Dispose();
         _atlas.Dispose();
