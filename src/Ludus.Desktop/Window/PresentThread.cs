@@ -12,7 +12,9 @@ namespace Ludus.Desktop;
 /// and current on the same window on the present thread, waits for the frame's fence, copies the
 /// target into the window's back buffer and swaps, while the loop's thread already draws the next
 /// frame into the other target. The picture is the same; the loop's thread no longer waits for
-/// the shading and the copy.
+/// the shading and the copy. The window's first picture is still swapped by the loop's thread:
+/// <see cref="Start"/> hands the window over after it. (Letting a second frame wait to be shown
+/// while one is, with a third target, made the frame times more uneven: measured and dropped.)
 /// </summary>
 internal sealed unsafe partial class PresentThread : IDisposable
 {
@@ -130,6 +132,8 @@ internal sealed unsafe partial class PresentThread : IDisposable
     /// <summary>Binds the off-screen target the next frame is drawn into, sized to the window (loop's thread, inside the frame's drawing).</summary>
     public void BeginFrame(int width, int height)
     {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
         if (width != _width || height != _height)
         {
             // The present thread may be copying a target of the old size: let it finish first.
@@ -190,9 +194,6 @@ internal sealed unsafe partial class PresentThread : IDisposable
 
         _ = glXMakeCurrent(_display, _window, _shared);
     }
-
-    /// <summary>True once <see cref="Start"/> has handed the window to the present thread.</summary>
-    public bool Started => _bound;
 
     /// <summary>
     /// Moves the loop's context off the window (it draws only into the off-screen targets from now
