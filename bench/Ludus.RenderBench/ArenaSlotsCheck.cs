@@ -30,11 +30,9 @@ internal static class ArenaSlotsCheck
         using var platform = new RaylibPlatform(1280, 720, "Ludus arena slots check", limitFrameRate: false);
         var pause = new PauseMenu();
 
-        // Overlapped: slot 0 drawn while the worker steps and prepares slot 1. A frame goes first:
-        // the window's first picture is drawn straight into it, before the present thread takes
-        // over, and the edges of faces fall a little otherwise there than in the off-screen target.
+        // Overlapped: slot 0 drawn while the worker steps and prepares slot 1. (It is the window's
+        // first picture, drawn straight into the window; the present thread takes over after it.)
         var world = Start(platform, wave, at);
-        Frame(platform, world, pause);
         platform.Prepare(world, pause, 0);
         platform.Publish();
         using var worker = new FrameWorker();
@@ -44,13 +42,13 @@ internal static class ArenaSlotsCheck
             platform.Prepare(world, pause, 1);
         });
         platform.Draw(0, null);
-        var firstOverlapped = Capture();
+        var firstOverlapped = Capture(platform);
         platform.Swap();
         worker.Wait();
         var shown = Shown(platform, firstOverlapped);
         platform.Publish();
         platform.Draw(1, null);
-        var secondOverlapped = Capture();
+        var secondOverlapped = Capture(platform);
         platform.Swap();
         platform.EndFrame();
         shown = Math.Max(shown, Shown(platform, secondOverlapped));
@@ -93,16 +91,16 @@ internal static class ArenaSlotsCheck
         platform.Prepare(world, pause, 0);
         platform.Publish();
         platform.Draw(0, null);
-        var pixels = Capture();
+        var pixels = Capture(platform);
         platform.Swap();
         platform.EndFrame();
         return pixels;
     }
 
     /// <summary>The back buffer's pixels, RGBA, as drawn so far.</summary>
-    private static unsafe byte[] Capture()
+    private static unsafe byte[] Capture(RaylibPlatform platform)
     {
-        var image = Raylib.LoadImageFromScreen();
+        var image = platform.LoadFrameImage();
         try
         {
             var pixels = new byte[image.Width * image.Height * 4];

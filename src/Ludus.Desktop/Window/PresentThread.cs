@@ -36,10 +36,13 @@ internal sealed unsafe partial class PresentThread : IDisposable
     private const uint GlColorBufferBit = 0x4000;
     private const uint GlNearest = 0x2600;
     private const uint GlTimeoutExpired = 0x911B;
-    private const int GlRgba8 = 0x8058;
-    private const uint GlRgba = 0x1908;
+    private const int GlRgba = 0x1908;
     private const uint GlUnsignedByte = 0x1401;
     private const int WarmSize = 64;
+    private const uint GlBgra = 0x80E1;
+    private const uint GlLowerLeft = 0x8CA1;
+    private const uint GlUpperLeft = 0x8CA2;
+    private const uint GlNegativeOneToOne = 0x935E;
 
     private readonly nint _display;
     private readonly nuint _window;
@@ -59,6 +62,7 @@ internal sealed unsafe partial class PresentThread : IDisposable
     private readonly delegate* unmanaged<uint, uint, void> _bindFramebuffer;
     private readonly delegate* unmanaged<uint, uint, uint, uint, int, void> _framebufferTexture2D;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+    private readonly delegate* unmanaged<uint, uint, void> _clipControl;
     private uint _readFramebuffer;
     private bool _bound;
     private int _next;
@@ -81,6 +85,7 @@ internal sealed unsafe partial class PresentThread : IDisposable
         _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Proc("glBindFramebuffer");
         _framebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)Proc("glFramebufferTexture2D");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Proc("glBlitFramebuffer");
+        _clipControl = (delegate* unmanaged<uint, uint, void>)Proc("glClipControl");
         _present = Present;
         _bind = Bind;
         _warm = Warm;
@@ -146,6 +151,11 @@ internal sealed unsafe partial class PresentThread : IDisposable
                 }
 
                 _targets[i] = Raylib.LoadRenderTexture(width, height);
+                // Stored in the window's own channel order, so that the copy into the window is
+                // a plain copy of memory rather than a program run for every pixel.
+                glBindTexture(GlTexture2D, _targets[i].Texture.Id);
+                glTexImage2D(GlTexture2D, 0, GlRgba, width, height, 0, GlBgra, GlUnsignedByte, null);
+                glBindTexture(GlTexture2D, 0);
             }
 
             _width = width;
@@ -153,12 +163,16 @@ internal sealed unsafe partial class PresentThread : IDisposable
         }
 
         Raylib.BeginTextureMode(_targets[_next]);
+        // Rows from the top, as the window keeps them: the same rasterising as straight into the
+        // window (the edges of faces fall alike) and a copy into it without turning it over.
+        _clipControl(GlUpperLeft, GlNegativeOneToOne);
     }
 
     /// <summary>Ends the frame's drawing into its target, flushes it and hands it to the present thread.</summary>
     public void Submit()
     {
         Raylib.EndTextureMode();
+        _clipControl(GlLowerLeft, GlNegativeOneToOne);
         var fence = _fenceSync(GlSyncGpuCommandsComplete, 0);
         glFlush();
         // The frame before is shown first; the target it used is then free for the next frame.
@@ -239,11 +253,11 @@ internal sealed unsafe partial class PresentThread : IDisposable
         uint texture;
         glGenTextures(1, &texture);
         glBindTexture(GlTexture2D, texture);
-        glTexImage2D(GlTexture2D, 0, GlRgba8, WarmSize, WarmSize, 0, GlRgba, GlUnsignedByte, null);
+        glTexImage2D(GlTexture2D, 0, GlRgba, WarmSize, WarmSize, 0, GlBgra, GlUnsignedByte, null);
         _bindFramebuffer(GlReadFramebuffer, _readFramebuffer);
         _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, texture, 0);
         _bindFramebuffer(GlDrawFramebuffer, 0);
-        _blitFramebuffer(0, 0, WarmSize, WarmSize, 0, 0, WarmSize, WarmSize, GlColorBufferBit, GlNearest);
+        _blitFramebuffer(0, 0, WarmSize, WarmSize, 0, WarmSize, WarmSize, 0, GlColorBufferBit, GlNearest);
         _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, 0, 0);
         glFinish();
         glBindTexture(GlTexture2D, 0);
@@ -271,7 +285,8 @@ internal sealed unsafe partial class PresentThread : IDisposable
         _bindFramebuffer(GlDrawFramebuffer, 0);
         var w = target.Texture.Width;
         var h = target.Texture.Height;
-        _blitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit, GlNearest);
+        // The target's rows run from the top: turned over in GL's terms, the same order in memory.
+        _blitFramebuffer(0, 0, w, h, 0, h, w, 0, GlColorBufferBit, GlNearest);
         _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, 0, 0);
         glXSwapBuffers(_display, _window);
     }

@@ -378,11 +378,24 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         StartupTimes.Mark("closed");
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>The picture drawn so far this frame, rows from the top (free it with <see cref="Raylib.UnloadImage"/>).</summary>
+    internal Image LoadFrameImage()
     {
-        // The back buffer holds the finished frame until the swap; flush raylib's batch into it first.
+        // The frame is in the back buffer or the present thread's target until the swap; flush raylib's batch into it first.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        if (_present != null)
+        {
+            // The target keeps its rows from the top already, which the read above turned over.
+            Raylib.ImageFlipVertical(ref image);
+        }
+
+        return image;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var image = LoadFrameImage();
         try
         {
             var full = Path.GetFullPath(path);
