@@ -11,10 +11,13 @@ namespace Ludus.Desktop;
 /// of two off-screen targets and flushed; a second GL context, sharing the first one's textures
 /// and current on the same window on the present thread, waits for the frame's fence, copies the
 /// target into the window's back buffer and swaps, while the loop's thread already draws the next
-/// frame into the other target. The picture is the same; the loop's thread no longer waits for
-/// the shading and the copy. The window's first picture is still swapped by the loop's thread:
-/// <see cref="Start"/> hands the window over after it. (Letting a second frame wait to be shown
-/// while one is, with a third target, made the frame times more uneven: measured and dropped.)
+/// frame into the other target. The targets keep their rows from the top and their channels in
+/// the window's order, as the window's own buffer does, so the copy is a plain copy of memory and
+/// the picture is the same to the pixel as one drawn straight into the window; the loop's thread
+/// no longer waits for the shading and the copy. The window's first picture is still swapped by
+/// the loop's thread: <see cref="Start"/> hands the window over after it. (Letting a second frame
+/// wait to be shown while one is, with a third target, made the frame times more uneven: measured
+/// and dropped.)
 /// </summary>
 internal sealed unsafe partial class PresentThread : IDisposable
 {
@@ -40,6 +43,8 @@ internal sealed unsafe partial class PresentThread : IDisposable
     private const uint GlUnsignedByte = 0x1401;
     private const int WarmSize = 64;
     private const uint GlBgra = 0x80E1;
+    private const uint GlExtensions = 0x1F03;
+    private const uint GlNumExtensions = 0x821D;
     private const uint GlLowerLeft = 0x8CA1;
     private const uint GlUpperLeft = 0x8CA2;
     private const uint GlNegativeOneToOne = 0x935E;
@@ -94,9 +99,10 @@ internal sealed unsafe partial class PresentThread : IDisposable
 
     /// <summary>
     /// A present thread for the window whose GL context is current here, not yet started, when
-    /// that context is the software rasteriser's on X; otherwise (a GPU driver, whose swap does
-    /// not hold the calling thread up like this, or no GLX) none, and frames are swapped on the
-    /// loop's thread. <c>LUDUS_PRESENT_THREAD=0</c> in the environment asks for none.
+    /// that context is the software rasteriser's on X and can draw with rows from the top;
+    /// otherwise (a GPU driver, whose swap does not hold the calling thread up like this, no GLX,
+    /// or no clip control) none, and frames are swapped on the loop's thread.
+    /// <c>LUDUS_PRESENT_THREAD=0</c> in the environment asks for none.
     /// </summary>
     public static PresentThread? TryCreate()
     {
@@ -111,7 +117,7 @@ internal sealed unsafe partial class PresentThread : IDisposable
             var display = glXGetCurrentDisplay();
             var window = glXGetCurrentDrawable();
             var shared = glXGetCurrentContext();
-            if (!renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || display == 0 || window == 0 || shared == 0)
+            if (!renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || display == 0 || window == 0 || shared == 0 || !HasExtension("GL_ARB_clip_control"))
             {
                 return null;
             }
@@ -325,6 +331,23 @@ internal sealed unsafe partial class PresentThread : IDisposable
         return made ? context : 0;
     }
 
+    /// <summary>True when the context current here offers the GL extension <paramref name="name"/>.</summary>
+    private static bool HasExtension(string name)
+    {
+        int count;
+        glGetIntegerv(GlNumExtensions, &count);
+        var getStringi = (delegate* unmanaged<uint, uint, nint>)Proc("glGetStringi");
+        for (var i = 0; i < count; i++)
+        {
+            if (Marshal.PtrToStringUTF8(getStringi(GlExtensions, (uint)i)) == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static nint Proc(string name)
     {
         var address = glXGetProcAddressARB(name);
@@ -338,6 +361,10 @@ internal sealed unsafe partial class PresentThread : IDisposable
     [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
     [LibraryImport("libGL.so.1")]
     private static partial void glFlush();
+
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    [LibraryImport("libGL.so.1")]
+    private static partial void glGetIntegerv(uint name, int* value);
 
     [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
     [LibraryImport("libGL.so.1")]
