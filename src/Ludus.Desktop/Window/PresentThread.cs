@@ -51,7 +51,6 @@ internal sealed unsafe partial class PresentThread : IDisposable
 
     private readonly nint _display;
     private readonly nuint _window;
-    private readonly nint _context;
     private readonly nint _shared;
     private readonly FrameWorker _thread = new("present");
     private readonly RenderTexture2D[] _targets = new RenderTexture2D[2];
@@ -68,6 +67,7 @@ internal sealed unsafe partial class PresentThread : IDisposable
     private readonly delegate* unmanaged<uint, uint, uint, uint, int, void> _framebufferTexture2D;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private readonly delegate* unmanaged<uint, uint, void> _clipControl;
+    private nint _context;
     private uint _readFramebuffer;
     private bool _bound;
     private int _next;
@@ -76,11 +76,10 @@ internal sealed unsafe partial class PresentThread : IDisposable
     private int _width;
     private int _height;
 
-    private PresentThread(nint display, nuint window, nint context, nint shared)
+    private PresentThread(nint display, nuint window, nint shared)
     {
         _display = display;
         _window = window;
-        _context = context;
         _shared = shared;
         _fenceSync = (delegate* unmanaged<uint, uint, nint>)Proc("glFenceSync");
         _clientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)Proc("glClientWaitSync");
@@ -122,13 +121,7 @@ internal sealed unsafe partial class PresentThread : IDisposable
                 return null;
             }
 
-            var context = CreateSharedContext(display, shared);
-            if (context == 0)
-            {
-                return null;
-            }
-
-            return new PresentThread(display, window, context, shared);
+            return new PresentThread(display, window, shared);
         }
         catch (DllNotFoundException)
         {
@@ -203,7 +196,11 @@ internal sealed unsafe partial class PresentThread : IDisposable
         }
 
         _thread.Dispose();
-        glXDestroyContext(_display, _context);
+        if (_context != 0)
+        {
+            glXDestroyContext(_display, _context);
+        }
+
         foreach (var target in _targets)
         {
             if (target.Id != 0)
@@ -216,14 +213,15 @@ internal sealed unsafe partial class PresentThread : IDisposable
     }
 
     /// <summary>
-    /// Moves the loop's context off the window (it draws only into the off-screen targets from now
-    /// on: two contexts current on one window would both manage its buffers, and did crash) and
-    /// makes the present thread's context current on it; false, with the window left to the loop's
-    /// context, when either is refused.
+    /// Makes the present thread's GL context, moves the loop's context off the window (it draws
+    /// only into the off-screen targets from now on: two contexts current on one window would both
+    /// manage its buffers, and did crash) and makes the new context current on it; false, with the
+    /// window left to the loop's context, when any of that is refused.
     /// </summary>
     public bool Start()
     {
-        if (!XErrorTrap.Run(() => glXMakeContextCurrent(_display, 0, 0, _shared) != 0, _display))
+        _context = CreateSharedContext(_display, _shared);
+        if (_context == 0 || !XErrorTrap.Run(() => glXMakeContextCurrent(_display, 0, 0, _shared) != 0, _display))
         {
             return false;
         }
@@ -313,7 +311,13 @@ internal sealed unsafe partial class PresentThread : IDisposable
 
         var config = configs[0];
         _ = XFree(configs);
-        var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)Proc("glXCreateContextAttribsARB");
+        var address = glXGetProcAddressARB("glXCreateContextAttribsARB");
+        if (address == 0)
+        {
+            return 0;
+        }
+
+        var create = (delegate* unmanaged<nint, nint, nint, int, int*, nint>)address;
         nint context = 0;
         var made = XErrorTrap.Run(
             () =>
