@@ -230,8 +230,8 @@ internal sealed unsafe partial class PresentThread : IDisposable
         _thread.Wait();
         if (_bound)
         {
-            // The first copy compiles the rasteriser's program for it: that is done now, beside
-            // the loop's next frame, rather than on the way to its picture.
+            // The first copy into the window sets up what the new context needs for it: that is
+            // done now, beside the loop's next frame, rather than on the way to its picture.
             _thread.Start(_warm);
             return true;
         }
