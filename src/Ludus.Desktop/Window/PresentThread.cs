@@ -258,11 +258,7 @@ internal sealed unsafe partial class PresentThread : IDisposable
         glGenTextures(1, &texture);
         glBindTexture(GlTexture2D, texture);
         glTexImage2D(GlTexture2D, 0, GlRgba, WarmSize, WarmSize, 0, GlBgra, GlUnsignedByte, null);
-        _bindFramebuffer(GlReadFramebuffer, _readFramebuffer);
-        _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, texture, 0);
-        _bindFramebuffer(GlDrawFramebuffer, 0);
-        _blitFramebuffer(0, 0, WarmSize, WarmSize, 0, WarmSize, WarmSize, 0, GlColorBufferBit, GlNearest);
-        _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, 0, 0);
+        CopyToWindow(texture, WarmSize, WarmSize);
         glFinish();
         glBindTexture(GlTexture2D, 0);
         glDeleteTextures(1, &texture);
@@ -283,16 +279,20 @@ internal sealed unsafe partial class PresentThread : IDisposable
         }
 
         _deleteSync(_pendingFence);
-        var target = _targets[_pendingTarget];
-        _bindFramebuffer(GlReadFramebuffer, _readFramebuffer);
-        _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, target.Texture.Id, 0);
-        _bindFramebuffer(GlDrawFramebuffer, 0);
-        var w = target.Texture.Width;
-        var h = target.Texture.Height;
-        // The target's rows run from the top: turned over in GL's terms, the same order in memory.
-        _blitFramebuffer(0, 0, w, h, 0, h, w, 0, GlColorBufferBit, GlNearest);
-        _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, 0, 0);
+        var texture = _targets[_pendingTarget].Texture;
+        CopyToWindow(texture.Id, texture.Width, texture.Height);
         glXSwapBuffers(_display, _window);
+    }
+
+    /// <summary>Copies <paramref name="texture"/>, a target's picture, into the window's back buffer.</summary>
+    private void CopyToWindow(uint texture, int width, int height)
+    {
+        _bindFramebuffer(GlReadFramebuffer, _readFramebuffer);
+        _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, texture, 0);
+        _bindFramebuffer(GlDrawFramebuffer, 0);
+        // The target's rows run from the top: turned over in GL's terms, the same order in memory.
+        _blitFramebuffer(0, 0, width, height, 0, height, width, 0, GlColorBufferBit, GlNearest);
+        _framebufferTexture2D(GlReadFramebuffer, GlColorAttachment0, GlTexture2D, 0, 0);
     }
 
     private static nint CreateSharedContext(nint display, nint shared)

@@ -282,8 +282,7 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     public void Draw(int slot, string? screenshotPath)
     {
         var frame = _frames[slot];
-        Raylib.BeginDrawing();
-        _present?.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        BeginDirectFrame();
         _scene.DrawSky(frame.Window, frame.Pose);
         _scene.Draw(frame);
         _batch.Submit(_uiBuffers[slot]);
@@ -295,9 +294,9 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
     }
 
     /// <summary>
-    /// Starts a frame that the caller draws with raylib itself (the benches' plain loops), into
-    /// the same target and through the same swap as the platform's own frames; end it with
-    /// <see cref="EndDirectFrame"/>, not raylib's end of drawing.
+    /// Starts a frame drawn with raylib into the window's back buffer or the present thread's
+    /// target: the platform's own frames (<see cref="Draw"/>) and the benches' plain loops, which
+    /// end it with <see cref="EndDirectFrame"/>, not raylib's end of drawing.
     /// </summary>
     internal void BeginDirectFrame()
     {
@@ -325,26 +324,22 @@ internal sealed class RaylibPlatform : IWindowPlatform, IDisposable
         if (_present != null)
         {
             _present.Submit();
+            return;
+        }
+
+        Raylib.SwapScreenBuffer();
+        // The window's first picture is swapped here, with no present thread to set up on the way
+        // to it; the thread takes over from the next frame, or is dropped when refused.
+        if (_starting?.Start() == true)
+        {
+            _present = _starting;
         }
         else
         {
-            Raylib.SwapScreenBuffer();
-            if (_starting != null)
-            {
-                // The window's first picture is swapped here, with no present thread to set up on
-                // the way to it; the thread takes over from the next frame.
-                if (!_starting.Start())
-                {
-                    _starting.Dispose();
-                }
-                else
-                {
-                    _present = _starting;
-                }
-
-                _starting = null;
-            }
+            _starting?.Dispose();
         }
+
+        _starting = null;
     }
 
     /// <summary>Waits out what is left of the frame's budget, then reads the devices for the next frame.</summary>
